@@ -1,0 +1,65 @@
+namespace Aerodyx.Engine.Core;
+
+/// <summary>
+/// Scenes registered by name with the code that builds them. A load replaces the current scene at the end
+/// of the frame; objects kept across loads survive it.
+/// </summary>
+public static class SceneLoader
+{
+    private static readonly Dictionary<string, Action<Scene>> builders = new();
+    private static string? requested;
+
+    public static string? StartScene { get; set; }
+
+    /// <summary>The scene the player sees (not the holder of kept objects).</summary>
+    public static Scene Current => World.ActiveScene;
+
+    public static void Register(string name, Action<Scene> build)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(build);
+        builders[name] = build;
+    }
+
+    public static bool IsRegistered(string name) => builders.ContainsKey(name);
+
+    public static IEnumerable<string> Names => builders.Keys;
+
+    /// <summary>Replaces the current scene with <paramref name="name"/> at the end of this frame.</summary>
+    public static void Load(string name)
+    {
+        if (!builders.ContainsKey(name))
+        {
+            Log.Error($"Scene \"{name}\" is not registered; staying in \"{Current.Name}\"");
+            return;
+        }
+        requested = name;
+    }
+
+    /// <summary>Loads at once; for the host's start-up and for tests, never from inside a frame.</summary>
+    public static void LoadNow(string name)
+    {
+        if (!builders.TryGetValue(name, out var build))
+            throw new ArgumentException($"scene \"{name}\" is not registered", nameof(name));
+        requested = null;
+        World.ReplaceScene(name, build);
+    }
+
+    internal static void ProcessRequest()
+    {
+        if (requested == null) return;
+        string name = requested;
+        requested = null;
+        World.ReplaceScene(name, builders[name]);
+    }
+
+    internal static void Reset(bool clearRegistrations)
+    {
+        requested = null;
+        if (clearRegistrations)
+        {
+            builders.Clear();
+            StartScene = null;
+        }
+    }
+}

@@ -1,0 +1,148 @@
+using Aerodyx.Engine.Input;
+using Aerodyx.Engine.Physics;
+using Aerodyx.Engine.Storage;
+using Aerodyx.Engine.Ui;
+
+namespace Aerodyx.Engine.Core;
+
+public static partial class World
+{
+    private static double accumulator;
+    private static double nowPrecise;
+
+    /// <summary>At most this many physics steps per frame; a longer stall drops the backlog instead of spiralling.</summary>
+    public static int MaxPhysicsStepsPerFrame = 8;
+
+    /// <summary>The host's drawing of the 3D views, called after the frame's updates; null when headless.</summary>
+    public static Action? Render;
+
+    /// <summary>The GUI pass of the latest frame: what the HUD drew, for the host and for tests.</summary>
+    public static GuiPass Gui { get; } = new();
+
+    internal static double NowPrecise => nowPrecise;
+
+    /// <summary>
+    /// One frame: input, UI events, pending starts, physics steps from the time accumulator, updates,
+    /// routines, late updates, render, GUI pass, end of frame (destroys, scene load, settings flush).
+    /// </summary>
+    public static void Tick(float dt)
+    {
+        if (float.IsNaN(dt) || dt < 0f) dt = 0f;
+        Time.UnscaledDelta = dt;
+        float delta = MathF.Min(dt, Time.MaxDelta) * Time.Scale;
+        Time.Delta = delta;
+        nowPrecise += delta;
+        Time.Now = (float)nowPrecise;
+
+        InputSystem.BeginFrame();
+        UiEvents.Process();
+        Lifecycle.RunPendingStarts();
+
+        accumulator += delta;
+        int steps = 0;
+        float fixedDelta = Time.FixedDelta;
+        while (accumulator >= fixedDelta - 1e-7 && steps < MaxPhysicsStepsPerFrame)
+        {
+            PhysicsStep(fixedDelta);
+            accumulator -= fixedDelta;
+            steps++;
+        }
+        if (steps == MaxPhysicsStepsPerFrame && accumulator > fixedDelta) accumulator = 0;
+        Time.Delta = delta;
+
+        Lifecycle.RunPendingStarts();
+        RunUpdate(Lifecycle.Update);
+        Routines.ResumeAll();
+        RunLateUpdate(Lifecycle.LateUpdate);
+
+        Render?.Invoke();
+        RunGui();
+        EndOfFrame();
+        Time.FrameCount++;
+    }
+
+    private static void PhysicsStep(float fixedDelta)
+    {
+        Time.InPhysicsStep = true;
+        Time.Delta = fixedDelta;
+        Lifecycle.RunPendingStarts();
+        var list = Lifecycle.PhysicsStep;
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c == null) continue;
+            try { c.OnPhysicsStep(); }
+            catch (Exception e) { Log.Error($"OnPhysicsStep of {c} failed: {e}"); }
+        }
+        list.Compact();
+        PhysicsWorld.Step(fixedDelta);
+        Time.InPhysicsStep = false;
+    }
+
+    private static void RunUpdate(HookList list)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c == null) continue;
+            try { c.OnUpdate(); }
+            catch (Exception e) { Log.Error($"OnUpdate of {c} failed: {e}"); }
+        }
+        list.Compact();
+    }
+
+    private static void RunLateUpdate(HookList list)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c == null) continue;
+            try { c.OnLateUpdate(); }
+            catch (Exception e) { Log.Error($"OnLateUpdate of {c} failed: {e}"); }
+        }
+        list.Compact();
+    }
+
+    private static void RunGui()
+    {
+        var gui = Gui;
+        gui.BeginPass();
+        var list = Lifecycle.Gui;
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c == null) continue;
+            gui.BeginComponent();
+            try { c.OnGui(gui); }
+            catch (Exception e) { Log.Error($"OnGui of {c} failed: {e}"); }
+        }
+        list.Compact();
+        gui.EndPass();
+    }
+
+    private static void EndOfFrame()
+    {
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (obj, at) = delayedDestroys[i];
+            if (obj.IsDestroyed) delayedDestroys.RemoveAt(i);
+            else if (nowPrecise + 1e-5 >= at)
+            {
+                delayedDestroys.RemoveAt(i);
+                Destroy(obj);
+            }
+        }
+        // an OnDestroy may destroy more: the loop picks those up in the same frame
+        for (int i = 0; i < pendingComponentDestroys.Count; i++) Lifecycle.DestroyComponent(pendingComponentDestroys[i]);
+        pendingComponentDestroys.Clear();
+        for (int i = 0; i < pendingDestroys.Count; i++) Lifecycle.DestroyTree(pendingDestroys[i]);
+        pendingDestroys.Clear();
+
+        SceneLoader.ProcessRequest();
+        StoredSettings.FlushIfChanged();
+    }
+}

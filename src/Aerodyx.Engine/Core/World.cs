@@ -1,0 +1,155 @@
+using System.Numerics;
+using Aerodyx.Engine.Physics;
+
+namespace Aerodyx.Engine.Core;
+
+/// <summary>
+/// The process-wide world: the loaded scene, kept objects, the frame loop and the find queries.
+/// One frame is <see cref="Tick"/>; its stages live in World.Frame.cs.
+/// </summary>
+public static partial class World
+{
+    private static long serial;
+    private static Scene activeScene = new("Untitled");
+    private static Scene persistentScene = new("KeptAcrossLoads");
+    private static readonly List<(SceneObject Obj, double At)> delayedDestroys = new();
+    private static readonly List<SceneObject> pendingDestroys = new();
+    private static readonly List<Component> pendingComponentDestroys = new();
+
+    internal static readonly Lifecycle Lifecycle = new();
+    internal static readonly TagIndex Tags = new();
+
+    /// <summary>The scene new objects go to: the loaded one, or the one being built.</summary>
+    public static Scene ActiveScene => activeScene;
+    internal static Scene PersistentScene => persistentScene;
+
+    internal static long NextSerial() => ++serial;
+
+    /// <summary>Copies <paramref name="original"/> and its descendants into the active scene at a world pose.</summary>
+    public static SceneObject Copy(SceneObject original, Vector3 position, Quaternion rotation)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        return Copying.Copy(original, position, rotation, null);
+    }
+
+    public static SceneObject Copy(SceneObject original) =>
+        Copy(original, original.Transform.Position, original.Transform.Rotation);
+
+    /// <summary>Copies under <paramref name="parent"/>, at a world pose.</summary>
+    public static SceneObject Copy(SceneObject original, Vector3 position, Quaternion rotation, Transform parent)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        ArgumentNullException.ThrowIfNull(parent);
+        return Copying.Copy(original, position, rotation, parent);
+    }
+
+    /// <summary>Removes the object and its descendants at the end of this frame.</summary>
+    public static void Destroy(SceneObject? obj)
+    {
+        if (obj == null || obj.IsDestroyed || obj.DestroyPending) return;
+        obj.DestroyPending = true;
+        pendingDestroys.Add(obj);
+    }
+
+    /// <summary>Removes the object after <paramref name="seconds"/> of game time (at the end of that frame).</summary>
+    public static void Destroy(SceneObject? obj, float seconds)
+    {
+        if (obj == null || obj.IsDestroyed) return;
+        if (seconds <= 0f) Destroy(obj);
+        else delayedDestroys.Add((obj, NowPrecise + seconds));
+    }
+
+    /// <summary>Removes one component at the end of this frame.</summary>
+    public static void Destroy(Component? component)
+    {
+        if (component == null || component.Destroyed || component.IsDestroyed) return;
+        pendingComponentDestroys.Add(component);
+    }
+
+    /// <summary>The first active object with this tag, in creation order, or null.</summary>
+    public static SceneObject? FindWithTag(string tag) => Tags.First(tag);
+
+    /// <summary>Adds every active object with this tag to <paramref name="result"/>.</summary>
+    public static void FindAllWithTag(string tag, List<SceneObject> result) => Tags.All(tag, result);
+
+    public static SceneObject[] FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        Tags.All(tag, list);
+        return list.ToArray();
+    }
+
+    /// <summary>The first component of type T on an active object, in hierarchy order (loaded scene first).</summary>
+    public static T? FindFirst<T>() where T : class
+    {
+        return FindIn(activeScene) ?? FindIn(persistentScene);
+
+        static T? FindIn(Scene scene)
+        {
+            foreach (var root in scene.Roots)
+            {
+                var c = root.GetComponentInChildren<T>();
+                if (c != null) return c;
+            }
+            return null;
+        }
+    }
+
+    public static void FindAll<T>(List<T> result) where T : class
+    {
+        foreach (var root in activeScene.Roots) root.GetComponentsInChildren(result);
+        foreach (var root in persistentScene.Roots) root.GetComponentsInChildren(result);
+    }
+
+    public static T[] FindAll<T>() where T : class
+    {
+        var list = new List<T>();
+        FindAll(list);
+        return list.ToArray();
+    }
+
+    /// <summary>Throws the world away: every scene, object, routine, body and pending change. For start-up and tests.</summary>
+    public static void Reset()
+    {
+        Routines.Clear();
+        Lifecycle.Clear();
+        PhysicsWorld.Reset();
+        Tags.Clear();
+        pendingDestroys.Clear();
+        pendingComponentDestroys.Clear();
+        delayedDestroys.Clear();
+        SceneLoader.Reset(clearRegistrations: false);
+        activeScene = new Scene("Untitled");
+        persistentScene = new Scene("KeptAcrossLoads");
+        accumulator = 0;
+        nowPrecise = 0;
+        Time.Reset();
+        Render = null;
+    }
+
+    /// <summary>Unloads the current scene (kept objects stay) and builds the named one; its hooks run once it is complete.</summary>
+    internal static void ReplaceScene(string name, Action<Scene> build)
+    {
+        var old = activeScene;
+        for (int i = old.Roots.Count - 1; i >= 0; i--)
+        {
+            if (i >= old.Roots.Count) continue;
+            Lifecycle.DestroyTree(old.Roots[i]);
+        }
+        var scene = new Scene(name) { Building = true };
+        activeScene = scene;
+        try
+        {
+            build(scene);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Building scene \"{name}\" failed: {e}");
+        }
+        finally
+        {
+            scene.Building = false;
+        }
+        Lifecycle.SceneBuilt(scene);
+    }
+}

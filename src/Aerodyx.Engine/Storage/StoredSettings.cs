@@ -1,0 +1,7 @@
+namespace Aerodyx.Engine.Storage;
+
+/// <summary>The persistent key/value store.</summary>
+public static class StoredSettings
+{
+    internal static void FlushIfChanged() { }
+}
