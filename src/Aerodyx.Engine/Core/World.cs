@@ -124,6 +124,7 @@ public static partial class World
         accumulator = 0;
         nowPrecise = 0;
         Time.Reset();
+        Rendering.Screen.Reset();
         Render = null;
     }
 
