@@ -64,21 +64,38 @@ public abstract class Component
     public void StopRoutine(Routine? routine) => Routines.Stop(routine);
     public void StopAllRoutines() => Routines.StopAll(this);
 
-    protected internal virtual void OnCreate() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnStart() { }
-    protected internal virtual void OnPhysicsStep() { }
-    protected internal virtual void OnUpdate() { }
-    protected internal virtual void OnLateUpdate() { }
-    protected internal virtual void OnGui(GuiPass gui) { }
-    protected internal virtual void OnContactBegin(Contact contact) { }
-    protected internal virtual void OnContactStay(Contact contact) { }
-    protected internal virtual void OnContactEnd(Contact contact) { }
-    protected internal virtual void OnTriggerBegin(Collider other) { }
-    protected internal virtual void OnTriggerStay(Collider other) { }
-    protected internal virtual void OnTriggerEnd(Collider other) { }
-    protected internal virtual void OnDestroy() { }
+    protected virtual void OnCreate() { }
+    protected virtual void OnEnable() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnStart() { }
+    protected virtual void OnPhysicsStep() { }
+    protected virtual void OnUpdate() { }
+    protected virtual void OnLateUpdate() { }
+    protected virtual void OnGui(GuiPass gui) { }
+    protected virtual void OnContactBegin(Contact contact) { }
+    protected virtual void OnContactStay(Contact contact) { }
+    protected virtual void OnContactEnd(Contact contact) { }
+    protected virtual void OnTriggerBegin(Collider other) { }
+    protected virtual void OnTriggerStay(Collider other) { }
+    protected virtual void OnTriggerEnd(Collider other) { }
+    protected virtual void OnDestroy() { }
+
+    // the world's entry points into the protected hooks
+    internal void RunCreate() => OnCreate();
+    internal void RunEnable() => OnEnable();
+    internal void RunDisable() => OnDisable();
+    internal void RunStart() => OnStart();
+    internal void RunPhysicsStep() => OnPhysicsStep();
+    internal void RunUpdate() => OnUpdate();
+    internal void RunLateUpdate() => OnLateUpdate();
+    internal void RunGui(GuiPass gui) => OnGui(gui);
+    internal void RunContactBegin(Contact contact) => OnContactBegin(contact);
+    internal void RunContactStay(Contact contact) => OnContactStay(contact);
+    internal void RunContactEnd(Contact contact) => OnContactEnd(contact);
+    internal void RunTriggerBegin(Collider other) => OnTriggerBegin(other);
+    internal void RunTriggerStay(Collider other) => OnTriggerStay(other);
+    internal void RunTriggerEnd(Collider other) => OnTriggerEnd(other);
+    internal void RunDestroy() => OnDestroy();
 
     public override string ToString() => $"{GetType().Name} on {sceneObject?.Name ?? "(detached)"}";
 }

@@ -46,21 +46,21 @@ internal sealed class ComponentType
             var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, args, null);
             if (m != null && m.DeclaringType != typeof(Component)) h |= hook;
         }
-        Check(nameof(Component.OnCreate), Hook.Create);
-        Check(nameof(Component.OnEnable), Hook.Enable);
-        Check(nameof(Component.OnDisable), Hook.Disable);
-        Check(nameof(Component.OnStart), Hook.Start);
-        Check(nameof(Component.OnPhysicsStep), Hook.PhysicsStep);
-        Check(nameof(Component.OnUpdate), Hook.Update);
-        Check(nameof(Component.OnLateUpdate), Hook.LateUpdate);
-        Check(nameof(Component.OnGui), Hook.Gui, typeof(GuiPass));
-        Check(nameof(Component.OnContactBegin), Hook.ContactBegin, typeof(Contact));
-        Check(nameof(Component.OnContactStay), Hook.ContactStay, typeof(Contact));
-        Check(nameof(Component.OnContactEnd), Hook.ContactEnd, typeof(Contact));
-        Check(nameof(Component.OnTriggerBegin), Hook.TriggerBegin, typeof(Collider));
-        Check(nameof(Component.OnTriggerStay), Hook.TriggerStay, typeof(Collider));
-        Check(nameof(Component.OnTriggerEnd), Hook.TriggerEnd, typeof(Collider));
-        Check(nameof(Component.OnDestroy), Hook.Destroy);
+        Check("OnCreate", Hook.Create);
+        Check("OnEnable", Hook.Enable);
+        Check("OnDisable", Hook.Disable);
+        Check("OnStart", Hook.Start);
+        Check("OnPhysicsStep", Hook.PhysicsStep);
+        Check("OnUpdate", Hook.Update);
+        Check("OnLateUpdate", Hook.LateUpdate);
+        Check("OnGui", Hook.Gui, typeof(GuiPass));
+        Check("OnContactBegin", Hook.ContactBegin, typeof(Contact));
+        Check("OnContactStay", Hook.ContactStay, typeof(Contact));
+        Check("OnContactEnd", Hook.ContactEnd, typeof(Contact));
+        Check("OnTriggerBegin", Hook.TriggerBegin, typeof(Collider));
+        Check("OnTriggerStay", Hook.TriggerStay, typeof(Collider));
+        Check("OnTriggerEnd", Hook.TriggerEnd, typeof(Collider));
+        Check("OnDestroy", Hook.Destroy);
         return h;
     }
 }

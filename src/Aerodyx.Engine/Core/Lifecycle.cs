@@ -215,11 +215,11 @@ internal sealed class Lifecycle
         {
             switch (hook)
             {
-                case Hook.Create: c.OnCreate(); break;
-                case Hook.Enable: c.OnEnable(); break;
-                case Hook.Disable: c.OnDisable(); break;
-                case Hook.Start: c.OnStart(); break;
-                case Hook.Destroy: c.OnDestroy(); break;
+                case Hook.Create: c.RunCreate(); break;
+                case Hook.Enable: c.RunEnable(); break;
+                case Hook.Disable: c.RunDisable(); break;
+                case Hook.Start: c.RunStart(); break;
+                case Hook.Destroy: c.RunDestroy(); break;
                 default: System.Diagnostics.Debug.Fail($"not a lifecycle hook: {hook}"); break;
             }
         }

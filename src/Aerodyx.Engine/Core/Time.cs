@@ -15,6 +15,7 @@ public static class Time
     public static float Scale { get; set; } = 1f;
     /// <summary>A longer frame is clamped to this, so a stall cannot make the simulation leap.</summary>
     public static float MaxDelta { get; set; } = 0.1f;
+    /// <summary>The number of the frame being run (1 for the first), or of the last one between frames.</summary>
     public static int FrameCount { get; internal set; }
     public static bool InPhysicsStep { get; internal set; }
 

@@ -28,6 +28,7 @@ public static partial class World
     public static void Tick(float dt)
     {
         if (float.IsNaN(dt) || dt < 0f) dt = 0f;
+        Time.FrameCount++;
         Time.UnscaledDelta = dt;
         float delta = MathF.Min(dt, Time.MaxDelta) * Time.Scale;
         Time.Delta = delta;
@@ -58,7 +59,6 @@ public static partial class World
         Render?.Invoke();
         RunGui();
         EndOfFrame();
-        Time.FrameCount++;
     }
 
     private static void PhysicsStep(float fixedDelta)
@@ -72,7 +72,7 @@ public static partial class World
         {
             var c = list[i];
             if (c == null) continue;
-            try { c.OnPhysicsStep(); }
+            try { c.RunPhysicsStep(); }
             catch (Exception e) { Log.Error($"OnPhysicsStep of {c} failed: {e}"); }
         }
         list.Compact();
@@ -87,7 +87,7 @@ public static partial class World
         {
             var c = list[i];
             if (c == null) continue;
-            try { c.OnUpdate(); }
+            try { c.RunUpdate(); }
             catch (Exception e) { Log.Error($"OnUpdate of {c} failed: {e}"); }
         }
         list.Compact();
@@ -100,7 +100,7 @@ public static partial class World
         {
             var c = list[i];
             if (c == null) continue;
-            try { c.OnLateUpdate(); }
+            try { c.RunLateUpdate(); }
             catch (Exception e) { Log.Error($"OnLateUpdate of {c} failed: {e}"); }
         }
         list.Compact();
@@ -117,7 +117,7 @@ public static partial class World
             var c = list[i];
             if (c == null) continue;
             gui.BeginComponent();
-            try { c.OnGui(gui); }
+            try { c.RunGui(gui); }
             catch (Exception e) { Log.Error($"OnGui of {c} failed: {e}"); }
         }
         list.Compact();
