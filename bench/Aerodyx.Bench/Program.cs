@@ -1,6 +1,12 @@
 namespace Aerodyx.Bench;
 
+/// <summary>Prints the engine's performance figures; run with -c Release.</summary>
 public static class Program
 {
-    public static int Main() => 0;
+    public static int Main(string[] args)
+    {
+        string only = args.Length > 0 ? args[0] : "all";
+        if (only is "all" or "core") CoreBench.Run();
+        return 0;
+    }
 }

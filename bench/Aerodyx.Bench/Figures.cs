@@ -1,0 +1,31 @@
+using System.Diagnostics;
+
+namespace Aerodyx.Bench;
+
+/// <summary>Timing helpers: medians over repeated runs, allocation counts.</summary>
+public static class Figures
+{
+    /// <summary>Median seconds of <paramref name="runs"/> runs of <paramref name="body"/>, after one warm-up.</summary>
+    public static double Median(int runs, Action body)
+    {
+        body();
+        var times = new double[runs];
+        for (int i = 0; i < runs; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            body();
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        }
+        Array.Sort(times);
+        return times[runs / 2];
+    }
+
+    public static long AllocatedBy(Action body)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        body();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    public static void Print(string what, string figure) => Console.WriteLine($"{what,-58} {figure}");
+}
