@@ -111,6 +111,9 @@ public static partial class World
     /// <summary>Throws the world away: every scene, object, routine, body and pending change. For start-up and tests.</summary>
     public static void Reset()
     {
+        // objects of the old world read as absent to anything still holding them (static holders in tests)
+        MarkDestroyed(activeScene);
+        MarkDestroyed(persistentScene);
         Routines.Clear();
         Lifecycle.Clear();
         PhysicsWorld.Reset();
@@ -126,6 +129,19 @@ public static partial class World
         Time.Reset();
         Rendering.Screen.Reset();
         Render = null;
+    }
+
+    private static void MarkDestroyed(Scene scene)
+    {
+        foreach (var root in scene.Roots) MarkDestroyed(root);
+
+        static void MarkDestroyed(SceneObject o)
+        {
+            o.IsDestroyed = true;
+            o.ActiveInHierarchy = false;
+            foreach (var c in o.Components) c.Destroyed = true;
+            foreach (var child in o.Transform.Children) MarkDestroyed(child.SceneObject);
+        }
     }
 
     /// <summary>Unloads the current scene (kept objects stay) and builds the named one; its hooks run once it is complete.</summary>
