@@ -20,7 +20,7 @@ public sealed class IslandGenerator
     /// <summary>Depth of the open sea floor below sea level.</summary>
     public float SeaFloorDepth = 60f;
     /// <summary>How much noise roughens the hills, as a fraction of their height.</summary>
-    public float Roughness = 0.45f;
+    public float Roughness = 0.6f;
 
     /// <summary>The islands placed by the last <see cref="Generate"/>, for putting bases and runways on them.</summary>
     public readonly List<IslandSite> Sites = [];
@@ -54,7 +54,7 @@ public sealed class IslandGenerator
                     var site = sites[s];
                     float dx = x - site.X;
                     float dz = z - site.Z;
-                    float d = MathF.Sqrt(dx * dx + dz * dz) / site.Radius * (1f + 0.35f * wobble);
+                    float d = MathF.Sqrt(dx * dx + dz * dz) / site.Radius * (1f + 0.55f * wobble);
                     if (d >= 1f) continue;
                     float q = 1f - d * d;
                     float f = q * q;
