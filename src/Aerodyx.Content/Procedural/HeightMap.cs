@@ -20,8 +20,8 @@ public sealed class HeightMap
 
     public HeightMap(int width, int depth, float cellSize, float originX, float originZ)
     {
-        if (width < 2) throw new ArgumentOutOfRangeException(nameof(width));
-        if (depth < 2) throw new ArgumentOutOfRangeException(nameof(depth));
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 2);
+        ArgumentOutOfRangeException.ThrowIfLessThan(depth, 2);
         if (!(cellSize > 0f)) throw new ArgumentOutOfRangeException(nameof(cellSize));
         Width = width;
         Depth = depth;

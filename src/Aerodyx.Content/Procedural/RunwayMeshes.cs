@@ -17,8 +17,8 @@ public static class RunwayMeshes
 
     public static Mesh Runway(float width = 40f, float length = 600f, float lift = 0.15f)
     {
-        if (width <= 4f) throw new ArgumentOutOfRangeException(nameof(width));
-        if (length <= 60f) throw new ArgumentOutOfRangeException(nameof(length));
+        ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(width, 4f);
+        ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(length, 60f);
         var b = new MeshBuilder(512);
         float hw = width * 0.5f;
         float hl = length * 0.5f;

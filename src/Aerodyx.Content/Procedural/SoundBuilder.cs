@@ -144,7 +144,7 @@ public sealed class SoundBuilder
 
     private void Range(float start, float duration, out int first, out int count)
     {
-        if (start < 0f) throw new ArgumentOutOfRangeException(nameof(start));
+        ArgumentOutOfRangeException.ThrowIfNegative(start);
         if (!(duration > 0f)) throw new ArgumentOutOfRangeException(nameof(duration));
         first = Math.Min((int)(start * SampleRate), buffer.Length);
         count = Math.Min((int)(duration * SampleRate), buffer.Length - first);

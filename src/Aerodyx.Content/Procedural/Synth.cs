@@ -104,7 +104,7 @@ public static class Synth
     /// <summary>A seamlessly looping jet roar with turbine whine (<paramref name="seconds"/> long).</summary>
     public static AudioClip JetEngineLoop(int seed = 109, float seconds = 3f)
     {
-        if (seconds < 0.5f) throw new ArgumentOutOfRangeException(nameof(seconds));
+        ArgumentOutOfRangeException.ThrowIfLessThan(seconds, 0.5f);
         const float crossfade = 0.3f;
         float total = seconds + crossfade;
         var s = new SoundBuilder(total, seed);
