@@ -128,6 +128,8 @@ public static partial class World
         nowPrecise = 0;
         Time.Reset();
         Rendering.Screen.Reset();
+        Input.InputSystem.Reset();
+        Platform.Device.Reset();
         Render = null;
     }
 

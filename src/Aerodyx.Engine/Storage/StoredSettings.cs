@@ -1,7 +1,144 @@
+using Aerodyx.Engine.Core;
+
 namespace Aerodyx.Engine.Storage;
 
-/// <summary>The persistent key/value store.</summary>
+/// <summary>
+/// The persistent key/value store of integers and strings. A missing integer reads 0 and a missing string
+/// reads empty; a key holds one kind at a time (setting it as the other kind replaces it). Changes are
+/// written at the end of the frame in which they happened and by <see cref="Save"/> (the host calls it at
+/// exit). A failed write is logged and the values stay in memory until the next change or save tries again.
+/// Locked, because advertising callbacks may arrive on worker threads.
+/// </summary>
 public static class StoredSettings
 {
-    internal static void FlushIfChanged() { }
+    private static readonly Lock gate = new();
+    private static readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
+    private static ISettingsStore store = new MemorySettingsStore();
+    private static bool changed;
+    private static bool unsaved;
+
+    /// <summary>The store in use: memory until the host opens the file store.</summary>
+    public static ISettingsStore Store
+    {
+        get
+        {
+            lock (gate) return store;
+        }
+    }
+
+    /// <summary>Selects a store and loads its values, replacing the ones in memory (unsaved changes are dropped).</summary>
+    public static void Use(ISettingsStore newStore)
+    {
+        ArgumentNullException.ThrowIfNull(newStore);
+        lock (gate)
+        {
+            store = newStore;
+            ints.Clear();
+            strings.Clear();
+            newStore.Load(ints, strings);
+            changed = false;
+            unsaved = false;
+        }
+    }
+
+    public static int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate) return ints.TryGetValue(key, out int v) ? v : defaultValue;
+    }
+
+    public static string GetString(string key, string defaultValue = "")
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate) return strings.TryGetValue(key, out var v) ? v : defaultValue;
+    }
+
+    public static void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            // writing the value it already has is not a change, so a per-frame SetInt does not rewrite the file
+            if (ints.TryGetValue(key, out int old) && old == value) return;
+            ints[key] = value;
+            strings.Remove(key);
+            changed = true;
+        }
+    }
+
+    public static void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        lock (gate)
+        {
+            if (strings.TryGetValue(key, out var old) && old == value) return;
+            strings[key] = value;
+            ints.Remove(key);
+            changed = true;
+        }
+    }
+
+    public static bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate) return ints.ContainsKey(key) || strings.ContainsKey(key);
+    }
+
+    public static void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            if (ints.Remove(key) | strings.Remove(key)) changed = true;
+        }
+    }
+
+    public static void DeleteAll()
+    {
+        lock (gate)
+        {
+            if (ints.Count + strings.Count == 0) return;
+            ints.Clear();
+            strings.Clear();
+            changed = true;
+        }
+    }
+
+    /// <summary>Writes now if anything is not yet on the store (a change, or an earlier failed write).</summary>
+    public static void Save()
+    {
+        lock (gate)
+        {
+            if (changed || unsaved) WriteLocked();
+        }
+    }
+
+    /// <summary>End of frame: writes only when something changed since the last write attempt.</summary>
+    internal static void FlushIfChanged()
+    {
+        lock (gate)
+        {
+            if (changed) WriteLocked();
+        }
+    }
+
+    private static void WriteLocked()
+    {
+        changed = false;
+        bool ok;
+        try
+        {
+            ok = store.Write(ints, strings);
+        }
+        catch (Exception e)
+        {
+            // a store's own failures are logged by it; this catches the unexpected ones so a frame never dies here
+            Log.Warning($"Settings write through {store.GetType().Name} failed: {e}");
+            ok = false;
+        }
+        // after a failure wait for the next change (or Save) instead of retrying every frame
+        unsaved = !ok;
+    }
 }

@@ -1,0 +1,171 @@
+using Aerodyx.Engine.Core;
+using Aerodyx.Engine.Platform;
+
+namespace Aerodyx.Engine.Storage;
+
+/// <summary>
+/// Settings in a JSON file in the data folder. A write goes to a temporary file beside it, is flushed to
+/// disk, made owner-only and renamed over the real file, so a crash leaves either the old or the new file,
+/// never half of one.
+///
+/// Loading: the real file wins. A leftover temporary file next to a good real file is an unfinished write
+/// and is deleted. When the real file is missing (or damaged) a complete temporary file is the newest state
+/// there is, and it is promoted. A damaged file is renamed aside (<c>settings.json.damaged-yyyyMMdd-HHmmss</c>,
+/// never over an earlier one) and play goes on with empty values; if it cannot be set aside, this store stops
+/// writing rather than overwrite something that might still be recovered.
+/// </summary>
+public sealed class FileSettingsStore : ISettingsStore
+{
+    public const string DefaultFileName = "settings.json";
+    private const UnixFileMode OwnerReadWrite = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    private bool writesBlocked;
+
+    public FileSettingsStore(string folder, string fileName = DefaultFileName)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(folder);
+        ArgumentException.ThrowIfNullOrWhiteSpace(fileName);
+        Folder = Path.GetFullPath(folder);
+        FilePath = Path.Combine(Folder, fileName);
+        TempPath = FilePath + ".tmp";
+    }
+
+    public string Folder { get; }
+    public string FilePath { get; }
+    /// <summary>Where a write is staged before the rename.</summary>
+    public string TempPath { get; }
+    /// <summary>Successful writes so far.</summary>
+    public int WriteCount { get; private set; }
+
+    public void Load(Dictionary<string, int> ints, Dictionary<string, string> strings)
+    {
+        string? mainProblem = TryReadFile(FilePath, ints, strings, out bool mainExists);
+        if (mainExists && mainProblem == null)
+        {
+            if (File.Exists(TempPath))
+            {
+                TryDelete(TempPath);
+                Log.Info($"Settings: removed {TempPath}, left by an unfinished write; {FilePath} is intact.");
+            }
+            return;
+        }
+        if (mainExists && !SetAside(FilePath, mainProblem!)) return;
+
+        if (!File.Exists(TempPath)) return;
+        string? tempProblem = TryReadFile(TempPath, ints, strings, out bool tempExists);
+        if (!tempExists) return;
+        if (tempProblem != null)
+        {
+            SetAside(TempPath, tempProblem);
+            return;
+        }
+        try
+        {
+            File.Move(TempPath, FilePath, overwrite: false);
+            Log.Warning($"Settings: {FilePath} was missing; recovered it from the complete write in {TempPath}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Settings: read {TempPath} but could not move it to {FilePath} ({e.Message}); the values are in use and the next save writes {FilePath}.");
+        }
+    }
+
+    public bool Write(IReadOnlyDictionary<string, int> ints, IReadOnlyDictionary<string, string> strings)
+    {
+        if (writesBlocked)
+        {
+            Log.Warning($"Settings not saved: {FilePath} could not be set aside at load, so it is left untouched; the values stay in memory.");
+            return false;
+        }
+        byte[] bytes = SettingsJson.Write(ints, strings);
+        try
+        {
+            DataFolder.EnsureExists(Folder);
+            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerReadWrite;
+            using (var stream = new FileStream(TempPath, options))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            // the create mode applies only to a new file; a stale temp file keeps its old mode
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(TempPath, OwnerReadWrite);
+            File.Move(TempPath, FilePath, overwrite: true);
+            WriteCount++;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Settings could not be written to {FilePath} ({e.Message}); the values stay in memory and the next change tries again.");
+            TryDelete(TempPath);
+            return false;
+        }
+    }
+
+    /// <summary>Reads and parses one file; the problem, or null when it is good (or missing: see <paramref name="exists"/>).</summary>
+    private static string? TryReadFile(string path, Dictionary<string, int> ints, Dictionary<string, string> strings, out bool exists)
+    {
+        ints.Clear();
+        strings.Clear();
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            exists = false;
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            exists = File.Exists(path) || Directory.Exists(path);
+            return "unreadable (" + e.Message + ")";
+        }
+        exists = true;
+        return SettingsJson.TryRead(bytes, ints, strings);
+    }
+
+    /// <summary>Renames a bad file to a name no earlier kept-aside file uses; false (and writes blocked) if it cannot.</summary>
+    private bool SetAside(string path, string problem)
+    {
+        string stamp = Device.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string baseName = FilePath + ".damaged-" + stamp;
+        try
+        {
+            for (int n = 1; ; n++)
+            {
+                string target = n == 1 ? baseName : baseName + "-" + n;
+                if (File.Exists(target) || Directory.Exists(target)) continue;
+                try
+                {
+                    File.Move(path, target, overwrite: false);
+                }
+                catch (IOException) when (File.Exists(target))
+                {
+                    continue;   // another process took the name between the check and the move
+                }
+                Log.Warning($"Settings file {path} is damaged: {problem}. Kept it as {target} and started with empty settings.");
+                return true;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            writesBlocked = true;
+            Log.Warning($"Settings file {path} is damaged: {problem}. It could not be kept aside as {baseName} ({e.Message}), so it will not be overwritten this run; starting with empty settings.");
+            return false;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Settings: could not delete {path} ({e.Message}).");
+        }
+    }
+}
