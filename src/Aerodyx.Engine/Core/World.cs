@@ -130,6 +130,7 @@ public static partial class World
         Rendering.Screen.Reset();
         Input.InputSystem.Reset();
         Platform.Device.Reset();
+        Ui.UiEvents.Reset();
         Render = null;
     }
 

@@ -1,0 +1,9 @@
+namespace Aerodyx.Engine.Gui;
+
+public enum GuiCommandKind
+{
+    Texture,
+    Label,
+    Button,
+    Box,
+}

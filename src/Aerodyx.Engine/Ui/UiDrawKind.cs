@@ -1,0 +1,7 @@
+namespace Aerodyx.Engine.Ui;
+
+public enum UiDrawKind
+{
+    Image,
+    Text,
+}
