@@ -11,6 +11,10 @@ public sealed class TestWorld : IDisposable
     private static int sceneCounter;
 
     public readonly LogCapture Log;
+    /// <summary>The scripted devices, installed as the input source; change them between steps.</summary>
+    public readonly Aerodyx.Engine.Input.ScriptedInput Input = new();
+    /// <summary>The stored settings' store, in memory and empty at the start of each test.</summary>
+    public readonly Aerodyx.Engine.Storage.MemorySettingsStore Settings = new();
     /// <summary>Seconds per frame; the physics step defaults to the same 0.02 s.</summary>
     public readonly float Dt;
 
@@ -21,6 +25,8 @@ public sealed class TestWorld : IDisposable
         Dt = dt;
         Log = Aerodyx.Engine.Core.Log.Capture();
         Aerodyx.Engine.Core.Log.ConsoleEnabled = false;
+        Aerodyx.Engine.Input.Input.Source = Input;
+        Aerodyx.Engine.Storage.StoredSettings.Use(Settings);
     }
 
     /// <summary>Builds and loads a scene from code; its hooks run once the builder returns, as for a real scene.</summary>
@@ -55,6 +61,7 @@ public sealed class TestWorld : IDisposable
     public void Dispose()
     {
         World.Reset();
+        Aerodyx.Engine.Storage.StoredSettings.Use(new Aerodyx.Engine.Storage.MemorySettingsStore());
         Log.Dispose();
         Aerodyx.Engine.Core.Log.ConsoleEnabled = true;
     }

@@ -1,0 +1,206 @@
+using System.Numerics;
+using System.Text;
+using Aerodyx.Engine.Core;
+using Aerodyx.Engine.Input;
+using Aerodyx.Testing;
+using Queries = Aerodyx.Engine.Input.Input;
+
+namespace Aerodyx.Engine.Tests.Input;
+
+public sealed class InputTests : IDisposable
+{
+    private readonly TestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    // columns: key C held per frame ('#' down), then the expected GetKey, GetKeyDown, GetKeyUp per frame
+    [Theory]
+    [InlineData("##..", "##..", "#...", "..#.")]
+    [InlineData("#.#.", "#.#.", "#.#.", ".#.#")]
+    [InlineData(".###.", ".###.", ".#...", "....#")]
+    public void Key_EdgesHoldForExactlyOneFrame_WhenSetBetweenFrames(string down, string held, string pressed, string released)
+    {
+        var (h, p, r) = Record(down.Length, f => world.Input.SetKey(Key.C, down[f] == '#'),
+            () => Queries.GetKey(Key.C), () => Queries.GetKeyDown(Key.C), () => Queries.GetKeyUp(Key.C));
+        Assert.Equal((held, pressed, released), (h, p, r));
+    }
+
+    // columns: how the key C is scripted before the first of four frames, expected GetKey, GetKeyDown, GetKeyUp per frame
+    [Theory]
+    [InlineData("hold 2 frames", "##..", "#...", "..#.")]
+    [InlineData("hold 2 frames while paused", "##..", "#...", "..#.")]
+    [InlineData("tap within one frame", "#...", "#...", ".#..")]
+    [InlineData("pad Y held 3 frames", "###.", "#...", "...#")]
+    public void Key_EdgesHoldForExactlyOneFrame_WhenScriptedAhead(string how, string held, string pressed, string released)
+    {
+        switch (how)
+        {
+            case "hold 2 frames": world.Input.Hold(Key.C, 2); break;
+            case "hold 2 frames while paused": Time.Scale = 0f; world.Input.Hold(Key.C, 2); break;
+            case "tap within one frame": world.Input.TapWithinFrame(Key.C); break;
+            case "pad Y held 3 frames": world.Input.HoldGamepadButton(GamepadButton.Y, 3); break;
+            default: throw new ArgumentException(how, nameof(how));
+        }
+        var (h, p, r) = Record(4, _ => { },
+            () => Queries.GetKey(Key.C), () => Queries.GetKeyDown(Key.C), () => Queries.GetKeyUp(Key.C));
+        Assert.Equal((held, pressed, released), (h, p, r));
+    }
+
+    // columns: button name, control that drives it, whether that control presses the button
+    [Theory]
+    [InlineData("Fire1", "key Space", true)]
+    [InlineData("Fire1", "mouse Left", true)]
+    [InlineData("Fire1", "pad A", true)]
+    [InlineData("Fire1", "axis RightTrigger 0.8", true)]
+    [InlineData("Fire1", "axis RightTrigger 0.3", false)]
+    [InlineData("Fire2", "key LeftControl", true)]
+    [InlineData("Fire2", "mouse Right", true)]
+    [InlineData("Fire2", "axis LeftTrigger 1", true)]
+    [InlineData("Fire3", "key F", true)]
+    [InlineData("Fire3", "mouse Middle", true)]
+    [InlineData("Fire3", "key U", false)]
+    [InlineData("Pause", "key Escape", true)]
+    public void Button_FollowsItsControls_WithOneFrameEdges(string button, string control, bool presses)
+    {
+        var (h, p, r) = Record(3, f => Drive(control, f < 2),
+            () => Queries.GetButton(button), () => Queries.GetButtonDown(button), () => Queries.GetButtonUp(button));
+        Assert.Equal(presses ? ("##.", "#..", "..#") : ("...", "...", "..."), (h, p, r));
+    }
+
+    [Fact]
+    public void MouseButton_ByNumberAndByName_AgreeAndHaveEdges()
+    {
+        var (h, p, r) = Record(3, f => world.Input.SetMouseButton(MouseButton.Right, f < 2),
+            () => Queries.GetMouseButton(1) && Queries.GetMouseButton(MouseButton.Right),
+            () => Queries.GetMouseButtonDown(1), () => Queries.GetMouseButtonUp(MouseButton.Right));
+        Assert.Equal(("##.", "#..", "..#"), (h, p, r));
+    }
+
+    // columns: axis, key held, frames held, paused, expected GetAxis, expected GetAxisRaw (frames of 0.02 s, keys ramp 3 per second)
+    [Theory]
+    [InlineData("Horizontal", Key.Right, 1, false, 0.06f, 1f)]
+    [InlineData("Horizontal", Key.Left, 10, false, -0.6f, -1f)]
+    [InlineData("Horizontal", Key.L, 40, false, 1f, 1f)]
+    [InlineData("UpDown", Key.Up, 5, false, 0.3f, 1f)]
+    [InlineData("UpDown", Key.K, 5, true, -0.3f, -1f)]
+    public void Axis_RampsTowardHeldKey_OnUnscaledTime(string axis, Key key, int frames, bool paused, float expected, float expectedRaw)
+    {
+        if (paused) Time.Scale = 0f;
+        world.Input.Press(key);
+        world.Step(frames);
+        Assert.Equal(expected, Queries.GetAxis(axis), 4);
+        Assert.Equal(expectedRaw, Queries.GetAxisRaw(axis), 4);
+    }
+
+    [Fact]
+    public void Axis_FallsBackOnRelease_AndSnapsThroughZeroOnReversal()
+    {
+        world.Input.Hold(Key.Right, 10);
+        world.Step(11);
+        Assert.Equal(0.54f, Queries.GetAxis("Horizontal"), 4);
+        Assert.Equal(0f, Queries.GetAxisRaw("Horizontal"));
+
+        world.Input.Hold(Key.Left, 1);
+        world.Step();
+        Assert.Equal(-0.06f, Queries.GetAxis("Horizontal"), 4);
+    }
+
+    // columns: axis, stick, deflection, expected value (dead zone 0.15, rescaled to reach 1 at full deflection)
+    [Theory]
+    [InlineData("Horizontal", GamepadAxis.LeftX, 1f, 1f)]
+    [InlineData("Horizontal", GamepadAxis.LeftX, -0.575f, -0.5f)]
+    [InlineData("Horizontal", GamepadAxis.LeftX, 0.1f, 0f)]
+    [InlineData("UpDown", GamepadAxis.LeftY, -1f, 1f)]
+    [InlineData("Mouse X", GamepadAxis.RightX, 0.575f, 0.5f)]
+    [InlineData("Mouse Y", GamepadAxis.RightY, 1f, -1f)]
+    public void Axis_ReadsStickThroughDeadZone_WithoutRamp(string axis, GamepadAxis stick, float deflection, float expected)
+    {
+        world.Input.SetGamepadAxis(stick, deflection);
+        world.Step();
+        Assert.Equal(expected, Queries.GetAxis(axis), 4);
+        Assert.Equal(expected, Queries.GetAxisRaw(axis), 4);
+
+        world.Input.GamepadConnected = false;
+        world.Step();
+        Assert.Equal(0f, Queries.GetAxis(axis));
+    }
+
+    [Fact]
+    public void Mouse_DeltaFeedsMouseAxesForOneFrame_AndMovesThePointer()
+    {
+        world.Input.MousePosition = new Vector2(100, 200);
+        world.Input.MoveMouse(new Vector2(10, -5));
+        world.Input.Scroll(-1);
+        world.Step();
+
+        Assert.Equal(new Vector2(10, -5), Queries.MouseDelta);
+        Assert.Equal(new Vector2(110, 195), Queries.MousePosition);
+        Assert.Equal(new Vector2(110, 720 - 195), Queries.MouseScreenPoint);
+        Assert.Equal(-1f, Queries.MouseWheel);
+        Assert.Equal(1f, Queries.GetAxis("Mouse X"), 4);
+        Assert.Equal(0.5f, Queries.GetAxis("Mouse Y"), 4);   // moved up the screen
+
+        world.Step();
+        Assert.Equal(Vector2.Zero, Queries.MouseDelta);
+        Assert.Equal(new Vector2(110, 195), Queries.MousePosition);
+        Assert.Equal(0f, Queries.GetAxis("Mouse X"));
+        Assert.Equal(0f, Queries.MouseWheel);
+    }
+
+    [Fact]
+    public void UnknownName_ReadsZeroAndWarnsOncePerName()
+    {
+        world.Step();
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal(0f, Queries.GetAxis("Throttle"));
+            Assert.Equal(0f, Queries.GetAxisRaw("Throttle"));
+            Assert.False(Queries.GetButton("Fire9"));
+            Assert.False(Queries.GetButtonDown("Fire9"));
+            world.Step();
+        }
+        Assert.Equal(2, world.Log.Count(LogLevel.Warning));
+        Assert.True(world.Log.Contains(LogLevel.Warning, "Input axis \"Throttle\" is not in the input map; it reads 0."));
+        Assert.True(world.Log.Contains(LogLevel.Warning, "Input button \"Fire9\" is not in the input map; it reads as not pressed."));
+    }
+
+    [Fact]
+    public void Queries_RejectControlsThatDoNotExist()
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => Queries.GetMouseButton(3));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Queries.GetKey((Key)999));
+        Assert.Throws<ArgumentNullException>(() => Queries.GetAxis(null!));
+    }
+
+    /// <summary>Steps frames, scripting each before it runs, and returns what three queries read per frame as '#'/'.' strings.</summary>
+    private (string Held, string Pressed, string Released) Record(int frames, Action<int> script, Func<bool> held, Func<bool> pressed, Func<bool> released)
+    {
+        var h = new StringBuilder();
+        var p = new StringBuilder();
+        var r = new StringBuilder();
+        for (int f = 0; f < frames; f++)
+        {
+            script(f);
+            world.Step();
+            h.Append(held() ? '#' : '.');
+            p.Append(pressed() ? '#' : '.');
+            r.Append(released() ? '#' : '.');
+        }
+        return (h.ToString(), p.ToString(), r.ToString());
+    }
+
+    private void Drive(string control, bool on)
+    {
+        var parts = control.Split(' ');
+        switch (parts[0])
+        {
+            case "key": world.Input.SetKey(Enum.Parse<Key>(parts[1]), on); break;
+            case "mouse": world.Input.SetMouseButton(Enum.Parse<MouseButton>(parts[1]), on); break;
+            case "pad": world.Input.SetGamepadButton(Enum.Parse<GamepadButton>(parts[1]), on); break;
+            case "axis":
+                world.Input.SetGamepadAxis(Enum.Parse<GamepadAxis>(parts[1]), on ? float.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture) : 0f);
+                break;
+            default: throw new ArgumentException(control, nameof(control));
+        }
+    }
+}
