@@ -128,6 +128,7 @@ public static partial class World
         nowPrecise = 0;
         Time.Reset();
         Rendering.Screen.Reset();
+        Rendering.RenderData.Reset(); Audio.Audio.Reset();
         Input.InputSystem.Reset();
         Platform.Device.Reset();
         Ui.UiEvents.Reset();

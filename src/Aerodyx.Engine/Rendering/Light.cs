@@ -1,0 +1,33 @@
+using System.Numerics;
+using Aerodyx.Engine.Core;
+
+namespace Aerodyx.Engine.Rendering;
+
+/// <summary>
+/// A light source. Effects drive <see cref="Intensity"/> every frame (muzzle flashes fade it to 0), so the
+/// renderer reads it as given and ignores lights at or below zero.
+/// </summary>
+public sealed class Light : Component, IRegistered
+{
+    private static readonly Registry<Light> enabled = new(keepOrder: true);
+
+    public LightType Type = LightType.Point;
+    public Color Color = Color.White;
+    public float Intensity = 1f;
+    /// <summary>World units at which a point light has faded out.</summary>
+    public float Range = 10f;
+
+    int IRegistered.RegistrySlot { get; set; } = -1;
+
+    /// <summary>Enabled lights on active objects, in enable order.</summary>
+    public static ReadOnlySpan<Light> AllEnabled => enabled.Span;
+
+    /// <summary>The direction the light travels: the object's forward axis.</summary>
+    public Vector3 Direction => Transform.Forward;
+
+    protected override void OnEnable() => enabled.Add(this);
+
+    protected override void OnDisable() => enabled.Remove(this);
+
+    internal static void ResetRegistry() => enabled.Clear();
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Aerodyx.Engine.Core;
+
+namespace Aerodyx.Engine.Rendering;
+
+/// <summary>
+/// Draws a mesh at its object's pose. <see cref="Component.Enabled"/> is the renderer's on/off switch:
+/// only enabled renderers on active objects are in <see cref="AllEnabled"/>.
+/// </summary>
+public sealed class MeshRenderer : Component, IRegistered
+{
+    private static readonly Registry<MeshRenderer> enabled = new(keepOrder: false);
+
+    public Mesh? Mesh;
+    /// <summary>Shared; null draws the mesh's vertex colours lit.</summary>
+    public Material? Material;
+
+    int IRegistered.RegistrySlot { get; set; } = -1;
+
+    /// <summary>The renderers to draw this frame, in no particular order.</summary>
+    public static ReadOnlySpan<MeshRenderer> AllEnabled => enabled.Span;
+
+    /// <summary>Scale, then rotation, then translation (row vectors: v · World).</summary>
+    public Matrix4x4 WorldMatrix => WorldMatrixOf(Transform);
+
+    /// <summary>The mesh's bounds as a world-space sphere, for culling; zero radius without a mesh.</summary>
+    public (Vector3 Center, float Radius) WorldBounds
+    {
+        get
+        {
+            var t = Transform;
+            if (Mesh == null) return (t.Position, 0f);
+            Vector3 s = Vector3.Abs(t.LossyScale);
+            return (t.TransformPoint(Mesh.BoundsCenter), Mesh.BoundsRadius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
+        }
+    }
+
+    public static Matrix4x4 WorldMatrixOf(Transform t) =>
+        Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+
+    protected override void OnEnable() => enabled.Add(this);
+
+    protected override void OnDisable() => enabled.Remove(this);
+
+    internal static void ResetRegistry() => enabled.Clear();
+}

@@ -1,0 +1,17 @@
+namespace Aerodyx.Engine.Rendering;
+
+/// <summary>The rendering registries as a whole; the world empties them when it is thrown away.</summary>
+public static class RenderData
+{
+    /// <summary>Forgets every registered camera, renderer, light, effect and listener.</summary>
+    internal static void Reset()
+    {
+        Camera.ResetRegistry();
+        MeshRenderer.ResetRegistry();
+        Light.ResetRegistry();
+        ParticleSystem.ResetRegistry();
+        TrailRenderer.ResetRegistry();
+        LineRenderer.ResetRegistry();
+        AudioListener.ResetRegistry();
+    }
+}
