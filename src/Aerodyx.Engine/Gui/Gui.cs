@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Aerodyx.Engine.Rendering;
-using Aerodyx.Engine.Ui;
 
 namespace Aerodyx.Engine.Gui;
 
@@ -119,11 +118,10 @@ public sealed class Gui
     internal void BeginPass()
     {
         count = 0;
-        var p = UiEvents.Pointer;
-        pointer = p.Position;
-        held = p.IsDown;
-        released = p.WentUp;
-        if (p.WentDown) pressPosition = pointer;
+        pointer = Input.Input.MousePosition;
+        held = Input.Input.GetMouseButton(0);
+        released = Input.Input.GetMouseButtonUp(0);
+        if (Input.Input.GetMouseButtonDown(0)) pressPosition = pointer;
         BeginComponent();
     }
 

@@ -4,7 +4,7 @@ using Aerodyx.Engine.Core;
 namespace Aerodyx.Engine.Ui;
 
 /// <summary>
-/// Delivers the pointer to the retained UI once per frame, at its start. The topmost raycast-target graphic
+/// Delivers the pointer (the input layer's mouse, left button) to the retained UI once per frame, at its start. The topmost raycast-target graphic
 /// under the pointer is hit (canvases by sort order, later in the hierarchy on top). Press, release and click
 /// go to the first object up from the hit that handles them; a press that moves <see cref="DragThreshold"/>
 /// pixels becomes a drag, delivered to the first object up from the pressed element with a drag handler,
@@ -15,8 +15,6 @@ public static class UiEvents
     private enum Kind { Down, Up, Click, BeginDrag, Drag, EndDrag }
 
     private static readonly List<UiTree.Node> nodes = new();
-    private static readonly IPointer inputPointer = new InputPointer();
-    private static IPointer? pointerOverride;
 
     private static bool tracking;
     private static bool dragging;
@@ -39,26 +37,18 @@ public static class UiEvents
     internal static UiButton? HoveredButton { get; private set; }
     internal static UiButton? PressedButton { get; private set; }
 
-    /// <summary>The pointer the UI and the GUI pass read; tests put a scripted one here. Null restores the input layer's.</summary>
-    internal static IPointer Pointer
-    {
-        get => pointerOverride ?? inputPointer;
-        set => pointerOverride = value;
-    }
-
     internal static void Process()
     {
-        var p = Pointer;
-        var position = p.Position;
+        var position = Input.Input.MousePosition;
         var hit = HitTest(position);
         HoveredObject = hit;
         IsPointerOverUi = hit != null;
         HoveredButton = FindUp(hit, Kind.Click) is { } clickable ? clickable.GetComponent<UiButton>() : null;
 
-        if (p.WentDown) Press(hit, position);
+        if (Input.Input.GetMouseButtonDown(0)) Press(hit, position);
         if (tracking) Move(hit, position);
-        if (tracking && p.WentUp) Release(hit, position);
-        else if (tracking && !p.IsDown) Cancel();   // the release was lost (focus change): forget the press quietly
+        if (tracking && Input.Input.GetMouseButtonUp(0)) Release(hit, position);
+        else if (tracking && !Input.Input.GetMouseButton(0)) Cancel();   // the release was lost (focus change): forget the press quietly
         lastPosition = position;
     }
 
@@ -83,7 +73,6 @@ public static class UiEvents
     internal static void Reset()
     {
         Canvas.ResetRegistry();
-        pointerOverride = null;
         Cancel();
         IsPointerOverUi = false;
         HoveredObject = null;
