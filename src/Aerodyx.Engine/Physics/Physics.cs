@@ -1,9 +1,194 @@
 using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Aerodyx.Engine.Physics;
 
-/// <summary>Physics queries and settings.</summary>
+/// <summary>
+/// Physics queries and settings. Rays skip triggers and colliders marked IgnoreRaycast, and a shape that
+/// contains the ray's origin; sphere overlaps find every collider, triggers included. Queries see the
+/// poses of the last step (and bodies registered since), never a transform moved after it.
+/// </summary>
 public static class Physics
 {
-    public static Vector3 Gravity = new(0, -9.81f, 0);
+    private static readonly Vector3 defaultGravity = new(0, -9.81f, 0);
+    private static Vector3 gravity = defaultGravity;
+
+    private static List<RaycastHit>? allHits;
+    private static readonly DynamicTree.RayCastFilterPre rayPre = AcceptForRay;
+    private static readonly DynamicTree.RayCastFilterPost firstPost = r => r.Normal.LengthSquared() > 0f;
+    private static readonly DynamicTree.RayCastFilterPost allPost = CollectHit;
+    private static readonly List<IDynamicTreeProxy> overlapScratch = new();
+    private static readonly HitOrder hitOrder = new();
+    private static Vector3 rayOrigin, rayDirection;
+
+    /// <summary>Units per second squared; (0, −9.81, 0) after a world reset.</summary>
+    public static Vector3 Gravity
+    {
+        get => gravity;
+        set
+        {
+            gravity = value;
+            PhysicsWorld.SetGravity(value);
+        }
+    }
+
+    internal static void ResetGravity() => gravity = defaultGravity;
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity) =>
+        Raycast(origin, direction, out _, maxDistance);
+
+    /// <summary>The first hit along the ray within <paramref name="maxDistance"/>; a zero direction hits nothing.</summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    {
+        hit = default;
+        if (!Prepare(origin, direction, maxDistance, out var dir)) return false;
+        bool found = false;
+        if (PhysicsWorld.HasWorld)
+        {
+            var tree = PhysicsWorld.Jitter.DynamicTree;
+            bool treeHit = float.IsPositiveInfinity(maxDistance)
+                ? tree.RayCast(origin, dir, rayPre, firstPost, out var proxy, out var normal, out float lambda)
+                : tree.RayCast(origin, dir, maxDistance, rayPre, firstPost, out proxy, out normal, out lambda);
+            var collider = treeHit ? PhysicsWorld.ColliderOf(proxy) : null;
+            if (collider != null)
+            {
+                hit = new RaycastHit { Point = origin + dir * lambda, Normal = normal, Distance = lambda, Collider = collider };
+                found = true;
+            }
+        }
+        foreach (var field in PhysicsWorld.Fields)
+        {
+            if (field.IgnoreRaycast || field.IsTrigger) continue;
+            float limit = found ? hit.Distance : maxDistance;
+            if (!FieldRay(field, origin, dir, limit, out float t, out var n)) continue;
+            hit = new RaycastHit { Point = origin + dir * t, Normal = n, Distance = t, Collider = field };
+            found = true;
+        }
+        return found;
+    }
+
+    /// <summary>Every collider the ray hits (its nearest hit each) within the distance, nearest first; returns the count.</summary>
+    public static int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, List<RaycastHit> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        if (!Prepare(origin, direction, maxDistance, out var dir)) return 0;
+        if (PhysicsWorld.HasWorld)
+        {
+            var tree = PhysicsWorld.Jitter.DynamicTree;
+            allHits = results;
+            rayOrigin = origin;
+            rayDirection = dir;
+            // the post filter records each hit and rejects it, so one walk visits them all
+            if (float.IsPositiveInfinity(maxDistance)) tree.RayCast(origin, dir, rayPre, allPost, out _, out _, out _);
+            else tree.RayCast(origin, dir, maxDistance, rayPre, allPost, out _, out _, out _);
+            allHits = null;
+        }
+        foreach (var field in PhysicsWorld.Fields)
+        {
+            if (field.IgnoreRaycast || field.IsTrigger) continue;
+            if (FieldRay(field, origin, dir, maxDistance, out float t, out var n))
+                results.Add(new RaycastHit { Point = origin + dir * t, Normal = n, Distance = t, Collider = field });
+        }
+        results.Sort(hitOrder);
+        return results.Count;
+    }
+
+    public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity)
+    {
+        var list = new List<RaycastHit>();
+        RaycastAll(origin, direction, maxDistance, list);
+        return list.ToArray();
+    }
+
+    /// <summary>Every collider overlapping the sphere (triggers included), each once; returns the count.</summary>
+    public static int OverlapSphere(Vector3 center, float radius, List<Collider> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        PhysicsWorld.Flush();
+        if (!PhysicsWorld.HasWorld || !(radius >= 0f)) return 0;
+        var tree = PhysicsWorld.Jitter.DynamicTree;
+        overlapScratch.Clear();
+        var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
+        tree.Query(overlapScratch, box);
+        var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-4f));
+        JVector c = center;
+        JQuaternion identity = JQuaternion.Identity;
+        foreach (var proxy in overlapScratch)
+        {
+            if (proxy is not RigidBodyShape shape) continue;
+            var collider = PhysicsWorld.ColliderOf(proxy);
+            if (collider == null || results.Contains(collider)) continue;
+            ref var data = ref shape.RigidBody.Data;
+            if (NarrowPhase.Overlap(sphere, shape, identity, data.Orientation, c, data.Position)) results.Add(collider);
+        }
+        overlapScratch.Clear();
+        return results.Count;
+    }
+
+    public static Collider[] OverlapSphere(Vector3 center, float radius)
+    {
+        var list = new List<Collider>();
+        OverlapSphere(center, radius, list);
+        return list.ToArray();
+    }
+
+    /// <summary>Two colliders pass through each other (or collide again with <paramref name="ignore"/> false).</summary>
+    public static void IgnoreContacts(Collider a, Collider b, bool ignore = true)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        if (a == b) throw new ArgumentException("a collider cannot ignore itself", nameof(b));
+        PhysicsWorld.SetIgnored(a, b, ignore);
+    }
+
+    public static bool AreContactsIgnored(Collider a, Collider b) => PhysicsWorld.IsIgnored(a, b);
+
+    private static bool Prepare(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 dir)
+    {
+        dir = default;
+        float length = direction.Length();
+        if (!(length > 1e-12f) || !float.IsFinite(length) || !(maxDistance >= 0f)) return false;
+        if (!float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || !float.IsFinite(origin.Z)) return false;
+        dir = direction / length;
+        PhysicsWorld.Flush();
+        return true;
+    }
+
+    private static bool FieldRay(MeshCollider field, Vector3 origin, Vector3 dir, float maxDistance, out float t, out Vector3 normal)
+    {
+        var offset = field.FieldOffset;
+        float limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+        return field.HeightField!.Raycast(origin - offset, dir, limit, out t, out normal);
+    }
+
+    private static bool AcceptForRay(IDynamicTreeProxy proxy)
+    {
+        if (proxy is TerrainTriangle t) return t.Collider.HeightField == null && !t.Collider.IgnoreRaycast && !t.Collider.IsTrigger;
+        return proxy is ColliderShape s && !s.Collider.IgnoreRaycast && !s.Collider.IsTrigger;
+    }
+
+    private static bool CollectHit(DynamicTree.RayCastResult result)
+    {
+        var list = allHits;
+        var collider = PhysicsWorld.ColliderOf(result.Entity);
+        if (list == null || collider == null || result.Normal.LengthSquared() <= 0f) return false;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].Collider != collider) continue;
+            if (result.Lambda < list[i].Distance)
+                list[i] = new RaycastHit { Point = rayOrigin + rayDirection * result.Lambda, Normal = result.Normal, Distance = result.Lambda, Collider = collider };
+            return false;
+        }
+        list.Add(new RaycastHit { Point = rayOrigin + rayDirection * result.Lambda, Normal = result.Normal, Distance = result.Lambda, Collider = collider });
+        return false;
+    }
+
+    private sealed class HitOrder : IComparer<RaycastHit>
+    {
+        public int Compare(RaycastHit x, RaycastHit y) => x.Distance.CompareTo(y.Distance);
+    }
 }

@@ -1,10 +1,422 @@
+using System.Numerics;
+using Aerodyx.Engine.Core;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+using JWorld = Jitter2.World;
+
 namespace Aerodyx.Engine.Physics;
 
-/// <summary>The simulation behind <see cref="Physics"/>: one Jitter2 world, stepped by the frame loop.</summary>
-internal static class PhysicsWorld
+/// <summary>
+/// The simulation behind <see cref="Physics"/>: one Jitter2 world in its deterministic solve mode, stepped
+/// single-threaded by the frame loop. Components only mark themselves changed when they are enabled,
+/// disabled or destroyed; the world applies those changes (<see cref="Flush"/>) before each step and each
+/// query, so the order in which a scene's hooks run does not matter. This file: registration and the
+/// building of bodies; PhysicsWorld.Step.cs: one step.
+/// </summary>
+internal static partial class PhysicsWorld
 {
-    public static void Reset() { }
+    private static JWorld? world;
+    private static ContactFilter? filter;
+    private static readonly List<BodyLink> links = new();
+    private static readonly List<Collider> pendingColliders = new();
+    private static readonly List<RigidBody> pendingBodies = new();
+    private static readonly List<BodyLink> rebuilds = new();
+    /// <summary>Mesh colliders built from a height field: ray casts ask them directly.</summary>
+    internal static readonly List<MeshCollider> Fields = new();
+    private static readonly HashSet<long> ignoredPairs = new();
 
-    /// <summary>Push moved transforms into bodies, simulate, pull poses back, deliver contact reports.</summary>
-    public static void Step(float dt) { }
+    private static readonly List<Collider> scratchColliders = new();
+    private static readonly List<RigidBodyShape> scratchShapes = new();
+    private static readonly List<RigidBodyShape> scratchSolid = new();
+
+    /// <summary>The Jitter world, made on first use.</summary>
+    internal static JWorld Jitter => world ??= CreateWorld();
+    internal static bool HasWorld => world != null;
+    internal static List<BodyLink> Links => links;
+
+    public static void Reset()
+    {
+        world = null;
+        filter = null;
+        links.Clear();
+        pendingColliders.Clear();
+        pendingBodies.Clear();
+        rebuilds.Clear();
+        Fields.Clear();
+        ignoredPairs.Clear();
+        ContactReports.Reset();
+        Physics.ResetGravity();
+    }
+
+    private static JWorld CreateWorld()
+    {
+        var w = new JWorld
+        {
+            Gravity = Physics.Gravity,
+            SubstepCount = 1,
+            SolveMode = SolveMode.Deterministic,
+            AllowDeactivation = true,
+        };
+        filter = new ContactFilter(w.NarrowPhaseFilter);
+        w.NarrowPhaseFilter = filter;
+        w.BroadPhaseFilter = filter;
+        return w;
+    }
+
+    internal static void SetGravity(Vector3 gravity)
+    {
+        if (world != null) world.Gravity = gravity;
+    }
+
+    public static void MarkCollider(Collider c)
+    {
+        if (c.Pending) return;
+        c.Pending = true;
+        pendingColliders.Add(c);
+    }
+
+    public static void MarkBody(RigidBody rb)
+    {
+        if (rb.Pending) return;
+        rb.Pending = true;
+        pendingBodies.Add(rb);
+    }
+
+    /// <summary>The nearest live rigid body on the collider's object or above it; mesh colliders have none.</summary>
+    internal static RigidBody? FindBody(Collider c)
+    {
+        if (c is MeshCollider) return null;
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var list = t.SceneObject.Components;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is RigidBody rb && rb.IsLive) return rb;
+        }
+        return null;
+    }
+
+    internal static long PairKey(Collider a, Collider b) =>
+        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    internal static bool IsIgnored(Collider a, Collider b) => ignoredPairs.Count > 0 && ignoredPairs.Contains(PairKey(a, b));
+
+    internal static void SetIgnored(Collider a, Collider b, bool ignore)
+    {
+        if (ignore)
+        {
+            if (!ignoredPairs.Add(PairKey(a, b))) return;
+            Flush();
+            DropArbiters(a, b);
+        }
+        else ignoredPairs.Remove(PairKey(a, b));
+    }
+
+    /// <summary>Applies pending registrations: bodies made or removed, colliders attached, static or gone.</summary>
+    public static void Flush()
+    {
+        int rounds = 0;
+        while (pendingBodies.Count > 0 || pendingColliders.Count > 0 || rebuilds.Count > 0)
+        {
+            if (++rounds > 64)
+            {
+                System.Diagnostics.Debug.Fail("physics registration does not settle");
+                break;
+            }
+            for (int i = 0; i < pendingBodies.Count; i++) ApplyBody(pendingBodies[i]);
+            pendingBodies.Clear();
+            for (int i = 0; i < pendingColliders.Count; i++) ApplyCollider(pendingColliders[i]);
+            pendingColliders.Clear();
+            for (int i = 0; i < rebuilds.Count; i++)
+            {
+                var link = rebuilds[i];
+                link.NeedsRebuild = false;
+                if (link.Index >= 0 && link.Body != null) Rebuild(link);
+            }
+            rebuilds.Clear();
+        }
+    }
+
+    private static void ApplyBody(RigidBody rb)
+    {
+        rb.Pending = false;
+        if (rb.IsLive)
+        {
+            if (rb.Link == null) rb.Link = CreateBodyLink(rb);
+            QueueRebuild(rb.Link);
+            return;
+        }
+        var link = rb.Link;
+        if (link == null) return;
+        rb.StoreMotion(link.Jitter.Velocity, link.Jitter.AngularVelocity);
+        rb.Link = null;
+        foreach (var c in link.Colliders)
+        {
+            if (c.Link != link) continue;
+            c.Link = null;
+            if (c.IsLive) MarkCollider(c);   // becomes static or joins a body further up
+        }
+        RemoveLink(link);
+    }
+
+    private static void ApplyCollider(Collider c)
+    {
+        c.Pending = false;
+        var current = c.Link;
+        if (!c.IsLive)
+        {
+            if (current != null) Detach(c);
+            return;
+        }
+        var rb = FindBody(c);
+        if (rb != null)
+        {
+            if (current != null && current != rb.Link) Detach(c);
+            if (rb.Link == null) MarkBody(rb);
+            else QueueRebuild(rb.Link);
+            return;
+        }
+        // static: a fresh body for its current shape and place
+        if (current != null) Detach(c);
+        CreateStaticLink(c);
+    }
+
+    private static void Detach(Collider c)
+    {
+        var link = c.Link;
+        if (link == null) return;
+        c.Link = null;
+        if (link.IsStatic) RemoveLink(link);
+        else QueueRebuild(link);
+    }
+
+    private static void QueueRebuild(BodyLink link)
+    {
+        if (link.NeedsRebuild) return;
+        link.NeedsRebuild = true;
+        rebuilds.Add(link);
+    }
+
+    private static void AddLink(BodyLink link)
+    {
+        link.Index = links.Count;
+        links.Add(link);
+        link.LastPosition = link.Transform.Position;
+        link.LastRotation = link.Transform.Rotation;
+    }
+
+    private static void RemoveLink(BodyLink link)
+    {
+        if (link.Index < 0) return;
+        // keep creation order (contact reports and stepping iterate it), removal is rare next to stepping
+        links.RemoveAt(link.Index);
+        for (int i = link.Index; i < links.Count; i++) links[i].Index = i;
+        link.Index = -1;
+        if (link.StaticCollider is MeshCollider mesh) Fields.Remove(mesh);
+        if (world != null && link.Jitter.IsValid) world.Remove(link.Jitter);
+    }
+
+    private static BodyLink CreateBodyLink(RigidBody rb)
+    {
+        var body = Jitter.CreateRigidBody();
+        var link = new BodyLink(body, rb, null, rb.Transform);
+        body.Damping = (0f, 0f);
+        AddLink(link);
+        var (v, w) = rb.StoredMotion;
+        link.Jitter.Position = rb.Transform.Position;
+        link.Jitter.Orientation = rb.Transform.Rotation;
+        ApplySettings(link);
+        if (!rb.IsKinematic || v != Vector3.Zero) link.Jitter.Velocity = v;
+        if (!rb.IsKinematic || w != Vector3.Zero) link.Jitter.AngularVelocity = w;
+        return link;
+    }
+
+    private static void CreateStaticLink(Collider c)
+    {
+        var body = Jitter.CreateRigidBody();
+        var t = c.Transform;
+        var link = new BodyLink(body, null, c, t) { Single = c };
+        scratchShapes.Clear();
+        if (c is MeshCollider mesh)
+        {
+            body.Position = t.Position;
+            mesh.BuildTriangles(scratchShapes);
+            if (mesh.HeightField != null) Fields.Add(mesh);
+        }
+        else
+        {
+            body.Position = t.Position;
+            body.Orientation = t.Rotation;
+            var prim = c.CreatePrimitive(t.LossyScale, out var lp, out var lr);
+            if (prim != null) scratchShapes.Add(new ColliderShape(c, prim, lp, JMatrix.CreateFromQuaternion(lr)));
+        }
+        if (scratchShapes.Count > 0) body.AddShapes(scratchShapes, MassInertiaUpdateMode.Preserve);
+        link.Shapes.AddRange(scratchShapes);
+        body.MotionType = MotionType.Static;
+        link.Colliders.Add(c);
+        c.Link = link;
+        AddLink(link);
+        // a new static body starts awake and would refresh all its tree boxes every step
+        Jitter.ForceSleepIsland(body.Island);
+        scratchShapes.Clear();
+    }
+
+    /// <summary>Collects the body's colliders again and rebuilds its shapes, centre of mass and mass.</summary>
+    private static void Rebuild(BodyLink link)
+    {
+        var rb = link.Body!;
+        foreach (var c in link.Colliders)
+            if (c.Link == link) c.Link = null;
+        var old = scratchColliders;
+        old.Clear();
+        old.AddRange(link.Colliders);
+        link.Colliders.Clear();
+
+        var found = new List<Collider>();   // rebuilds happen on enable/disable, not per frame
+        rb.SceneObject.GetComponentsInChildren(found);
+        foreach (var c in found)
+        {
+            if (!c.IsLive || FindBody(c) != rb) continue;
+            if (c.Link != null && c.Link != link)
+            {
+                var other = c.Link;
+                c.Link = null;
+                if (other.IsStatic) RemoveLink(other);
+                else QueueRebuild(other);
+            }
+            c.Link = link;
+            link.Colliders.Add(c);
+        }
+        foreach (var c in old)
+            if (c.Link == null && c.IsLive) MarkCollider(c);
+        old.Clear();
+        BuildShapes(link);
+    }
+
+    private static void BuildShapes(BodyLink link)
+    {
+        var rb = link.Body!;
+        var body = link.Jitter;
+        if (link.Shapes.Count > 0) body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        link.Shapes.Clear();
+        link.ShapeColliders.Clear();
+
+        var t = rb.Transform;
+        Vector3 bodyPos = t.Position;
+        Quaternion bodyRot = t.Rotation;
+        Quaternion inverse = Quaternion.Inverse(bodyRot);
+
+        // first pass: primitives and their poses in the object's frame, for the centre of mass
+        var prims = new List<(Collider C, RigidBodyShape Shape, Vector3 Pos, Quaternion Rot)>();
+        Vector3 weighted = Vector3.Zero;
+        float totalMass = 0f;
+        foreach (var c in link.Colliders)
+        {
+            var ct = c.Transform;
+            var prim = c.CreatePrimitive(ct.LossyScale, out var lp, out var lr);
+            if (prim == null) continue;
+            Vector3 worldPos = ct.Position + Vector3.Transform(lp, ct.Rotation);
+            Vector3 relPos = Vector3.Transform(worldPos - bodyPos, inverse);
+            Quaternion relRot = Quaternion.Normalize(inverse * ct.Rotation * lr);
+            prims.Add((c, prim, relPos, relRot));
+            if (c.IsTrigger) continue;
+            prim.CalculateMassInertia(out _, out JVector com, out float mass);
+            weighted += mass * (relPos + Vector3.Transform(com, relRot));
+            totalMass += mass;
+        }
+        Vector3 center = totalMass > 0f ? weighted / totalMass : Vector3.Zero;
+        link.CenterOfMass = center;
+
+        body.Position = bodyPos + Vector3.Transform(center, bodyRot);
+        body.Orientation = bodyRot;
+        scratchSolid.Clear();
+        scratchShapes.Clear();
+        Collider? single = null;
+        bool mixed = false;
+        foreach (var (c, prim, pos, rot) in prims)
+        {
+            var shape = new ColliderShape(c, prim, pos - center, JMatrix.CreateFromQuaternion(rot));
+            (c.IsTrigger ? scratchShapes : scratchSolid).Add(shape);
+            if (single == null) single = c;
+            else if (single != c) mixed = true;
+        }
+        // solid shapes set the inertia; triggers add none
+        if (scratchSolid.Count > 0) body.AddShapes(scratchSolid, MassInertiaUpdateMode.Update);
+        if (scratchShapes.Count > 0) body.AddShapes(scratchShapes, MassInertiaUpdateMode.Preserve);
+        foreach (var s in body.Shapes)
+        {
+            link.Shapes.Add(s);
+            link.ShapeColliders.Add(((ColliderShape)s).Collider);
+        }
+        link.Single = mixed ? null : single;
+
+        float sweepRadius = 0f;
+        foreach (var (c, _, _, _) in prims)
+            if (!c.IsTrigger) sweepRadius = MathF.Max(sweepRadius, c.SweepRadius(c.Transform.LossyScale));
+        link.SweepRadius = sweepRadius;
+        link.HasSolidShapes = scratchSolid.Count > 0;
+        link.AppliedMass = float.NaN;
+        ApplySettings(link);
+        link.LastPosition = bodyPos;
+        link.LastRotation = bodyRot;
+        scratchSolid.Clear();
+        scratchShapes.Clear();
+    }
+
+    /// <summary>Copies the component's tunable fields into the Jitter body where they changed.</summary>
+    internal static void ApplySettings(BodyLink link)
+    {
+        var rb = link.Body!;
+        var body = link.Jitter;
+        var motion = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (body.MotionType != motion) body.MotionType = motion;
+        if (body.AffectedByGravity != rb.UseGravity) body.AffectedByGravity = rb.UseGravity;
+        float mass = MathF.Max(rb.Mass, 1e-6f);
+        var axes = MotionAxes.Linear;
+        if (!rb.FreezeRotation)
+        {
+            if (!rb.LockRotationX) axes |= MotionAxes.AngularX;
+            if (!rb.LockRotationY) axes |= MotionAxes.AngularY;
+            if (!rb.LockRotationZ) axes |= MotionAxes.AngularZ;
+        }
+        if (link.AppliedMass != mass)
+        {
+            if (link.HasSolidShapes) body.SetMassInertia(mass);
+            else
+            {
+                // no solid shape: the inertia of a solid ball of radius 0.5
+                float i = 0.1f * mass;
+                var inertia = new JSymmetricMatrix(i, 0, 0, i, 0, i);
+                body.SetMassInertia(inertia, mass);
+            }
+            link.AppliedMass = mass;
+        }
+        if (link.AppliedAxes != axes)
+        {
+            body.AllowedMotion = axes;
+            link.AppliedAxes = axes;
+        }
+        if (body.Friction != rb.Friction) body.Friction = MathF.Max(0f, rb.Friction);
+        if (body.Restitution != rb.Restitution) body.Restitution = Math.Clamp(rb.Restitution, 0f, 1f);
+        if (body.EnableCcd) body.EnableCcd = false;
+    }
+
+    /// <summary>Forgets live contacts between two colliders' bodies, so an ignored pair stops pushing at once.</summary>
+    private static void DropArbiters(Collider a, Collider b)
+    {
+        if (world == null || a.Link == null || b.Link == null || a.Link == b.Link) return;
+        var doomed = new List<Arbiter>();
+        foreach (var arbiter in a.Link.Jitter.Contacts)
+        {
+            var l1 = arbiter.Body1.Tag as BodyLink;
+            var l2 = arbiter.Body2.Tag as BodyLink;
+            if (l1 == null || l2 == null) continue;
+            var c1 = l1.ColliderFor(arbiter.Handle.Data.Key);
+            var c2 = l2.ColliderFor(arbiter.Handle.Data.Key);
+            if ((c1 == a && c2 == b) || (c1 == b && c2 == a)) doomed.Add(arbiter);
+        }
+        foreach (var arbiter in doomed) world.Remove(arbiter);
+    }
 }

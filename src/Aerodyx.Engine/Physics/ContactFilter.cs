@@ -1,0 +1,40 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Aerodyx.Engine.Physics;
+
+/// <summary>
+/// The world's broad- and narrow-phase filter: ignored pairs and swept bodies never meet in the solver;
+/// a pair with a trigger is recorded as an overlap and never becomes a contact, so triggers do not push.
+/// Runs inside the single-threaded step, so it needs no locking.
+/// </summary>
+internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
+{
+    private readonly INarrowPhaseFilter? inner;   // the default filter that smooths triangle edges
+
+    public ContactFilter(INarrowPhaseFilter? inner) => this.inner = inner;
+
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        var a = PhysicsWorld.ColliderOf(proxyA);
+        var b = PhysicsWorld.ColliderOf(proxyB);
+        if (a == null || b == null) return false;
+        if (!a.IsTrigger && !b.IsTrigger && (IsSwept(a) || IsSwept(b))) return false;
+        return !PhysicsWorld.IsIgnored(a, b);
+    }
+
+    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        var a = PhysicsWorld.ColliderOf(shapeA);
+        var b = PhysicsWorld.ColliderOf(shapeB);
+        if (a != null && b != null && (a.IsTrigger || b.IsTrigger))
+        {
+            if (penetration >= 0f) ContactReports.AddTrigger(a, b);
+            return false;
+        }
+        return inner?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
+    }
+
+    private static bool IsSwept(Collider c) => c.Link?.Body is { Swept: true };
+}

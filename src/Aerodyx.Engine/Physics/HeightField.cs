@@ -1,0 +1,171 @@
+using System.Numerics;
+
+namespace Aerodyx.Engine.Physics;
+
+/// <summary>
+/// A regular grid of heights: <see cref="Width"/> × <see cref="Depth"/> square cells of <see cref="CellSize"/>,
+/// corner (0, 0) at <see cref="Origin"/>, heights per grid point in rows of constant z
+/// (index z · (Width + 1) + x) added to Origin.Y. Each cell is two triangles split along the diagonal from
+/// (x + 1, z) to (x, z + 1), which is exactly the mesh <see cref="MeshCollider"/> builds from it, so
+/// <see cref="Raycast"/> gives the same first hit as a ray against those triangles. Coordinates are in the
+/// collider object's frame (its position is added; rotation and scale are not applied to height fields).
+/// </summary>
+public sealed class HeightField
+{
+    public readonly int Width;
+    public readonly int Depth;
+    public readonly float CellSize;
+    public readonly Vector3 Origin;
+    public readonly float[] Heights;
+    /// <summary>Lowest and highest grid height, absolute (Origin.Y included).</summary>
+    public readonly float MinHeight, MaxHeight;
+
+    public HeightField(int width, int depth, float cellSize, Vector3 origin, float[] heights)
+    {
+        if (width < 1) throw new ArgumentException("at least one cell across", nameof(width));
+        if (depth < 1) throw new ArgumentException("at least one cell deep", nameof(depth));
+        if (!(cellSize > 0f)) throw new ArgumentException("cell size must be positive", nameof(cellSize));
+        ArgumentNullException.ThrowIfNull(heights);
+        if (heights.Length != (width + 1) * (depth + 1))
+            throw new ArgumentException($"expected {(width + 1) * (depth + 1)} heights, got {heights.Length}", nameof(heights));
+        Width = width;
+        Depth = depth;
+        CellSize = cellSize;
+        Origin = origin;
+        Heights = heights;
+        float min = float.PositiveInfinity, max = float.NegativeInfinity;
+        foreach (var h in heights)
+        {
+            min = MathF.Min(min, h);
+            max = MathF.Max(max, h);
+        }
+        MinHeight = min + origin.Y;
+        MaxHeight = max + origin.Y;
+    }
+
+    /// <summary>Fills a field from a height function of local (x, z) measured from <paramref name="origin"/>.</summary>
+    public static HeightField FromFunction(int width, int depth, float cellSize, Vector3 origin, Func<float, float, float> height)
+    {
+        ArgumentNullException.ThrowIfNull(height);
+        var h = new float[(width + 1) * (depth + 1)];
+        for (int z = 0; z <= depth; z++)
+            for (int x = 0; x <= width; x++)
+                h[z * (width + 1) + x] = height(x * cellSize, z * cellSize);
+        return new HeightField(width, depth, cellSize, origin, h);
+    }
+
+    public float SizeX => Width * CellSize;
+    public float SizeZ => Depth * CellSize;
+
+    /// <summary>The absolute height of grid point (x, z).</summary>
+    public float HeightAt(int x, int z) => Heights[z * (Width + 1) + x] + Origin.Y;
+
+    /// <summary>The grid point (x, z) as a position in the field's frame.</summary>
+    public Vector3 GridPoint(int x, int z) => new(Origin.X + x * CellSize, HeightAt(x, z), Origin.Z + z * CellSize);
+
+    /// <summary>
+    /// Bilinear height at (x, z) in the field's frame, clamped to the edge outside it. Inside a cell this can
+    /// differ slightly from the collision triangles, which agree with it on the grid lines.
+    /// </summary>
+    public float SampleHeight(float x, float z)
+    {
+        float fx = Math.Clamp((x - Origin.X) / CellSize, 0f, Width);
+        float fz = Math.Clamp((z - Origin.Z) / CellSize, 0f, Depth);
+        int ix = Math.Min((int)fx, Width - 1);
+        int iz = Math.Min((int)fz, Depth - 1);
+        float u = fx - ix, v = fz - iz;
+        float h00 = HeightAt(ix, iz), h10 = HeightAt(ix + 1, iz), h01 = HeightAt(ix, iz + 1), h11 = HeightAt(ix + 1, iz + 1);
+        return (h00 * (1 - u) + h10 * u) * (1 - v) + (h01 * (1 - u) + h11 * u) * v;
+    }
+
+    /// <summary>
+    /// First hit of a ray (unit <paramref name="direction"/>, in the field's frame) with the top faces of the
+    /// field, walking only the cells under the ray (grid DDA). Rays from below pass, as with mesh triangles.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
+    {
+        distance = 0f;
+        normal = default;
+        float px = origin.X - Origin.X, pz = origin.Z - Origin.Z;
+        float dx = direction.X, dy = direction.Y, dz = direction.Z;
+
+        // clip the ray to the field's box so a ray far outside costs nothing
+        float t0 = 0f, t1 = maxDistance;
+        const float Pad = 1e-3f;
+        if (!Clip(px, dx, -Pad, SizeX + Pad, ref t0, ref t1)) return false;
+        if (!Clip(pz, dz, -Pad, SizeZ + Pad, ref t0, ref t1)) return false;
+        if (!Clip(origin.Y, dy, MinHeight - Pad, MaxHeight + Pad, ref t0, ref t1)) return false;
+
+        float cs = CellSize;
+        int ix = Math.Clamp((int)MathF.Floor((px + dx * t0) / cs), 0, Width - 1);
+        int iz = Math.Clamp((int)MathF.Floor((pz + dz * t0) / cs), 0, Depth - 1);
+        int stepX = dx > 0 ? 1 : dx < 0 ? -1 : 0;
+        int stepZ = dz > 0 ? 1 : dz < 0 ? -1 : 0;
+        float tMaxX = stepX > 0 ? ((ix + 1) * cs - px) / dx : stepX < 0 ? (ix * cs - px) / dx : float.PositiveInfinity;
+        float tMaxZ = stepZ > 0 ? ((iz + 1) * cs - pz) / dz : stepZ < 0 ? (iz * cs - pz) / dz : float.PositiveInfinity;
+        float tDeltaX = stepX != 0 ? cs / MathF.Abs(dx) : float.PositiveInfinity;
+        float tDeltaZ = stepZ != 0 ? cs / MathF.Abs(dz) : float.PositiveInfinity;
+
+        float t = t0;
+        while (true)
+        {
+            if (HitCell(ix, iz, origin, direction, maxDistance, out distance, out normal)) return true;
+            if (tMaxX < tMaxZ)
+            {
+                t = tMaxX;
+                tMaxX += tDeltaX;
+                ix += stepX;
+            }
+            else
+            {
+                t = tMaxZ;
+                tMaxZ += tDeltaZ;
+                iz += stepZ;
+            }
+            if (t > t1 || ix < 0 || iz < 0 || ix >= Width || iz >= Depth) return false;
+        }
+    }
+
+    private bool HitCell(int ix, int iz, Vector3 o, Vector3 d, float maxDistance, out float distance, out Vector3 normal)
+    {
+        Vector3 a = GridPoint(ix, iz), b = GridPoint(ix + 1, iz), c = GridPoint(ix, iz + 1), e = GridPoint(ix + 1, iz + 1);
+        bool hit1 = HitTriangle(a, c, b, o, d, out float ta, out var na);
+        bool hit2 = HitTriangle(b, c, e, o, d, out float tb, out var nb);
+        if (hit1 && (!hit2 || ta <= tb)) { distance = ta; normal = na; }
+        else if (hit2) { distance = tb; normal = nb; }
+        else { distance = 0f; normal = default; return false; }
+        return distance <= maxDistance;
+    }
+
+    /// <summary>Front faces only: the face normal is (v1 − v0) × (v2 − v0), pointing up for the field's triangles.</summary>
+    internal static bool HitTriangle(Vector3 v0, Vector3 v1, Vector3 v2, Vector3 o, Vector3 d, out float t, out Vector3 normal)
+    {
+        t = 0f;
+        normal = default;
+        Vector3 e1 = v1 - v0, e2 = v2 - v0;
+        Vector3 p = Vector3.Cross(d, e2);
+        float det = Vector3.Dot(e1, p);
+        if (det <= 1e-12f) return false;
+        float inv = 1f / det;
+        Vector3 s = o - v0;
+        float u = Vector3.Dot(s, p) * inv;
+        if (u < -1e-6f || u > 1f + 1e-6f) return false;
+        Vector3 q = Vector3.Cross(s, e1);
+        float v = Vector3.Dot(d, q) * inv;
+        if (v < -1e-6f || u + v > 1f + 1e-6f) return false;
+        t = Vector3.Dot(e2, q) * inv;
+        if (t < 0f) return false;
+        normal = Vector3.Normalize(Vector3.Cross(e1, e2));
+        return true;
+    }
+
+    private static bool Clip(float p, float d, float lo, float hi, ref float t0, ref float t1)
+    {
+        if (MathF.Abs(d) < 1e-12f) return p >= lo && p <= hi;
+        float a = (lo - p) / d, b = (hi - p) / d;
+        if (a > b) (a, b) = (b, a);
+        t0 = MathF.Max(t0, a);
+        t1 = MathF.Min(t1, b);
+        return t0 <= t1;
+    }
+}

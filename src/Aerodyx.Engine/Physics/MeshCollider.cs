@@ -1,0 +1,105 @@
+using System.Numerics;
+using Aerodyx.Engine.Core;
+using Aerodyx.Engine.Rendering;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Aerodyx.Engine.Physics;
+
+/// <summary>
+/// Static triangle geometry (terrain, islands, runways): the triangles of <see cref="Mesh"/> and
+/// <see cref="Meshes"/> (scaled and rotated with the object) and of <see cref="HeightField"/> (offset by
+/// the object's position only). Always static, even under a rigid body. Ray casts against a height field
+/// are answered by its grid walk, not through the triangles. Triangles collide on their front faces
+/// (clockwise seen from outside, as the engine's meshes wind), so rays from below pass through.
+/// The object is not expected to move; moving it needs <see cref="Collider.Refresh"/>.
+/// </summary>
+public sealed class MeshCollider : Collider
+{
+    public Mesh? Mesh;
+    public Mesh[]? Meshes;
+    public HeightField? HeightField;
+
+    private Bounds bounds;
+
+    /// <summary>The world position of the height field's frame, fixed when the shapes were built.</summary>
+    internal Vector3 FieldOffset;
+
+    /// <summary>Height of the height field's surface under a world point, or NaN without a height field.</summary>
+    public float SampleHeight(float worldX, float worldZ)
+    {
+        if (HeightField == null) return float.NaN;
+        var offset = Link != null ? FieldOffset : Transform.Position;
+        return HeightField.SampleHeight(worldX - offset.X, worldZ - offset.Z) + offset.Y;
+    }
+
+    internal override RigidBodyShape? CreatePrimitive(Vector3 scale, out Vector3 localPosition, out Quaternion localRotation)
+    {
+        localPosition = default;
+        localRotation = Quaternion.Identity;
+        return null;
+    }
+
+    internal override float SweepRadius(Vector3 scale) => 0f;
+
+    internal Bounds BuiltBounds => bounds;
+
+    /// <summary>Builds the triangles in a frame at the object's position with world axes.</summary>
+    internal void BuildTriangles(List<RigidBodyShape> shapes)
+    {
+        var vertices = new List<JVector>();
+        var indices = new List<int>();
+        var rotation = Transform.Rotation;
+        var scale = Transform.LossyScale;
+        FieldOffset = Transform.Position;
+        if (Mesh != null) AddMesh(Mesh, rotation, scale, vertices, indices);
+        if (Meshes != null)
+            foreach (var m in Meshes)
+                if (m != null) AddMesh(m, rotation, scale, vertices, indices);
+        if (HeightField != null)
+        {
+            if (MathF.Abs(rotation.W) < 0.99999f || scale != Vector3.One)
+                Log.Warning($"MeshCollider on {SceneObject.Name}: a height field ignores the object's rotation and scale");
+            AddField(HeightField, vertices, indices);
+        }
+        if (indices.Count == 0)
+        {
+            bounds = new Bounds(FieldOffset, FieldOffset);
+            return;
+        }
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        foreach (var v in vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        bounds = new Bounds(min + FieldOffset, max + FieldOffset);
+        var mesh = new TriangleMesh(vertices.ToArray(), indices.ToArray(), ignoreDegenerated: true);
+        int count = mesh.Indices.Length;
+        for (int i = 0; i < count; i++) shapes.Add(new TerrainTriangle(this, mesh, i));
+    }
+
+    private static void AddMesh(Mesh mesh, Quaternion rotation, Vector3 scale, List<JVector> vertices, List<int> indices)
+    {
+        int baseIndex = vertices.Count;
+        for (int i = 0; i < mesh.VertexCount; i++) vertices.Add(Vector3.Transform(mesh.GetPosition(i) * scale, rotation));
+        foreach (var index in mesh.Indices) indices.Add(baseIndex + index);
+    }
+
+    private static void AddField(HeightField field, List<JVector> vertices, List<int> indices)
+    {
+        int baseIndex = vertices.Count, n = field.Width + 1;
+        for (int z = 0; z <= field.Depth; z++)
+            for (int x = 0; x <= field.Width; x++)
+                vertices.Add(field.GridPoint(x, z));
+        for (int z = 0; z < field.Depth; z++)
+            for (int x = 0; x < field.Width; x++)
+            {
+                // the same split as HeightField.Raycast: (a, c, b) and (b, c, d), front faces up
+                int a = baseIndex + z * n + x, b = a + 1, c = a + n, d = c + 1;
+                indices.Add(a); indices.Add(c); indices.Add(b);
+                indices.Add(b); indices.Add(c); indices.Add(d);
+            }
+    }
+}

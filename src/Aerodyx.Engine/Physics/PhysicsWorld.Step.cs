@@ -1,0 +1,272 @@
+using System.Numerics;
+using Aerodyx.Engine.Core;
+using Aerodyx.Engine.Mathx;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Aerodyx.Engine.Physics;
+
+internal static partial class PhysicsWorld
+{
+    private static BodyLink? sweepSelf;
+    private static readonly DynamicTree.SweepCastFilterPre sweepPre = AcceptForSweep;
+    private static readonly DynamicTree.RayCastFilterPre sweepRayPre = AcceptForSweep;
+
+    /// <summary>Push moved transforms into bodies, simulate, sweep, pull poses back, deliver contact reports.</summary>
+    public static void Step(float dt)
+    {
+        Flush();
+        if (world == null)
+        {
+            ContactReports.Deliver();
+            return;
+        }
+        Push(dt);
+        ContactReports.BeginStep();
+        world.Step(dt, multiThread: false);
+        Sweep();
+        Pull();
+        ContactReports.CollectArbiters(links);
+        ContactReports.Deliver();
+    }
+
+    private static void Push(float dt)
+    {
+        for (int i = 0; i < links.Count; i++)
+        {
+            var link = links[i];
+            var t = link.Transform;
+            var body = link.Jitter;
+            Vector3 pos = t.Position;
+            Quaternion rot = t.Rotation;
+            bool moved = pos != link.LastPosition || rot != link.LastRotation;
+            if (link.IsStatic)
+            {
+                if (!moved || link.StaticCollider is MeshCollider) continue;
+                body.Position = pos;
+                body.Orientation = rot;
+                link.LastPosition = pos;
+                link.LastRotation = rot;
+                Jitter.ForceSleepIsland(body.Island);
+                continue;
+            }
+            var rb = link.Body!;
+            ApplySettings(link);
+            Vector3 target = pos + Vector3.Transform(link.CenterOfMass, rot);
+            if (moved)
+            {
+                if (rb.IsKinematic)
+                {
+                    // sweep there during the step, so what it meets is pushed rather than overlapped
+                    body.Velocity = (target - (Vector3)body.Position) / dt;
+                    body.AngularVelocity = AngularVelocityBetween(body.Orientation, rot, dt);
+                    link.Driven = true;
+                }
+                else
+                {
+                    body.Position = target;
+                    body.Orientation = rot;
+                }
+                link.LastPosition = pos;
+                link.LastRotation = rot;
+            }
+            else if (link.Driven)
+            {
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                link.Driven = false;
+            }
+            if (!rb.IsKinematic && body.IsActive)
+            {
+                if (rb.Drag > 0f) body.Velocity *= MathF.Max(0f, 1f - rb.Drag * dt);
+                if (rb.AngularDrag > 0f) body.AngularVelocity *= MathF.Max(0f, 1f - rb.AngularDrag * dt);
+            }
+            link.SweepStart = body.Position;
+        }
+    }
+
+    private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
+    {
+        var delta = Quaternion.Normalize(to * Quaternion.Inverse(from));
+        if (delta.W < 0f) delta = Quaternion.Negate(delta);
+        float sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
+        if (sinHalf < 1e-7f) return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(sinHalf, delta.W);
+        return new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / dt);
+    }
+
+    private static void Pull()
+    {
+        for (int i = 0; i < links.Count; i++)
+        {
+            var link = links[i];
+            if (link.IsStatic || !link.Jitter.IsActive) continue;
+            var body = link.Jitter;
+            Quaternion rot = body.Orientation;
+            Vector3 pos = (Vector3)body.Position - Vector3.Transform(link.CenterOfMass, rot);
+            var t = link.Transform;
+            t.SetPositionAndRotation(pos, rot);
+            // read back: a parent's transform may round, and the next push must not see that as a move
+            link.LastPosition = t.Position;
+            link.LastRotation = t.Rotation;
+        }
+    }
+
+    /// <summary>
+    /// Swept bodies: the path from the pose before the step to the one after it, against every solid shape
+    /// (and height fields, exactly); the first hit stops the body there and reports a contact.
+    /// </summary>
+    private static void Sweep()
+    {
+        for (int i = 0; i < links.Count; i++)
+        {
+            var link = links[i];
+            if (link.Body is not { Swept: true } || link.Body.IsKinematic) continue;
+            var body = link.Jitter;
+            Vector3 start = link.SweepStart, end = body.Position;
+            Vector3 path = end - start;
+            float length = path.Length();
+            if (length < 1e-6f) continue;
+            Vector3 dir = path / length;
+            float radius = link.SweepRadius;
+
+            sweepSelf = link;
+            bool hit;
+            IDynamicTreeProxy? proxy;
+            JVector normal;
+            float lambda;
+            Vector3 point;
+            if (radius > 0f)
+            {
+                JVector s = start, d = dir;
+                hit = Jitter.DynamicTree.SweepCastSphere(radius, s, d, length, sweepPre, null,
+                    out proxy, out JVector pa, out JVector pb, out normal, out lambda);
+                normal = -normal;   // the sweep's normal points into the target
+                point = 0.5f * ((Vector3)pa + (Vector3)pb);
+            }
+            else
+            {
+                hit = Jitter.DynamicTree.RayCast(start, dir, length, sweepRayPre, null, out proxy, out normal, out lambda);
+                point = start + dir * lambda;
+            }
+            sweepSelf = null;
+            Collider? other = hit ? ColliderOf(proxy) : null;
+            if (other == null) hit = false;
+
+            // the centre's path against height fields: a sphere touches no later than its centre crosses
+            foreach (var field in Fields)
+            {
+                if (field.IsTrigger || IsIgnoredWith(link, field)) continue;
+                var offset = field.FieldOffset;
+                if (!field.HeightField!.Raycast(start - offset, dir, length, out float t, out var n)) continue;
+                float cos = MathF.Max(0.05f, -Vector3.Dot(dir, n));
+                float touch = MathF.Max(0f, t - radius / cos);
+                if (hit && touch >= lambda) continue;
+                hit = true;
+                lambda = touch;
+                normal = n;
+                point = start + dir * t;
+                other = field;
+            }
+            if (!hit || other == null) continue;
+
+            Vector3 n3 = normal;
+            if (n3.LengthSquared() < 1e-12f) n3 = -dir;   // started inside: push straight back
+            else n3 = Vector3.Normalize(n3);
+            body.Position = start + dir * lambda;
+            Vector3 v = body.Velocity;
+            float into = Vector3.Dot(v, n3);
+            Vector3 otherVelocity = other.Link is { IsStatic: false } ol ? ol.Jitter.Velocity : JVector.Zero;
+            if (into < 0f) body.Velocity = v - into * n3;
+
+            var own = link.Single ?? FirstSolid(link);
+            if (own != null)
+                ContactReports.AddContact(own, other, point, n3, v - otherVelocity, body.Mass * MathF.Max(0f, -into), 0f);
+        }
+    }
+
+    private static Collider? FirstSolid(BodyLink link)
+    {
+        foreach (var c in link.Colliders)
+            if (!c.IsTrigger) return c;
+        return null;
+    }
+
+    private static bool IsIgnoredWith(BodyLink link, Collider other)
+    {
+        if (ignoredPairs.Count == 0) return false;
+        foreach (var c in link.Colliders)
+            if (IsIgnored(c, other)) return true;
+        return false;
+    }
+
+    private static bool AcceptForSweep(IDynamicTreeProxy proxy)
+    {
+        var c = ColliderOf(proxy);
+        if (c == null || c.IsTrigger || c.Link == null || c.Link == sweepSelf) return false;
+        if (c.Link.Body is { Swept: true }) return false;
+        return sweepSelf == null || !IsIgnoredWith(sweepSelf, c);
+    }
+
+    internal static Collider? ColliderOf(IDynamicTreeProxy? proxy) => proxy switch
+    {
+        ColliderShape s => s.Collider,
+        TerrainTriangle t => t.Collider,
+        _ => null,
+    };
+
+    /// <summary>One body's push from an explosion; see <see cref="RigidBody.AddExplosionForce"/>.</summary>
+    internal static void Explode(RigidBody rb, float force, Vector3 center, float radius, float upwardsModifier, ForceMode mode)
+    {
+        Flush();
+        var link = rb.Link;
+        Vector3 at;
+        float distance;
+        if (link == null)
+        {
+            at = rb.Transform.Position;
+            distance = Vector3.Distance(at, center);
+        }
+        else
+        {
+            var body = link.Jitter;
+            at = body.Position;
+            distance = Vector3.Distance(at, center);
+            var point = new SupportPrimitives.Point();
+            JVector c = center;
+            JQuaternion identity = JQuaternion.Identity;
+            JQuaternion orientation = body.Orientation;
+            JVector position = body.Position;
+            bool any = false;
+            foreach (var shape in link.Shapes)
+            {
+                if (shape is ColliderShape { Collider.IsTrigger: true }) continue;
+                if (!any) distance = float.PositiveInfinity;
+                any = true;
+                if (NarrowPhase.Distance(point, shape, identity, orientation, c, position, out _, out JVector closest, out _, out float d))
+                {
+                    if (d < distance)
+                    {
+                        distance = d;
+                        at = closest;
+                    }
+                }
+                else
+                {
+                    // the centre is inside this shape
+                    distance = 0f;
+                    at = body.Position;
+                    break;
+                }
+            }
+        }
+        if (!(distance < radius)) return;
+        Vector3 apparent = center - upwardsModifier * Vector3.UnitY;
+        Vector3 dir = Vectors.Normalized(at - apparent);
+        if (dir == Vector3.Zero) dir = Vector3.UnitY;
+        float falloff = 1f - distance / radius;
+        rb.AddForceAtPosition(dir * (force * falloff), at, mode);
+    }
+}
