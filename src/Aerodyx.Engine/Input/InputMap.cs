@@ -127,20 +127,20 @@ public sealed class InputMap
                 MouseAxis.Wheel => "wheel",
                 _ => "",
             };
-            string pad = a.Stick is { } s ? StickName(s) + (a.InvertStick ? " (inverted)" : "") : "";
+            string pad = a.Stick is { } s ? StickName(s) + StickSign(s, a.InvertStick) : "";
             rows.Add(new InputMapRow(a.Name, "axis", keys, mouse, pad));
         }
         foreach (var b in buttons)
         {
             var pad = new List<string>();
-            foreach (var g in b.GamepadButtons) pad.Add(g.ToString());
+            foreach (var g in b.GamepadButtons) pad.Add(PadButtonName(g));
             foreach (var g in b.GamepadAxes) pad.Add(StickName(g));
             var mouse = new List<string>();
             foreach (var m in b.MouseButtons) mouse.Add(m.ToString().ToLowerInvariant() + " button");
             rows.Add(new InputMapRow(b.Name, "button", KeyList(b.Keys), string.Join(", ", mouse), string.Join(", ", pad)));
         }
         foreach (var d in directKeys)
-            rows.Add(new InputMapRow(d.Use, "key", KeyName(d.Key), "", d.Gamepad?.ToString() ?? ""));
+            rows.Add(new InputMapRow(d.Use, "key", KeyName(d.Key), "", d.Gamepad is { } g ? PadButtonName(g) : ""));
         return rows;
     }
 
@@ -169,6 +169,26 @@ public sealed class InputMap
         GamepadAxis.RightY => "right stick y",
         GamepadAxis.LeftTrigger => "left trigger",
         _ => "right trigger",
+    };
+
+    private static string StickSign(GamepadAxis axis, bool inverted) => axis switch
+    {
+        GamepadAxis.LeftY or GamepadAxis.RightY => inverted ? " (forward +)" : " (back +)",
+        GamepadAxis.LeftX or GamepadAxis.RightX => inverted ? " (left +)" : "",
+        _ => inverted ? " (inverted)" : "",
+    };
+
+    private static string PadButtonName(GamepadButton button) => button switch
+    {
+        GamepadButton.LeftBumper => "left bumper",
+        GamepadButton.RightBumper => "right bumper",
+        GamepadButton.LeftStick => "left stick press",
+        GamepadButton.RightStick => "right stick press",
+        GamepadButton.DPadUp => "d-pad up",
+        GamepadButton.DPadDown => "d-pad down",
+        GamepadButton.DPadLeft => "d-pad left",
+        GamepadButton.DPadRight => "d-pad right",
+        _ => button.ToString(),
     };
 
     private static string KeyList(Key[] keys)

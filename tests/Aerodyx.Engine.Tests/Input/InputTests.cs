@@ -172,6 +172,31 @@ public sealed class InputTests : IDisposable
         Assert.Throws<ArgumentNullException>(() => Queries.GetAxis(null!));
     }
 
+    [Fact]
+    public void SamplingAndQueries_DoNotAllocate_InSteadyPlay()
+    {
+        world.Input.Press(Key.Right);
+        world.Input.Press(Key.Space);
+        world.Input.SetGamepadAxis(GamepadAxis.LeftY, -0.5f);
+        float sum = 0f;
+        void Frame()
+        {
+            world.Input.MoveMouse(new System.Numerics.Vector2(3, 1));
+            InputSystem.BeginFrame();
+            sum += Queries.GetAxis("Horizontal") + Queries.GetAxisRaw("UpDown") + Queries.GetAxis("Mouse X");
+            if (Queries.GetButton("Fire1") && Queries.GetKeyDown(Key.C) && Queries.GetMouseButton(0)) sum++;
+            sum += Queries.GetAxis("NotMapped");
+        }
+        for (int i = 0; i < 50; i++) Frame();   // warm up: first calls, the one warning
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) Frame();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(sum > 0f);
+    }
+
     /// <summary>Steps frames, scripting each before it runs, and returns what three queries read per frame as '#'/'.' strings.</summary>
     private (string Held, string Pressed, string Released) Record(int frames, Action<int> script, Func<bool> held, Func<bool> pressed, Func<bool> released)
     {
