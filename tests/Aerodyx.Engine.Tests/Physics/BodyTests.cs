@@ -1,0 +1,145 @@
+using System.Numerics;
+using Aerodyx.Engine.Core;
+using Aerodyx.Engine.Physics;
+using Aerodyx.Testing;
+
+namespace Aerodyx.Engine.Tests.Physics;
+
+using Physics = Aerodyx.Engine.Physics.Physics;
+
+public sealed class BodyTests : IDisposable
+{
+    private readonly TestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void Body_FallsUnderGravity_AndRestsOnStaticBox()
+    {
+        SceneObject ball = null!;
+        world.Build(_ =>
+        {
+            Scenes.Ground();
+            ball = Scenes.Ball("Ball", new Vector3(0, 10, 0));
+        });
+        var body = ball.GetComponent<RigidBody>()!;
+        world.Step(25);   // half a second of free fall
+        Assert.InRange(body.Velocity.Y, -5.2f, -4.4f);
+        Assert.InRange(ball.Transform.Position.Y, 8.4f, 9.0f);
+        world.RunSeconds(4f);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.True(body.Velocity.Length() < 0.1f);
+    }
+
+    [Fact]
+    public void CompoundBody_UsesChildColliders_WithOriginAtTheirCentreOfMass()
+    {
+        SceneObject jet = null!;
+        BoxCollider wing = null!;
+        world.Build(_ =>
+        {
+            Scenes.Ground();
+            jet = new SceneObject("Jet");
+            jet.Transform.Position = new Vector3(0, 3, 0);
+            jet.AddComponent<RigidBody>();
+            jet.AddComponent<ContactLog>();
+            wing = jet.CreateChild("Wing", new Vector3(3, 0, 0)).AddComponent<BoxCollider>();
+        });
+        world.RunSeconds(3f);
+        // the only shape sits 3 units to the side; with the centre of mass there, it lands flat
+        Assert.Equal(new Vector3(3, 0.5f, 0), wing.Transform.Position, new Vector3Comparer(0.03f));
+        Assert.Same(jet.GetComponent<RigidBody>(), wing.AttachedRigidBody);
+        Assert.True(Physics.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(wing, hit.Collider);
+        var log = jet.GetComponent<ContactLog>()!;
+        Assert.Equal(1, log.Begins);
+        Assert.Same(wing, log.FirstOwn);
+        Assert.Equal("Ground", log.FirstOther!.SceneObject.Name);
+    }
+
+    [Fact]
+    public void Deactivation_RemovesTheBody_AndReactivationRestoresIt()
+    {
+        SceneObject ground = null!, ball = null!;
+        world.Build(_ =>
+        {
+            ground = Scenes.Ground();
+            ball = Scenes.Ball("Ball", new Vector3(0, 3, 0));
+            ball.AddComponent<ContactLog>();
+        });
+        var log = ball.GetComponent<ContactLog>()!;
+        ground.SetActive(false);
+        world.RunSeconds(1.5f);
+        Assert.True(ball.Transform.Position.Y < -2f);
+        Assert.Equal(0, log.Begins);
+        Assert.True(Physics.Raycast(new Vector3(5, 10, 0), -Vector3.UnitY, out var miss) == false, miss.Collider?.Name);
+
+        ground.SetActive(true);
+        ball.Transform.Position = new Vector3(0, 3, 0);
+        ball.GetComponent<RigidBody>()!.Velocity = Vector3.Zero;
+        world.RunSeconds(2f);
+        Assert.Equal(1, log.Begins);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+
+        // the ball itself: out of the world while inactive, back with its motion when active again
+        ball.SetActive(false);
+        world.Step(5);
+        Assert.False(Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var ground2) && ground2.Collider.Name == "Ball");
+        ball.SetActive(true);
+        Assert.True(Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var back));
+        Assert.Equal("Ball", back.Collider.Name);
+    }
+
+    [Fact]
+    public void ExplosionForce_FallsOffWithDistance_AndSparesBodiesOutsideTheRadius()
+    {
+        var balls = new SceneObject[3];
+        world.Build(_ =>
+        {
+            // surface distances from the centre: 1.5, 5.5, 11.5 (radius 10)
+            balls[0] = Scenes.Ball("Near", new Vector3(2, 0, 0), gravity: false);
+            balls[1] = Scenes.Ball("Mid", new Vector3(-6, 0, 0), gravity: false);
+            balls[2] = Scenes.Ball("Far", new Vector3(0, 0, 12), gravity: false);
+        });
+        world.Step(1);
+        foreach (var b in balls) b.GetComponent<RigidBody>()!.AddExplosionForce(10f, Vector3.Zero, 10f, 0f, ForceMode.Impulse);
+        var near = balls[0].GetComponent<RigidBody>()!.Velocity;
+        var mid = balls[1].GetComponent<RigidBody>()!.Velocity;
+        var far = balls[2].GetComponent<RigidBody>()!.Velocity;
+        Assert.Equal(10f * (1f - 1.5f / 10f), near.Length(), 2);
+        Assert.Equal(10f * (1f - 5.5f / 10f), mid.Length(), 2);
+        Assert.True(near.X > 0 && mid.X < 0, "pushed away from the centre");
+        Assert.Equal(Vector3.Zero, far);
+    }
+
+    [Fact]
+    public void SameScene_TwiceInARow_GivesIdenticalPoses()
+    {
+        static Vector3[] Run()
+        {
+            using var w = new TestWorld(seed: 7);
+            var bodies = new List<Transform>();
+            w.Build(_ =>
+            {
+                Scenes.Ground();
+                for (int i = 0; i < 30; i++)
+                {
+                    var p = new Vector3(Rng.Range(-3f, 3f), 1f + i * 0.8f, Rng.Range(-3f, 3f));
+                    var o = i % 2 == 0 ? Scenes.Ball("B" + i, p) : Scenes.StaticBox("C" + i, p, Vector3.One);
+                    if (i % 2 == 1) o.AddComponent<RigidBody>();
+                    o.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(Rng.Range(0f, 3f), Rng.Range(0f, 3f), 0);
+                    bodies.Add(o.Transform);
+                }
+            });
+            w.RunSeconds(4f);
+            return bodies.Select(t => t.Position).ToArray();
+        }
+        Assert.Equal(Run(), Run());
+    }
+}
+
+internal sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+{
+    public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+    public int GetHashCode(Vector3 v) => 0;
+}
