@@ -102,7 +102,7 @@ public sealed class Gui
 
     /// <summary>
     /// Draws a button; true on the frame the pointer's left button is released inside it after being pressed
-    /// inside it (the usual immediate-mode rule: moving off before releasing cancels). Tested under the current matrix.
+    /// inside it (the usual immediate-mode rule: a press or a release outside never clicks). Tested under the current matrix.
     /// </summary>
     public bool Button(Rect rect, string? text) => Button(rect, text, Skin.Button);
 
