@@ -34,6 +34,9 @@ internal sealed class BodyLink
     public bool Driven;
     public float SweepRadius;
     public Vector3 SweepStart;
+    /// <summary>What a swept body hit and stopped against, while it stays put.</summary>
+    public Collider? SweepContact;
+    public Vector3 SweepPoint, SweepNormal;
     public float AppliedMass = float.NaN;
     public bool HasSolidShapes;
     public MotionAxes AppliedAxes = MotionAxes.All;

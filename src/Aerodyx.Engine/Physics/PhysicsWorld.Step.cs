@@ -128,7 +128,16 @@ internal static partial class PhysicsWorld
             Vector3 start = link.SweepStart, end = body.Position;
             Vector3 path = end - start;
             float length = path.Length();
-            if (length < 1e-6f) continue;
+            if (length < 1e-6f)
+            {
+                // stopped against what it hit: still touching
+                var touching = link.SweepContact;
+                var self = link.Single ?? FirstSolid(link);
+                if (touching != null && self != null && touching.IsLive)
+                    ContactReports.AddContact(self, touching, link.SweepPoint, link.SweepNormal, Vector3.Zero, 0f, 0f);
+                else link.SweepContact = null;
+                continue;
+            }
             Vector3 dir = path / length;
             float radius = link.SweepRadius;
 
@@ -170,16 +179,25 @@ internal static partial class PhysicsWorld
                 point = start + dir * t;
                 other = field;
             }
-            if (!hit || other == null) continue;
+            if (!hit || other == null)
+            {
+                link.SweepContact = null;
+                continue;
+            }
 
             Vector3 n3 = normal;
             if (n3.LengthSquared() < 1e-12f) n3 = -dir;   // started inside: push straight back
             else n3 = Vector3.Normalize(n3);
+            // a projectile stops where it first touches: sliding on at hundreds of units per second helps nobody
             body.Position = start + dir * lambda;
             Vector3 v = body.Velocity;
             float into = Vector3.Dot(v, n3);
             Vector3 otherVelocity = other.Link is { IsStatic: false } ol ? ol.Jitter.Velocity : JVector.Zero;
-            if (into < 0f) body.Velocity = v - into * n3;
+            body.Velocity = otherVelocity;
+            body.AngularVelocity = JVector.Zero;
+            link.SweepContact = other;
+            link.SweepPoint = point;
+            link.SweepNormal = n3;
 
             var own = link.Single ?? FirstSolid(link);
             if (own != null)

@@ -31,7 +31,8 @@ public sealed class RigidBody : Component
     public bool LockRotationX, LockRotationY, LockRotationZ;
     /// <summary>
     /// Sweep the path every step instead of colliding in the solver: for small fast bodies. A hit places the
-    /// body where its sphere first touches, removes the velocity into the surface and reports a contact.
+    /// body where its sphere first touches, stops it (it moves on with what it hit) and reports a contact,
+    /// which stays while the body does not move away.
     /// </summary>
     public bool Swept;
     /// <summary>Friction coefficient of this body's contacts (a pair uses the larger of both).</summary>

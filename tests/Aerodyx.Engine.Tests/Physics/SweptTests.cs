@@ -1,0 +1,80 @@
+using System.Numerics;
+using Aerodyx.Engine.Core;
+using Aerodyx.Engine.Physics;
+using Aerodyx.Testing;
+
+namespace Aerodyx.Engine.Tests.Physics;
+
+public sealed class SweptTests : IDisposable
+{
+    private readonly TestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    private static SceneObject Bullet(int i, Vector3 position, Vector3 velocity)
+    {
+        var o = Scenes.Ball("Bullet" + i, position, radius: 0.2f, gravity: false);
+        var body = o.GetComponent<RigidBody>()!;
+        body.Swept = true;
+        body.Mass = 0.05f;
+        body.Velocity = velocity;
+        o.AddComponent<ContactLog>();
+        return o;
+    }
+
+    [Fact]
+    public void SweptProjectile_At300_NeverPassesAThinWall_AndReportsTheHit()
+    {
+        var bullets = new List<SceneObject>();
+        SceneObject wall = null!;
+        world.Build(_ =>
+        {
+            wall = Scenes.StaticBox("Wall", new Vector3(0, 0, 40), new Vector3(60, 60, 0.5f));
+            wall.AddComponent<ContactLog>();
+            var rng = new Random(5);
+            for (int i = 0; i < 60; i++)
+            {
+                var start = new Vector3(rng.NextSingle() * 20 - 10, rng.NextSingle() * 20 - 10, rng.NextSingle() * 10);
+                var dir = Vector3.Normalize(new Vector3(rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f, 1f));
+                bullets.Add(Bullet(i, start, dir * 300f));
+            }
+        });
+        world.RunSeconds(0.5f);
+        foreach (var b in bullets)
+        {
+            Assert.True(b.Transform.Position.Z <= 39.75f - 0.2f + 1e-3f, $"{b.Name} at {b.Transform.Position}");
+            var log = b.GetComponent<ContactLog>()!;
+            Assert.Equal(1, log.Begins);
+            Assert.Same(wall.GetComponent<BoxCollider>(), log.FirstOther);
+            Assert.True(log.FirstNormal.Z < -0.99f);
+        }
+        Assert.Equal(bullets.Count, wall.GetComponent<ContactLog>()!.Begins);
+    }
+
+    [Fact]
+    public void SweptProjectile_At300_NeverTunnelsIntoTerrain()
+    {
+        var field = Scenes.Hills(64);
+        var bullets = new List<SceneObject>();
+        world.Build(_ =>
+        {
+            new SceneObject("Terrain").AddComponent<MeshCollider>().HeightField = field;
+            var rng = new Random(11);
+            for (int i = 0; i < 60; i++)
+            {
+                // dives from 20° to 80° below the horizon, all landing on the field
+                float pitch = (20f + rng.NextSingle() * 60f) * MathF.PI / 180f, yaw = rng.NextSingle() * MathF.Tau;
+                var dir = new Vector3(MathF.Cos(pitch) * MathF.Sin(yaw), -MathF.Sin(pitch), MathF.Cos(pitch) * MathF.Cos(yaw));
+                var start = new Vector3(rng.NextSingle() * 40 - 20, 20 + rng.NextSingle() * 10, rng.NextSingle() * 40 - 20);
+                bullets.Add(Bullet(i, start, dir * 300f));
+            }
+        });
+        world.RunSeconds(1f);
+        foreach (var b in bullets)
+        {
+            var p = b.Transform.Position;
+            Assert.True(p.Y >= field.SampleHeight(p.X, p.Z) - 0.3f, $"{b.Name} below ground at {p}");
+            Assert.Equal(1, b.GetComponent<ContactLog>()!.Begins);
+        }
+    }
+}
