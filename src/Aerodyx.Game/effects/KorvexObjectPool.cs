@@ -1,0 +1,117 @@
+namespace Aerodyx.Game.Effects;
+
+/// <summary>
+/// The pooled-object part of a template and of each of its copies: remembers the copy's template,
+/// lifetime, spawn pose and visual parts, and resets them on spawn and on return.
+/// </summary>
+public class KorvexObjectPool : Component
+{
+    /// <summary>True from a spawn through the pool until the copy is returned.</summary>
+    public bool Active;
+    /// <summary>The template this copy was made from.</summary>
+    public SceneObject? Prefab;
+    /// <summary>Automatic return delay in seconds; 0 or less never returns by itself.</summary>
+    public float LifeTime;
+    private Vector3 positionTemp;
+    private Quaternion rotationTemp = Quaternion.Identity;
+    private Vector3 scaleTemp = Vector3.One;
+    private RigidBody? rigidBody;
+    private LineRenderer? lineRenderer;
+    private TrailRenderer[] trailRenderers = Array.Empty<TrailRenderer>();
+    private float[] trailTemp = Array.Empty<float>();
+
+    protected override void OnCreate()
+    {
+        RecordPose();
+        rigidBody = GetComponent<RigidBody>();
+        lineRenderer = GetComponent<LineRenderer>();
+        trailRenderers = GetComponentsInChildren<TrailRenderer>(includeInactive: true);
+        trailTemp = new float[trailRenderers.Length];
+        for (int i = 0; i < trailRenderers.Length; i++) trailTemp[i] = trailRenderers[i].Time;
+    }
+
+    protected override void OnEnable()
+    {
+        if (LifeTime > 0f) StartRoutine(setDestrying(LifeTime));
+    }
+
+    /// <summary>Prepares and activates the copy; called only by the pool manager.</summary>
+    public virtual void OnSpawn(Vector3 position, Vector3 scale, Quaternion rotation, SceneObject template, float lifeTime)
+    {
+        if (lifeTime != -1f) LifeTime = lifeTime;
+        var renderer = GetComponent<MeshRenderer>();
+        if (renderer != null) renderer.Enabled = true;
+        Prefab = template;
+        Transform.Position = position;
+        Transform.Rotation = rotation;
+        Transform.LocalScale = scale;
+        RecordPose();
+        if (rigidBody.Exists())
+        {
+            rigidBody.Velocity = Vector3.Zero;
+            rigidBody.AngularVelocity = Vector3.Zero;
+        }
+        SetLinePoints();
+        GetComponent<ParticleSystem>()?.Play();
+        for (int i = 0; i < trailRenderers.Length; i++)
+            if (trailRenderers[i].Exists()) trailRenderers[i].Time = trailTemp[i];
+        // raised before activation, so a spawn made from within this activation cannot pick this copy
+        Active = true;
+        SceneObject.SetActive(true);
+        if (LifeTime > 0f && SceneObject.ActiveInHierarchy) StartRoutine(setDestrying(LifeTime));
+    }
+
+    /// <summary>Returns the copy at once.</summary>
+    public virtual void OnDestroyed() => Destroying();
+
+    /// <summary>Returns the copy at once: undoes the pose, stops its effects and parks it inactive.</summary>
+    public void Destroying()
+    {
+        var renderer = GetComponent<MeshRenderer>();
+        if (renderer != null) renderer.Enabled = false;
+        Transform.LocalScale = scaleTemp;
+        Transform.Position = positionTemp;
+        Transform.Rotation = rotationTemp;
+        if (rigidBody.Exists())
+        {
+            rigidBody.Velocity = Vector3.Zero;
+            rigidBody.AngularVelocity = Vector3.Zero;
+        }
+        SetLinePoints();
+        GetComponent<ParticleSystem>()?.Stop();
+        foreach (var trail in trailRenderers)
+        {
+            if (!trail.Exists()) continue;
+            trail.Time = 0f;
+            trail.Clear();
+        }
+        // deactivation ends every routine of the copy, so the other pending return timer is cancelled
+        SceneObject.SetActive(false);
+        Active = false;
+    }
+
+    /// <summary>The return timer: waits <paramref name="time"/> seconds of game time, then returns the copy.</summary>
+    public IEnumerator setDestrying(float time)
+    {
+        yield return Wait.Seconds(time);
+        OnDestroyed();
+    }
+
+    public void SetDestroy(float time) => StartRoutine(setDestrying(time));
+
+    public void Destroying(float time) => StartRoutine(setDestrying(time));
+
+    private void RecordPose()
+    {
+        scaleTemp = Transform.LocalScale;
+        positionTemp = Transform.Position;
+        rotationTemp = Transform.Rotation;
+    }
+
+    private void SetLinePoints()
+    {
+        if (!lineRenderer.Exists() || lineRenderer.PositionCount < 2) return;
+        lineRenderer.SetPosition(0, Transform.Position);
+        lineRenderer.SetPosition(1, Transform.Position);
+    }
+}

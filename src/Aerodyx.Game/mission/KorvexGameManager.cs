@@ -1,0 +1,20 @@
+namespace Aerodyx.Game.Mission;
+
+/// <summary>The mission manager: objectives, score and the end of the mission.</summary>
+public class KorvexGameManager : Component
+{
+    protected override void OnCreate() => AerodyxGame.gameManager = this;
+
+    /// <summary>A jet fighter was destroyed by the player.</summary>
+    public virtual void JetfighterAddScore(int score)
+    {
+    }
+
+    public virtual void TurretAddScore(int score)
+    {
+    }
+
+    public virtual void ShipAddScore(int score)
+    {
+    }
+}
