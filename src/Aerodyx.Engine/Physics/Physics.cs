@@ -45,19 +45,7 @@ public static class Physics
         hit = default;
         if (!Prepare(origin, direction, maxDistance, out var dir)) return false;
         bool found = false;
-        if (PhysicsWorld.HasWorld)
-        {
-            var tree = PhysicsWorld.Jitter.DynamicTree;
-            bool treeHit = float.IsPositiveInfinity(maxDistance)
-                ? tree.RayCast(origin, dir, rayPre, firstPost, out var proxy, out var normal, out float lambda)
-                : tree.RayCast(origin, dir, maxDistance, rayPre, firstPost, out proxy, out normal, out lambda);
-            var collider = treeHit ? PhysicsWorld.ColliderOf(proxy) : null;
-            if (collider != null)
-            {
-                hit = new RaycastHit { Point = origin + dir * lambda, Normal = normal, Distance = lambda, Collider = collider };
-                found = true;
-            }
-        }
+        // height fields first: their hit shortens the walk through the tree, which is mostly terrain triangles
         foreach (var field in PhysicsWorld.Fields)
         {
             if (field.IgnoreRaycast || field.IsTrigger) continue;
@@ -65,6 +53,20 @@ public static class Physics
             if (!FieldRay(field, origin, dir, limit, out float t, out var n)) continue;
             hit = new RaycastHit { Point = origin + dir * t, Normal = n, Distance = t, Collider = field };
             found = true;
+        }
+        if (PhysicsWorld.HasWorld)
+        {
+            var tree = PhysicsWorld.Jitter.DynamicTree;
+            float limit = found ? hit.Distance : maxDistance;
+            bool treeHit = float.IsPositiveInfinity(limit)
+                ? tree.RayCast(origin, dir, rayPre, firstPost, out var proxy, out var normal, out float lambda)
+                : tree.RayCast(origin, dir, limit, rayPre, firstPost, out proxy, out normal, out lambda);
+            var collider = treeHit ? PhysicsWorld.ColliderOf(proxy) : null;
+            if (collider != null && (!found || lambda < hit.Distance))
+            {
+                hit = new RaycastHit { Point = origin + dir * lambda, Normal = normal, Distance = lambda, Collider = collider };
+                found = true;
+            }
         }
         return found;
     }
