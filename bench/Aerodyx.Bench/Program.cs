@@ -7,6 +7,7 @@ public static class Program
     {
         string only = args.Length > 0 ? args[0] : "all";
         if (only is "all" or "core") CoreBench.Run();
+        if (only is "all" or "physics") PhysicsBench.Run();
         return 0;
     }
 }
