@@ -12,8 +12,9 @@ public static class CoreBench
         public float Angle;
         public float Speed = 1f;
 
-        protected override void OnUpdate() => Step(0.016f);
+        protected override void OnUpdate() => Angle += Speed * 0.016f;
 
+        /// <summary>The same work as the update, for the plain loop to call.</summary>
         public virtual void Step(float dt) => Angle += Speed * dt;
 
         public void ApplyDamage(float amount) => Angle += amount;
@@ -55,6 +56,12 @@ public static class CoreBench
             for (int f = 0; f < frames; f++)
                 for (int i = 0; i < spinners.Length; i++) spinners[i].Step(0.016f);
         }) / frames;
+        Load(_ => { });
+        double empty = Figures.Median(7, () =>
+        {
+            for (int f = 0; f < frames; f++) World.Tick(0.016f);
+        }) / frames;
+        Figures.Print("frame, empty scene (fixed cost of the loop)", $"{empty * 1e6:F1} µs");
         Figures.Print("frame, 10,000 components with OnUpdate", $"{world * 1e6:F0} µs vs plain loop {plain * 1e6:F0} µs = {world / plain:F2}x (goal <= 1.5x)");
     }
 

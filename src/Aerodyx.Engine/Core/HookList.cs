@@ -16,6 +16,8 @@ internal sealed class HookList
     public HookList(int slotIndex) => this.slotIndex = slotIndex;
 
     public int Count => count;
+    /// <summary>The backing array for the frame loop; entries at or past <see cref="Count"/> and holes are null.</summary>
+    public Component?[] Items => items;
     public Component? this[int i] => items[i];
 
     public void Add(Component c)

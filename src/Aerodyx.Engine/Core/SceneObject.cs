@@ -23,6 +23,8 @@ public sealed class SceneObject
     internal bool DestroyPending;
     /// <summary>Creation order across the world; the tag index and finds keep this order.</summary>
     internal long Serial;
+    /// <summary>Position in the tag index's list of this object's tag.</summary>
+    internal int TagSlot = -1;
 
     public string Tag
     {

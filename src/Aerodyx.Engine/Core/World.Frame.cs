@@ -67,41 +67,72 @@ public static partial class World
         Time.Delta = fixedDelta;
         Lifecycle.RunPendingStarts();
         var list = Lifecycle.PhysicsStep;
-        int n = list.Count;
-        for (int i = 0; i < n; i++)
+        var items = list.Items;
+        int n = list.Count, i = 0;
+        while (i < n)
         {
-            var c = list[i];
-            if (c == null) continue;
-            try { c.RunPhysicsStep(); }
-            catch (Exception e) { Log.Error($"OnPhysicsStep of {c} failed: {e}"); }
+            try
+            {
+                for (; i < n; i++) items[i]?.RunPhysicsStep();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"OnPhysicsStep of {items[i]} failed: {e}");
+                i++;
+            }
         }
         list.Compact();
         PhysicsWorld.Step(fixedDelta);
         Time.InPhysicsStep = false;
     }
 
+    // The try block wraps the whole pass rather than each call: a failing component is logged and the
+    // pass resumes after it, and the common case pays for no exception frame per component.
     private static void RunUpdate(HookList list)
     {
-        int n = list.Count;
-        for (int i = 0; i < n; i++)
+        var items = list.Items;
+        int n = list.Count, i = 0;
+        while (i < n)
         {
-            var c = list[i];
-            if (c == null) continue;
-            try { c.RunUpdate(); }
-            catch (Exception e) { Log.Error($"OnUpdate of {c} failed: {e}"); }
+            try
+            {
+                UpdateRange(items, ref i, n);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"OnUpdate of {items[i]} failed: {e}");
+                i++;
+            }
         }
         list.Compact();
     }
 
+    // kept out of the method with the try block so the loop's locals stay in registers
+    private static void UpdateRange(Component?[] items, ref int index, int n)
+    {
+        for (int i = index; i < n; i++)
+        {
+            index = i;
+            items[i]?.RunUpdate();
+        }
+        index = n;
+    }
+
     private static void RunLateUpdate(HookList list)
     {
-        int n = list.Count;
-        for (int i = 0; i < n; i++)
+        var items = list.Items;
+        int n = list.Count, i = 0;
+        while (i < n)
         {
-            var c = list[i];
-            if (c == null) continue;
-            try { c.RunLateUpdate(); }
-            catch (Exception e) { Log.Error($"OnLateUpdate of {c} failed: {e}"); }
+            try
+            {
+                for (; i < n; i++) items[i]?.RunLateUpdate();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"OnLateUpdate of {items[i]} failed: {e}");
+                i++;
+            }
         }
         list.Compact();
     }
