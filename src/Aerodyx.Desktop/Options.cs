@@ -1,0 +1,123 @@
+using System.Globalization;
+
+namespace Aerodyx.Desktop;
+
+/// <summary>The command line, parsed. <see cref="Parse"/> never throws: a bad line comes back with <see cref="Error"/> set.</summary>
+public sealed class Options
+{
+    public const string Usage =
+        "usage: Aerodyx [--headless] [--windowed | --fullscreen] [--size WxH] [--frames N] [--screenshot PATH] " +
+        "[--no-msaa] [--scene NAME] [--data-dir DIR] [--click X,Y@FRAME] [--help]";
+
+    /// <summary>One line per option, for --help.</summary>
+    public const string Details = """
+          --headless         no window: run the world on a fixed step (autoplay, benchmarks); Ctrl+C stops
+          --windowed         start in a window (the default)
+          --fullscreen       start in borderless fullscreen (F11 or Alt+Enter toggles)
+          --size WxH         window size in pixels (default 1280x720)
+          --frames N         quit after N frames (fixed time step)
+          --screenshot PATH  save the last frame as a PNG
+          --no-msaa          anti-aliasing off for this run
+          --scene NAME       start this scene instead of the start scene
+          --data-dir DIR     folder for settings, log and screenshots (else AERODYX_DATA_DIR, else the user data folder)
+          --click X,Y@FRAME  scripted left click at a window pixel on a frame (repeatable)
+          --help             this text
+        """;
+
+    public bool Headless;
+    public bool Fullscreen;
+    public bool Help;
+    /// <summary>Anti-aliasing asked off on the command line; otherwise the stored setting decides.</summary>
+    public bool NoMsaa;
+    public int Width = 1280;
+    public int Height = 720;
+    /// <summary>Quit after this many frames; 0 runs until the window closes (or Ctrl+C when headless).</summary>
+    public int Frames;
+    public string? ScreenshotPath;
+    public string? DataDir;
+    public string? Scene;
+    /// <summary>Scripted left clicks at window pixels (top-left origin), pressed on the given frame and released on the next.</summary>
+    public readonly List<ScriptedClick> Clicks = new();
+    public string? Error;
+
+    public bool IsValid => Error == null;
+
+    public static Options Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var o = new Options();
+        bool windowed = false;
+        for (int i = 0; i < args.Count && o.Error == null; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--windowed": windowed = true; break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--no-msaa": o.NoMsaa = true; break;
+                case "--help" or "-h": o.Help = true; break;
+                case "--size":
+                    if (Value(args, ref i, o, a) is { } size && !TryParseSize(size, out o.Width, out o.Height))
+                        o.Error = $"--size wants WxH (for example 1280x720), not \"{size}\"";
+                    break;
+                case "--frames":
+                    if (Value(args, ref i, o, a) is { } frames && (!int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out o.Frames) || o.Frames <= 0))
+                        o.Error = $"--frames wants a positive whole number, not \"{frames}\"";
+                    break;
+                case "--screenshot": o.ScreenshotPath = Value(args, ref i, o, a); break;
+                case "--data-dir": o.DataDir = Value(args, ref i, o, a); break;
+                case "--scene": o.Scene = Value(args, ref i, o, a); break;
+                case "--click":
+                    if (Value(args, ref i, o, a) is { } click)
+                    {
+                        if (ScriptedClick.TryParse(click, out var c)) o.Clicks.Add(c);
+                        else o.Error = $"--click wants X,Y@FRAME (for example 640,360@10), not \"{click}\"";
+                    }
+                    break;
+                default: o.Error = $"unknown option \"{a}\""; break;
+            }
+        }
+        if (o.Error == null && windowed && o.Fullscreen) o.Error = "--windowed and --fullscreen exclude each other";
+        if (o.Error == null && o.Headless && o.ScreenshotPath != null) o.Error = "--screenshot needs a window; drop --headless";
+        return o;
+    }
+
+    private static string? Value(IReadOnlyList<string> args, ref int i, Options o, string name)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+        {
+            o.Error = $"{name} needs a value";
+            return null;
+        }
+        return args[++i];
+    }
+
+    private static bool TryParseSize(string s, out int width, out int height)
+    {
+        width = height = 0;
+        int x = s.IndexOfAny(['x', 'X']);
+        return x > 0
+            && int.TryParse(s.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(s.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 160 and <= 16384 && height is >= 120 and <= 16384;
+    }
+}
+
+/// <summary>A left click scripted from the command line: pressed on <see cref="Frame"/>, released on the next frame.</summary>
+public readonly record struct ScriptedClick(int X, int Y, int Frame)
+{
+    public static bool TryParse(string s, out ScriptedClick click)
+    {
+        click = default;
+        int at = s.IndexOf('@', StringComparison.Ordinal);
+        int comma = s.IndexOf(',', StringComparison.Ordinal);
+        if (at < 0 || comma < 0 || comma > at) return false;
+        var inv = CultureInfo.InvariantCulture;
+        if (!int.TryParse(s.AsSpan(0, comma), NumberStyles.None, inv, out int x)
+            || !int.TryParse(s.AsSpan(comma + 1, at - comma - 1), NumberStyles.None, inv, out int y)
+            || !int.TryParse(s.AsSpan(at + 1), NumberStyles.None, inv, out int frame) || frame < 1) return false;
+        click = new ScriptedClick(x, y, frame);
+        return true;
+    }
+}

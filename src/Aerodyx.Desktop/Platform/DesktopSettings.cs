@@ -1,0 +1,16 @@
+using Aerodyx.Engine.Storage;
+
+namespace Aerodyx.Desktop.Platform;
+
+/// <summary>The desktop's own stored settings.</summary>
+public static class DesktopSettings
+{
+    public const string AntiAliasingKey = "Desktop.AntiAliasing";
+
+    /// <summary>Multisampled edges; on unless the player turned it off. Takes effect at the next start (raylib sets it before the window opens).</summary>
+    public static bool AntiAliasing
+    {
+        get => StoredSettings.GetInt(AntiAliasingKey, 1) != 0;
+        set => StoredSettings.SetInt(AntiAliasingKey, value ? 1 : 0);
+    }
+}

@@ -1,0 +1,127 @@
+using Aerodyx.Desktop.Audio;
+using Aerodyx.Desktop.Input;
+using Aerodyx.Desktop.Rendering;
+using Aerodyx.Engine.Core;
+using Aerodyx.Engine.Input;
+using Aerodyx.Engine.Rendering;
+using Aerodyx.Engine.Storage;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineInput = Aerodyx.Engine.Input.Input;
+
+namespace Aerodyx.Desktop.Platform;
+
+/// <summary>
+/// Runs the game: opens the data folder (log file, stored settings), picks the scene, then either opens the
+/// window and drives the frame loop, or runs the world headless on a fixed step. Every raylib call is made
+/// on the thread that opened the window.
+/// </summary>
+public static class GameHost
+{
+    public const int ExitOk = 0;
+    public const int ExitUsage = 2;
+    public const int ExitNoDisplay = 3;
+    public const int ExitGraphics = 4;
+
+    /// <summary>Fixed frame step of headless runs and of windowed runs with --frames (tests want the same frames every time).</summary>
+    public const float FixedStep = 1f / 60f;
+
+    public static int Run(Options options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        string reason = "";
+        if (!options.Headless && !DisplayCheck.CanOpenWindow(out reason))
+        {
+            Console.Error.WriteLine($"Aerodyx cannot open its window ({reason}). Start it from a desktop session, or use --headless.");
+            return ExitNoDisplay;
+        }
+
+        string data = DataFolder.Resolve(options.DataDir);
+        Log.OpenFile(Path.Combine(data, "aerodyx.log"));
+        StoredSettings.Use(new FileSettingsStore(data));
+        try
+        {
+            SceneCatalog.RegisterAll();
+            string? scene = options.Scene ?? SceneLoader.StartScene ?? DiagnosticScenes.Demo;
+            if (!SceneLoader.IsRegistered(scene))
+            {
+                Console.Error.WriteLine($"Aerodyx: unknown scene \"{scene}\"; known: {string.Join(", ", SceneLoader.Names)}");
+                return ExitUsage;
+            }
+            return options.Headless ? RunHeadless(options, scene) : RunWindow(options, scene, data);
+        }
+        finally
+        {
+            StoredSettings.Save();
+            Log.CloseFile();
+        }
+    }
+
+    private static int RunHeadless(Options o, string scene)
+    {
+        World.Reset();
+        EngineInput.Source = o.Clicks.Count > 0 ? new ScriptedClickInput(SilentInput.Instance, o.Clicks) : SilentInput.Instance;
+        Screen.Width = o.Width;
+        Screen.Height = o.Height;
+        Log.Info($"Running \"{scene}\" headless" + (o.Frames > 0 ? $" for {o.Frames} frames" : " until Ctrl+C"));
+        SceneLoader.LoadNow(scene);
+        bool stop = false;
+        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; stop = true; };
+        Console.CancelKeyPress += onCancel;
+        var sounds = new List<Aerodyx.Engine.Audio.SoundEvent>();
+        try
+        {
+            for (int frame = 0; !stop && (o.Frames == 0 || frame < o.Frames); frame++)
+            {
+                World.Tick(FixedStep);
+                sounds.Clear();
+                Aerodyx.Engine.Audio.Audio.DrainEvents(sounds);   // silent: nobody else empties the queue
+            }
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+        }
+        return ExitOk;
+    }
+
+    private static int RunWindow(Options o, string scene, string data)
+    {
+        bool msaa = !o.NoMsaa && DesktopSettings.AntiAliasing;
+        RaylibLog.Install();
+        var flags = ConfigFlags.ResizableWindow;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (o.Frames == 0) flags |= ConfigFlags.VSyncHint;
+        SetConfigFlags(flags);
+        InitWindow(o.Width, o.Height, "Aerodyx");
+        if (!IsWindowReady())
+        {
+            Console.Error.WriteLine("Aerodyx: the window could not be opened; see the log for raylib's reason.");
+            return ExitGraphics;
+        }
+        SetExitKey(KeyboardKey.Null);
+        int hz = GetMonitorRefreshRate(GetCurrentMonitor());
+        SetTargetFPS(o.Frames == 0 && hz > 0 ? hz : 0);
+        if (o.Fullscreen) ToggleBorderlessWindowed();
+
+        var window = new DesktopWindow(o, data);
+        try
+        {
+            if (!window.Open()) return ExitGraphics;
+            World.Reset();
+            EngineInput.Source = window.InputSource;
+            World.Render = window.RenderScene;
+            Log.Info($"Window {GetScreenWidth()}x{GetScreenHeight()}, MSAA {(msaa ? "on" : "off")}, scene \"{scene}\"");
+            window.SyncScreen();
+            SceneLoader.LoadNow(scene);
+            window.Loop();
+            return ExitOk;
+        }
+        finally
+        {
+            World.Render = null;
+            window.Close();
+            CloseWindow();
+        }
+    }
+}

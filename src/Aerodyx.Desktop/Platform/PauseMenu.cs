@@ -1,0 +1,82 @@
+using System.Numerics;
+using Aerodyx.Desktop.Rendering;
+using Aerodyx.Engine.Core;
+using Aerodyx.Engine.Gui;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineInput = Aerodyx.Engine.Input.Input;
+
+namespace Aerodyx.Desktop.Platform;
+
+/// <summary>
+/// Esc pauses: game time stops (the GUI, the UI and input keep running) and a small panel offers Resume,
+/// the anti-aliasing setting and Quit. Clicks are read from the input layer, so scripted pointers work too.
+/// </summary>
+public sealed class PauseMenu
+{
+    public enum Choice { None, Resume, Quit, ToggleAntiAliasing }
+
+    private float scaleBeforePause = 1f;
+    private Vector2 pressedAt = new(float.NaN);
+
+    public bool Paused { get; private set; }
+
+    public void Toggle()
+    {
+        if (Paused) Resume();
+        else Pause();
+    }
+
+    public void Pause()
+    {
+        if (Paused) return;
+        Paused = true;
+        scaleBeforePause = Time.Scale;
+        Time.Scale = 0f;
+        pressedAt = new Vector2(float.NaN);
+    }
+
+    public void Resume()
+    {
+        if (!Paused) return;
+        Paused = false;
+        // something may have changed the scale while we were paused; keep it unless it is still our 0
+        Time.Scale = Time.Scale == 0f ? scaleBeforePause : Time.Scale;
+    }
+
+    /// <summary>Draws the panel and returns the choice clicked this frame.</summary>
+    public Choice Draw(Painter2D painter, int width, int height)
+    {
+        if (!Paused) return Choice.None;
+        float k = height / 720f;
+        DrawRectangle(0, 0, width, height, new Raylib_cs.Color(0, 0, 0, 120));
+        var size = new Vector2(360, 300) * k;
+        var topLeft = new Vector2((width - size.X) * 0.5f, (height - size.Y) * 0.5f);
+        painter.Panel(Painter2D.PanelKind.Panel, topLeft, size, 0f, Raylib_cs.Color.White);
+        painter.Text("Paused", topLeft + new Vector2(0, 18 * k), new Vector2(size.X, 50 * k), 1f, 0f, 40 * k, TextAnchor.MiddleCenter, Raylib_cs.Color.White);
+
+        var pointer = EngineInput.MousePosition;
+        if (EngineInput.GetMouseButtonDown(0)) pressedAt = pointer;
+        bool released = EngineInput.GetMouseButtonUp(0);
+        var buttonSize = new Vector2(260, 52) * k;
+        float x = topLeft.X + (size.X - buttonSize.X) * 0.5f;
+        string aa = DesktopSettings.AntiAliasing ? "Anti-aliasing: on*" : "Anti-aliasing: off*";
+        var choice = Choice.None;
+        if (Button(painter, "Resume", new Vector2(x, topLeft.Y + 86 * k), buttonSize, k, pointer, released)) choice = Choice.Resume;
+        if (Button(painter, aa, new Vector2(x, topLeft.Y + 148 * k), buttonSize, k, pointer, released)) choice = Choice.ToggleAntiAliasing;
+        if (Button(painter, "Quit", new Vector2(x, topLeft.Y + 210 * k), buttonSize, k, pointer, released)) choice = Choice.Quit;
+        painter.Text("* applies at the next start", topLeft + new Vector2(0, size.Y - 26 * k), new Vector2(size.X, 20 * k), 1f, 0f, 14 * k,
+            TextAnchor.MiddleCenter, new Raylib_cs.Color(190, 200, 215, 255));
+        if (released) pressedAt = new Vector2(float.NaN);
+        return choice;
+    }
+
+    private bool Button(Painter2D painter, string text, Vector2 topLeft, Vector2 size, float k, Vector2 pointer, bool released)
+    {
+        var rect = new Rect(topLeft.X, topLeft.Y, size.X, size.Y);
+        bool over = rect.Contains(pointer);
+        painter.Panel(over ? Painter2D.PanelKind.ButtonHover : Painter2D.PanelKind.Button, topLeft, size, 0f, Raylib_cs.Color.White);
+        painter.Text(text, topLeft, size, 1f, 0f, 22 * k, TextAnchor.MiddleCenter, Raylib_cs.Color.White);
+        return released && over && !float.IsNaN(pressedAt.X) && rect.Contains(pressedAt);
+    }
+}

@@ -1,0 +1,31 @@
+using Aerodyx.Desktop.Rendering;
+
+namespace Aerodyx.Desktop.Platform;
+
+/// <summary>Something the platform draws over the game (ads, the consent form), after the GUI and the retained UI.</summary>
+public interface IScreenOverlay
+{
+    /// <summary>Draws in screen pixels (top-left origin); <paramref name="width"/> × <paramref name="height"/> is the window.</summary>
+    void Draw(Painter2D painter, int width, int height);
+}
+
+/// <summary>The overlays drawn each frame, in registration order (later on top).</summary>
+public static class ScreenOverlays
+{
+    private static readonly List<IScreenOverlay> overlays = new();
+
+    public static IReadOnlyList<IScreenOverlay> All => overlays;
+
+    public static void Add(IScreenOverlay overlay)
+    {
+        ArgumentNullException.ThrowIfNull(overlay);
+        if (!overlays.Contains(overlay)) overlays.Add(overlay);
+    }
+
+    public static void Remove(IScreenOverlay overlay) => overlays.Remove(overlay);
+
+    internal static void DrawAll(Painter2D painter, int width, int height)
+    {
+        for (int i = 0; i < overlays.Count; i++) overlays[i].Draw(painter, width, height);
+    }
+}

@@ -1,0 +1,369 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Aerodyx.Content.Procedural;
+using Aerodyx.Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineColor = Aerodyx.Engine.Rendering.Color;
+using EngineMaterial = Aerodyx.Engine.Rendering.Material;
+using EngineMesh = Aerodyx.Engine.Rendering.Mesh;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Aerodyx.Desktop.Rendering;
+
+/// <summary>
+/// Draws every enabled camera's view of the scene; it only reads the scene. The left-handed world reaches
+/// raylib here and nowhere else: our view and projection matrices go straight into rlgl (GL's clip space is
+/// left-handed too, so nothing is mirrored) and the 3D pass culls front faces, because our triangles wind
+/// clockwise seen from outside. Per view: sky, opaque meshes (repeated mesh + material pairs instanced),
+/// transparent meshes far to near, then effects.
+/// </summary>
+public sealed unsafe class SceneRenderer
+{
+    /// <summary>At least this many renderers sharing mesh and material are drawn in one instanced call.</summary>
+    public int InstanceThreshold = 4;
+    /// <summary>Fog density per world unit; below 0 it follows each camera's far plane.</summary>
+    public float FogDensity = -1f;
+    public Vector3 Ambient = new(0.36f, 0.39f, 0.46f);
+    public EngineColor FogColor = SkyMeshes.HorizonHaze;
+
+    /// <summary>Pixels of the picture being drawn; the host sets them each frame.</summary>
+    public int RenderWidth = 1280;
+    public int RenderHeight = 720;
+
+    /// <summary>Figures of the last frame, for the frame-time overlay and the benchmark.</summary>
+    public int DrawCalls { get; private set; }
+    public int ObjectsDrawn { get; private set; }
+    public int ObjectsCulled { get; private set; }
+
+    private static readonly EngineMaterial defaultMaterial = new("Default");
+
+    private readonly MeshCache meshes;
+    private readonly TextureCache textures;
+    private readonly LitShader lit;
+    private readonly LitShader litInstanced;
+    private readonly RlMaterial litMaterial;
+    private readonly RlMaterial instancedMaterial;
+    private readonly RlMaterial unlitMaterial;
+    private readonly EngineMesh skyMesh;
+    private readonly LitShader.Environment environment = new();
+    private readonly EffectRenderer effects;
+    private readonly Dictionary<(EngineMesh, EngineMaterial), Batch> batches = new();
+    private readonly List<Batch> liveBatches = new();
+    private MeshRenderer[] transparent = new MeshRenderer[64];
+    private float[] transparentKeys = new float[64];
+    private int transparentCount;
+    private bool depthClearMissing;
+
+    private sealed class Batch
+    {
+        public EngineMesh Mesh = null!;
+        public EngineMaterial Material = null!;
+        /// <summary>Already in raylib's (transposed) layout.</summary>
+        public Matrix4x4[] Matrices = new Matrix4x4[8];
+        public int Count;
+        public bool Listed;
+    }
+
+    private SceneRenderer(MeshCache meshes, TextureCache textures, LitShader lit, LitShader litInstanced)
+    {
+        this.meshes = meshes;
+        this.textures = textures;
+        this.lit = lit;
+        this.litInstanced = litInstanced;
+        litMaterial = LoadMaterialDefault();
+        litMaterial.Shader = lit.Shader;
+        instancedMaterial = LoadMaterialDefault();
+        instancedMaterial.Shader = litInstanced.Shader;
+        unlitMaterial = LoadMaterialDefault();
+        skyMesh = SkyMeshes.SkyDome(1f, SkyMeshes.HorizonHaze, SkyMeshes.ZenithBlue, 32, 16);
+        effects = new EffectRenderer(textures);
+    }
+
+    /// <summary>Compiles the shaders; null when the GPU driver refuses them (logged by raylib).</summary>
+    public static SceneRenderer? Create(MeshCache meshes, TextureCache textures)
+    {
+        var lit = LitShader.Load(instanced: false);
+        var inst = LitShader.Load(instanced: true);
+        if (lit == null || inst == null)
+        {
+            lit?.Unload();
+            inst?.Unload();
+            return null;
+        }
+        return new SceneRenderer(meshes, textures, lit, inst);
+    }
+
+    /// <summary>The host's render callback: every enabled camera in depth order.</summary>
+    public void RenderAll()
+    {
+        DrawCalls = 0;
+        ObjectsDrawn = 0;
+        ObjectsCulled = 0;
+        var cameras = Camera.AllEnabled;
+        if (cameras.Length == 0)
+        {
+            ClearBackground(ToRl(FogColor));
+            return;
+        }
+        FindSun();
+        for (int i = 0; i < cameras.Length; i++) RenderCamera(cameras[i]);
+    }
+
+    private void RenderCamera(Camera cam)
+    {
+        var vp = cam.Viewport;
+        int x = (int)MathF.Round(Math.Clamp(vp.X, 0f, 1f) * RenderWidth);
+        int y = (int)MathF.Round(Math.Clamp(vp.Y, 0f, 1f) * RenderHeight);
+        int w = (int)MathF.Round(Math.Clamp(vp.X + vp.Width, 0f, 1f) * RenderWidth) - x;
+        int h = (int)MathF.Round(Math.Clamp(vp.Y + vp.Height, 0f, 1f) * RenderHeight) - y;
+        if (w <= 0 || h <= 0) return;
+
+        Matrix4x4 view = cam.ViewMatrix;
+        Matrix4x4 projection = cam.ProjectionMatrix((float)w / h);
+        var frustum = new Frustum(view * projection);
+        Vector3 eye = cam.Position;
+
+        ClearView(cam, x, y, w, h);
+        Begin3D(view, projection, x, y, w, h);
+        FindPointLights(eye);
+        environment.FogDensity = FogDensity >= 0f ? FogDensity : 2.1f / MathF.Max(cam.Far * 0.8f, 1f);
+        environment.FogColor = new Vector3(FogColor.R, FogColor.G, FogColor.B);
+        environment.Ambient = Ambient;
+        lit.SetEnvironment(environment);
+        litInstanced.SetEnvironment(environment);
+
+        if (cam.Clear == CameraClear.Sky) DrawSky(eye, cam.Far);
+        Collect(frustum, eye);
+        DrawOpaque();
+        DrawTransparent();
+        effects.Draw(view, eye);
+        DrawCalls += effects.DrawCalls;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);   // back again, or every 2D draw would be culled away
+        EndMode3D();
+        Rlgl.Viewport(0, 0, RenderWidth, RenderHeight);
+    }
+
+    private void ClearView(Camera cam, int x, int y, int w, int h)
+    {
+        bool full = x == 0 && y == 0 && w == RenderWidth && h == RenderHeight;
+        var color = cam.Clear == CameraClear.SolidColor ? ToRl(cam.BackgroundColor) : ToRl(FogColor);
+        if (cam.Clear == CameraClear.DepthOnly)
+        {
+            Rlgl.DrawRenderBatchActive();
+            ClearDepth();
+            return;
+        }
+        if (full)
+        {
+            ClearBackground(color);
+            return;
+        }
+        // scissor rectangles are top-left based, viewports bottom-left
+        BeginScissorMode(x, RenderHeight - y - h, w, h);
+        ClearBackground(color);
+        EndScissorMode();
+    }
+
+    private static void Begin3D(Matrix4x4 view, Matrix4x4 projection, int x, int y, int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&projection);   // System.Numerics memory order is GL's column-major array
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&view);
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(0);   // front: clockwise-outward triangles land clockwise on screen
+    }
+
+    private void DrawSky(Vector3 eye, float far)
+    {
+        if (!meshes.TryGet(skyMesh, out var gpu)) return;
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        var m = Matrix4x4.CreateScale(far * 0.9f) * Matrix4x4.CreateTranslation(eye);
+        unlitMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
+        DrawMesh(gpu, unlitMaterial, Matrix4x4.Transpose(m));
+        DrawCalls++;
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void Collect(in Frustum frustum, Vector3 eye)
+    {
+        transparentCount = 0;
+        var renderers = MeshRenderer.AllEnabled;
+        for (int i = 0; i < renderers.Length; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            if (mesh == null || mesh.TriangleCount == 0) continue;
+            var (center, radius) = r.WorldBounds;
+            if (!frustum.Intersects(center, radius))
+            {
+                ObjectsCulled++;
+                continue;
+            }
+            ObjectsDrawn++;
+            var material = r.Material ?? defaultMaterial;
+            if (material.Transparent)
+            {
+                AddTransparent(r, Vector3.DistanceSquared(center, eye));
+                continue;
+            }
+            if (!batches.TryGetValue((mesh, material), out var batch))
+            {
+                batch = new Batch { Mesh = mesh, Material = material };
+                batches.Add((mesh, material), batch);
+            }
+            if (!batch.Listed)
+            {
+                batch.Listed = true;
+                liveBatches.Add(batch);
+            }
+            if (batch.Count == batch.Matrices.Length) Array.Resize(ref batch.Matrices, batch.Count * 2);
+            batch.Matrices[batch.Count++] = Matrix4x4.Transpose(r.WorldMatrix);
+        }
+    }
+
+    private void AddTransparent(MeshRenderer r, float distanceSquared)
+    {
+        if (transparentCount == transparent.Length)
+        {
+            Array.Resize(ref transparent, transparentCount * 2);
+            Array.Resize(ref transparentKeys, transparentCount * 2);
+        }
+        transparent[transparentCount] = r;
+        transparentKeys[transparentCount] = -distanceSquared;   // ascending keys: farthest first
+        transparentCount++;
+    }
+
+    private void DrawOpaque()
+    {
+        for (int b = 0; b < liveBatches.Count; b++)
+        {
+            var batch = liveBatches[b];
+            int n = batch.Count;
+            batch.Count = 0;
+            batch.Listed = false;
+            if (n == 0 || !meshes.TryGet(batch.Mesh, out var gpu)) continue;
+            var material = batch.Material;
+            if (n >= InstanceThreshold)
+            {
+                instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.Color);
+                litInstanced.SetSurface(Rgb(material.Emissive), material.Unlit);
+                DrawMeshInstanced(gpu, instancedMaterial, batch.Matrices, n);
+                DrawCalls++;
+                continue;
+            }
+            litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.Color);
+            lit.SetSurface(Rgb(material.Emissive), material.Unlit);
+            for (int i = 0; i < n; i++)
+            {
+                DrawMesh(gpu, litMaterial, batch.Matrices[i]);
+                DrawCalls++;
+            }
+        }
+        liveBatches.Clear();
+    }
+
+    private void DrawTransparent()
+    {
+        if (transparentCount == 0) return;
+        Array.Sort(transparentKeys, transparent, 0, transparentCount);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < transparentCount; i++)
+        {
+            var r = transparent[i];
+            transparent[i] = null!;
+            if (!meshes.TryGet(r.Mesh!, out var gpu)) continue;
+            var material = r.Material ?? defaultMaterial;
+            litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.Color);
+            lit.SetSurface(Rgb(material.Emissive), material.Unlit);
+            DrawMesh(gpu, litMaterial, Matrix4x4.Transpose(r.WorldMatrix));
+            DrawCalls++;
+        }
+        Rlgl.EnableDepthMask();
+        transparentCount = 0;
+    }
+
+    /// <summary>The scene's sun: the first enabled directional light that shines; a default sun otherwise.</summary>
+    private void FindSun()
+    {
+        var lights = Light.AllEnabled;
+        for (int i = 0; i < lights.Length; i++)
+        {
+            var l = lights[i];
+            if (l.Type != LightType.Directional || l.Intensity <= 0f) continue;
+            environment.SunDirection = Vector3.Normalize(l.Direction);
+            environment.SunColor = Rgb(l.Color) * l.Intensity;
+            return;
+        }
+        environment.SunDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
+        environment.SunColor = new Vector3(0.95f, 0.9f, 0.82f);
+    }
+
+    /// <summary>The point lights nearest the eye, as many as the shader takes.</summary>
+    private void FindPointLights(Vector3 eye)
+    {
+        Span<float> best = stackalloc float[LitShader.MaxPointLights];
+        best.Fill(float.MaxValue);
+        Array.Clear(environment.PointPositions);
+        Array.Clear(environment.PointColors);
+        var lights = Light.AllEnabled;
+        for (int i = 0; i < lights.Length; i++)
+        {
+            var l = lights[i];
+            if (l.Type != LightType.Point || l.Intensity <= 0f || l.Range <= 0f) continue;
+            Vector3 p = l.Transform.Position;
+            float d = Vector3.DistanceSquared(p, eye);
+            int slot = -1;
+            for (int s = 0; s < best.Length; s++)
+                if (d < best[s] && (slot < 0 || best[s] > best[slot])) slot = s;
+            if (slot < 0) continue;
+            best[slot] = d;
+            environment.PointPositions[slot] = new Vector4(p, l.Range);
+            environment.PointColors[slot] = Rgb(l.Color) * l.Intensity;
+        }
+    }
+
+    public void Unload()
+    {
+        lit.Unload();
+        litInstanced.Unload();
+        // the materials share our shaders and the default texture: free only their map arrays
+        MemFree(litMaterial.Maps);
+        MemFree(instancedMaterial.Maps);
+        MemFree(unlitMaterial.Maps);
+        effects.Unload();
+    }
+
+    internal static RlColor ToRl(EngineColor c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
+
+    private void ClearDepth()
+    {
+        if (depthClearMissing) return;
+        try
+        {
+            GlClear(0x100);   // GL_DEPTH_BUFFER_BIT: rlgl only clears colour and depth together
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            depthClearMissing = true;
+            Aerodyx.Engine.Core.Log.Warning($"Depth-only camera clear unavailable ({e.Message}); such cameras draw over the depth of the views below them.");
+        }
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glClear")]
+    private static extern void GlClear(uint mask);
+}

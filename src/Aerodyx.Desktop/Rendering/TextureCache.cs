@@ -1,0 +1,40 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineTexture = Aerodyx.Engine.Rendering.Texture;
+
+namespace Aerodyx.Desktop.Rendering;
+
+/// <summary>GPU copies of engine textures, uploaded once on first use and keyed by the texture object.</summary>
+public sealed unsafe class TextureCache
+{
+    private readonly Dictionary<EngineTexture, Texture2D> entries = new(ReferenceEqualityComparer.Instance);
+
+    public int Count => entries.Count;
+
+    public Texture2D Get(EngineTexture texture)
+    {
+        if (entries.TryGetValue(texture, out var t)) return t;
+        t = Upload(texture);
+        entries.Add(texture, t);
+        return t;
+    }
+
+    public static Texture2D Upload(EngineTexture texture)
+    {
+        Texture2D t;
+        fixed (byte* p = texture.Pixels)
+        {
+            var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            t = LoadTextureFromImage(image);
+        }
+        SetTextureFilter(t, texture.Bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
+        SetTextureWrap(t, TextureWrap.Clamp);
+        return t;
+    }
+
+    public void UnloadAll()
+    {
+        foreach (var t in entries.Values) UnloadTexture(t);
+        entries.Clear();
+    }
+}
