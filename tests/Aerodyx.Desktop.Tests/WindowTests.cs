@@ -1,0 +1,124 @@
+using System.Numerics;
+using Aerodyx.Desktop.Platform;
+using Aerodyx.Engine.Storage;
+using Raylib_cs;
+
+namespace Aerodyx.Desktop.Tests;
+
+/// <summary>The real program in a window under a virtual display, checked through its screenshot, settings file and log.</summary>
+public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
+{
+    private readonly VirtualDisplay display;
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "aerodyx-window-" + Guid.NewGuid().ToString("N"));
+
+    public WindowTests(VirtualDisplay display)
+    {
+        this.display = display;
+        Directory.CreateDirectory(folder);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [WindowFact]
+    public void Window_DrawsSceneMarkerRightAndClicksButton_InWindowTestScene()
+    {
+        Assert.True(display.Display != null, display.Problem);
+        string shot = Path.Combine(folder, "frame.png");
+        var c = DiagnosticScenes.TestButtonCentre;
+        var run = ProgramRun.Start(display.Display, "--scene", DiagnosticScenes.WindowTest, "--frames", "30", "--no-msaa",
+            "--screenshot", shot, "--data-dir", folder, "--click", $"{(int)c.X},{(int)c.Y}@10");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        Assert.True(File.Exists(shot), "no screenshot written: " + run.Output);
+
+        var pixels = FramePixels.Load(shot);
+        Assert.Equal((1280, 720), (pixels.Width, pixels.Height));
+        // not blank: many colours, and most pixels differ from the clear colour (the horizon haze)
+        Assert.True(pixels.DistinctColors > 200, $"only {pixels.DistinctColors} colours");
+        var clear = Aerodyx.Content.Procedural.SkyMeshes.HorizonHaze;
+        var (clearCount, _) = pixels.Where(p => Math.Abs(p.R - clear.R8) + Math.Abs(p.G - clear.G8) + Math.Abs(p.B - clear.B8) <= 6);
+        Assert.True(clearCount < pixels.Count / 2, $"{clearCount} of {pixels.Count} pixels are the clear colour");
+        // the unlit red marker stands at +x, right of the camera's target
+        var (count, centroid) = pixels.Where(p => p.R > 220 && p.G < 40 && p.B < 40);
+        Assert.True(count > 2000, $"marker shows {count} red pixels");
+        Assert.True(centroid.X > 640 + 100, $"marker centroid at x = {centroid.X}");
+
+        // the scripted click went through the UI layer to the bound operation, which stored a setting
+        var ints = new Dictionary<string, int>();
+        new FileSettingsStore(folder).Load(ints, new Dictionary<string, string>());
+        Assert.Equal(1, ints.GetValueOrDefault(DiagnosticScenes.ClickedKey));
+        Assert.Contains("Window test button clicked", File.ReadAllText(Path.Combine(folder, "aerodyx.log")));
+    }
+
+    [Fact]
+    public void Program_ExitsWithMessageBeforeWindow_WhenNoDisplay()
+    {
+        var run = ProgramRun.Start(null, "--frames", "1", "--data-dir", folder);
+        Assert.Equal(GameHost.ExitNoDisplay, run.ExitCode);
+        Assert.Contains("cannot open its window", run.Errors);
+    }
+
+    [Fact]
+    public void Headless_RunsFramesAndScriptedClick_WithoutDisplay()
+    {
+        var run = ProgramRun.Start(null, "--headless", "--frames", "20", "--scene", DiagnosticScenes.WindowTest,
+            "--data-dir", folder, "--click", "640,650@5");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        var ints = new Dictionary<string, int>();
+        new FileSettingsStore(folder).Load(ints, new Dictionary<string, string>());
+        Assert.Equal(1, ints.GetValueOrDefault(DiagnosticScenes.ClickedKey));
+    }
+}
+
+/// <summary>A PNG's pixels, read with raylib's image loader (CPU only, no window needed).</summary>
+public sealed unsafe class FramePixels
+{
+    public readonly int Width, Height;
+    private readonly Color[] pixels;
+
+    private FramePixels(int width, int height, Color[] pixels)
+    {
+        Width = width;
+        Height = height;
+        this.pixels = pixels;
+    }
+
+    public static FramePixels Load(string path)
+    {
+        Image img = Raylib.LoadImage(path);
+        Color* c = Raylib.LoadImageColors(img);
+        var copy = new ReadOnlySpan<Color>(c, img.Width * img.Height).ToArray();
+        Raylib.UnloadImageColors(c);
+        var result = new FramePixels(img.Width, img.Height, copy);
+        Raylib.UnloadImage(img);
+        return result;
+    }
+
+    public int DistinctColors
+    {
+        get
+        {
+            var seen = new HashSet<int>();
+            foreach (var p in pixels) seen.Add(p.R | p.G << 8 | p.B << 16);
+            return seen.Count;
+        }
+    }
+
+    public int Count => pixels.Length;
+
+    public (int Count, Vector2 Centroid) Where(Func<Color, bool> match)
+    {
+        int n = 0;
+        var sum = Vector2.Zero;
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            if (!match(pixels[i])) continue;
+            n++;
+            sum += new Vector2(i % Width, i / Width);
+        }
+        return (n, n > 0 ? sum / n : new Vector2(float.NaN));
+    }
+}
