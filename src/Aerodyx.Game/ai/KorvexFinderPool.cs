@@ -4,5 +4,9 @@ namespace Aerodyx.Game.Ai;
 public class KorvexFinderPool : TargetRegistry
 {
     /// <summary>Forgets every tag: each must be registered again by a first request.</summary>
-    public void ClearTarget() => TargetList = new Dictionary<string, TargetCollector>(1);
+    public void ClearTarget()
+    {
+        TargetList.Clear();
+        TargetList = new Dictionary<string, TargetCollector>(1);
+    }
 }

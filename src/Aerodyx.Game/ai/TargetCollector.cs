@@ -10,14 +10,44 @@ public class TargetCollector
     /// <summary>Requested since the last refresh.</summary>
     public bool IsActive;
 
+    // the array Targets held before the last refill, kept to be refilled in place next time
+    private SceneObject[] spare = Array.Empty<SceneObject>();
+    private int spareRetiredFrame = -1;
+
     public TargetCollector(string tag) => SetTarget(tag);
 
-    /// <summary>Refills the list; a new array, so a list held by a user during its step never changes under it.</summary>
+    /// <summary>
+    /// Refills the list. A changed list goes into another array than the one users may be holding, so an
+    /// array handed out never changes under a user: the refill writes into the array retired by the refill
+    /// before, and only when that one was not still current during this frame.
+    /// </summary>
     public void SetTarget(string tag)
     {
+        ArgumentNullException.ThrowIfNull(tag);
         scratch.Clear();
         World.FindAllWithTag(tag, scratch);
-        Targets = scratch.Count == 0 ? Array.Empty<SceneObject>() : scratch.ToArray();
+        if (SameAsTargets(scratch))
+        {
+            scratch.Clear();
+            return;
+        }
+        int count = scratch.Count;
+        var next = spare.Length == count && spareRetiredFrame != Time.FrameCount
+            ? spare
+            : count == 0 ? Array.Empty<SceneObject>() : new SceneObject[count];
+        scratch.CopyTo(next);
         scratch.Clear();
+        spare = Targets;
+        spareRetiredFrame = Time.FrameCount;
+        Targets = next;
+    }
+
+    private bool SameAsTargets(List<SceneObject> found)
+    {
+        var current = Targets;
+        if (current.Length != found.Count) return false;
+        for (int i = 0; i < current.Length; i++)
+            if (!ReferenceEquals(current[i], found[i])) return false;
+        return true;
     }
 }

@@ -6,6 +6,7 @@ namespace Aerodyx.Game.Ai;
 /// </summary>
 public abstract class TargetRegistry : Component
 {
+    /// <summary>One collector per tag ever requested.</summary>
     public Dictionary<string, TargetCollector> TargetList = new();
     /// <summary>The most collectors refreshed in one frame so far.</summary>
     public int TargetTypeCount;
@@ -13,6 +14,7 @@ public abstract class TargetRegistry : Component
     /// <summary>The collector of <paramref name="tag"/>; null on the first request, which only registers the tag.</summary>
     public TargetCollector? FindTargetTag(string tag)
     {
+        ArgumentNullException.ThrowIfNull(tag);
         if (!TargetList.TryGetValue(tag, out var collector))
         {
             TargetList[tag] = new TargetCollector(tag);

@@ -6,6 +6,7 @@ namespace Aerodyx.Game.Effects;
 /// </summary>
 public class KorvexObjectPoolManager : Component
 {
+    // absent until the first frame: a spawn before then creates nothing
     private List<KorvexObjectPool>? usedObject;
 
     protected override void OnStart() => usedObject = new List<KorvexObjectPool>();
@@ -19,10 +20,15 @@ public class KorvexObjectPoolManager : Component
         Spawn(obj, position, rotation, lifeTime);
 
     /// <summary>Forgets every tracked copy; the copies themselves are left as they are.</summary>
-    public void ClearPool() => usedObject = new List<KorvexObjectPool>(1);
+    public void ClearPool()
+    {
+        usedObject?.Clear();
+        usedObject = new List<KorvexObjectPool>(1);
+    }
 
     private SceneObject? Spawn(SceneObject obj, Vector3 position, Quaternion rotation, float lifeTime)
     {
+        ArgumentNullException.ThrowIfNull(obj);
         var list = usedObject;
         if (list == null) return null;
         for (int i = 0; i < list.Count; i++)
@@ -41,8 +47,9 @@ public class KorvexObjectPoolManager : Component
         if (pooled != null)
         {
             pooled.OnSpawn(position, copy.Transform.LocalScale, rotation, obj, lifeTime);
-            // appended only after its spawn, so a nested spawn cannot pick it
-            list.Add(pooled);
+            // appended only after its spawn, so a nested spawn cannot pick it; to the list as it is now,
+            // in case that spawn cleared the pool
+            usedObject?.Add(pooled);
         }
         return copy;
     }

@@ -1,0 +1,41 @@
+namespace Aerodyx.Game.Effects;
+
+/// <summary>
+/// A blast, each time its object is enabled (so a pooled blast repeats at every spawn): shakes the camera,
+/// plays a sound and pushes every rigid body whose collider is in its sphere. It deals no damage.
+/// </summary>
+public class KorvexExplosion : Component
+{
+    /// <summary>Lifts bodies as if the blast centre were this many units lower.</summary>
+    private const float UpwardsModifier = 3f;
+    private static readonly List<Collider> inRange = new();
+
+    /// <summary>Strength of the explosion force given to each body in range.</summary>
+    public int Force;
+    /// <summary>Radius of the blast sphere and of the force's fall-off, world units.</summary>
+    public int Radius;
+    /// <summary>One is played at random per blast.</summary>
+    public AudioClip[] Sounds = Array.Empty<AudioClip>();
+    /// <summary>Camera-shake power of the blast.</summary>
+    public Vector3 ShakeForce = new(0f, 5f, 0f);
+
+    protected override void OnEnable()
+    {
+        var position = Transform.Position;
+        CameraEffects.Shake(ShakeForce, position);
+        Physics.OverlapSphere(position, Radius, inRange);
+        var clip = Randoms.Pick(Sounds);
+        if (clip != null) Audio.PlayAt(clip, position);
+        // a blast without a radius has no fall-off to push with
+        if (Radius > 0)
+        {
+            // a body with several colliders in range is pushed once per collider
+            for (int i = 0; i < inRange.Count; i++)
+            {
+                var body = inRange[i].GetComponent<RigidBody>();
+                if (body.Exists()) body.AddExplosionForce(Force, position, Radius, UpwardsModifier);
+            }
+        }
+        inRange.Clear();
+    }
+}
