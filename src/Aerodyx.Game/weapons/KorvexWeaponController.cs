@@ -45,10 +45,14 @@ public class KorvexWeaponController : Component
 
     protected override void OnUpdate()
     {
-        foreach (var w in WeaponLists)
-            if (w.Exists()) w.OnActive = false;
         bool hasExtra = ExtraMiniGun.Exists();
-        if (hasExtra) ExtraMiniGun!.OnActive = false;
+        foreach (var w in WeaponLists)
+        {
+            if (!w.Exists()) continue;
+            w.OnActive = false;
+            // cleared alongside the rack's weapons: a vehicle without any leaves the minigun's flag alone
+            if (hasExtra) ExtraMiniGun!.OnActive = false;
+        }
         var current = GetCurrentWeapon();
         if (current != null)
         {

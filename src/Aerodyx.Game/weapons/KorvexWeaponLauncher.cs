@@ -1,23 +1,329 @@
 namespace Aerodyx.Game.Weapons;
 
-/// <summary>One weapon on a vehicle: cadence, ammunition and reload, aim ray and lock-on.</summary>
-public class KorvexWeaponLauncher : KorvexWeaponBase
+/// <summary>
+/// One weapon on a vehicle: firing cadence, magazine and reload, the aim ray, the lock-on search whose
+/// target goes to homing projectiles, and (in KorvexWeaponLauncher.Sights.cs) its sights.
+/// </summary>
+public partial class KorvexWeaponLauncher : KorvexWeaponBase
 {
-    /// <summary>Written every frame by the weapon controller.</summary>
+    private const float NoNearest = 2147483648f;
+    // frame times summed in floats land a hair past an exact multiple of the cadence; that frame is not after it
+    private const float CadenceSlack = 1e-5f;
+
+    /// <summary>Written every frame by the weapon controller: gates the aim ray, the frame step and the sights.</summary>
     public bool OnActive;
+    /// <summary>Run the lock-on search.</summary>
+    public bool Seeker;
+    /// <summary>Aim through the pointer on the screen instead of along the forward axis.</summary>
+    public bool OnScreenAiming;
+    /// <summary>Lock-on cone: least dot product between the direction to a target and the forward axis.</summary>
+    public float AimDirection = 0.8f;
+    /// <summary>Length of the aim ray, world units.</summary>
+    public int MaxAimRange = 10000;
+    /// <summary>When the aim ray hits, aim at the hit point and record the hit object.</summary>
+    public bool SnapCrosshair = true;
+    /// <summary>Muzzle points; successive shots cycle through them.</summary>
+    public Transform[] MissileOuter = Array.Empty<Transform>();
+    /// <summary>The projectile a shot spawns.</summary>
+    public SceneObject? Missile;
+    /// <summary>Seconds; two shots are at least twice this apart.</summary>
+    public float FireRate = 0.1f;
+    /// <summary>Random deviation of each projectile's direction, per axis, in hundredths of the forward axis.</summary>
+    public float Spread = 1f;
+    /// <summary>Force along the shot given to a rigid-body projectile.</summary>
+    public float ForceShoot = 8000f;
+    /// <summary>Projectiles per shot.</summary>
+    public int NumBullet = 1;
     public int Ammo = 10;
     public int AmmoMax = 10;
     public bool InfinityAmmo;
+    /// <summary>Seconds.</summary>
+    public float ReloadTime = 1f;
+    /// <summary>Draw the lock-on frames.</summary>
+    public bool ShowHUD = true;
+    /// <summary>Draw the crosshair; the weapon controller overwrites it before the first frame.</summary>
     public bool ShowCrosshair = true;
+    public Texture? CrosshairTexture;
+    public Texture? TargetLockOnTexture;
+    public Texture? TargetLockedTexture;
+    /// <summary>Lock-on range, world units.</summary>
+    public float DistanceLock = 200f;
+    /// <summary>Seconds after the last loss of lock before a new lock may be taken.</summary>
+    public float TimeToLock = 2f;
+    public SceneObject? Shell;
+    /// <summary>Seconds.</summary>
+    public float ShellLifeTime = 4f;
+    public Transform[] ShellOuter = Array.Empty<Transform>();
+    public int ShellOutForce = 300;
+    public SceneObject? Muzzle;
+    /// <summary>Seconds.</summary>
+    public float MuzzleLifeTime = 2f;
+    /// <summary>Camera-shake power of every shot.</summary>
+    public Vector3 ShakeForce = new(0f, 1f, 0f);
+    public AudioClip[] SoundGun = Array.Empty<AudioClip>();
+    public AudioClip? SoundReloading;
+    public AudioClip? SoundReloaded;
+    private float timetolockcount;
+    private float nextFireTime;
+    private SceneObject? target;
+    /// <summary>Present spin of the torque object, degrees per second.</summary>
+    private Vector3 torqueTemp;
+    /// <summary>Game time at which the running reload began.</summary>
+    public float reloadTimeTemp;
+    private AudioSource? audioSource;
     public bool Reloading;
     /// <summary>While reloading: the fraction still to go, 1 → 0.</summary>
     public float ReloadingProcess;
-    /// <summary>While reloading: the fraction done, 0 → 1.</summary>
+    /// <summary>While reloading: the fraction done, 0 → 1; 0 when the reload ends.</summary>
     public float Reloadingtemp;
+    /// <summary>A crosshair in the 3D scene, copied once before the first frame.</summary>
+    public SceneObject? CrosshairObject;
+    private SceneObject? crosshair;
     public Texture? Icon;
+    /// <summary>World point aimed at.</summary>
+    public Vector3 AimPoint;
+    /// <summary>What the aim ray hit when snapping; none otherwise.</summary>
+    public SceneObject? AimObject;
+    public Camera? CurrentCamera;
+    private Vector3 crosshairPos;
+    private int currentOuter;
 
-    /// <summary>Fires one shot when the ammunition and the cadence allow it.</summary>
+    /// <summary>The locked target, handed to every projectile fired.</summary>
+    internal SceneObject? LockedTarget => target;
+
+    protected override void OnStart()
+    {
+        if (Owner == null) Owner = Transform.Root.SceneObject;
+        if (audioSource == null)
+        {
+            audioSource = GetComponent<AudioSource>();
+            if (audioSource == null)
+            {
+                audioSource = SceneObject.AddComponent<AudioSource>();
+                audioSource.SpatialBlend = 1f;
+            }
+        }
+        if (CrosshairObject.Exists()) crosshair = World.Copy(CrosshairObject, Transform.Position, CrosshairObject.Transform.Rotation);
+        if (WeaponSystem.Finder == null)
+            Log.Warning("Need Weapon System object in the scene, you have to place it from WeaponSystem/WeaponSystem.prefab");
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (OnActive) rayAiming();
+    }
+
+    protected override void OnUpdate()
+    {
+        CurrentCamera = Camera.Current;
+        if (!OnActive) return;
+        SpinDown();
+        if (Seeker) SearchLock();
+        CheckLock();
+        StepReload();
+    }
+
+    /// <summary>Fires one shot when the ammunition and the cadence allow it; otherwise does nothing.</summary>
     public virtual void Shoot()
     {
+        if (InfinityAmmo) Ammo = 1;
+        else if (Ammo < 1) return;
+        float now = Time.Now;
+        if (!(now > nextFireTime + FireRate + CadenceSlack)) return;
+
+        CameraEffects.Shake(ShakeForce, Transform.Position);
+        nextFireTime = now;
+        torqueTemp = TorqueSpeedAxis;
+        Ammo--;
+
+        var spawnPosition = Transform.Position;
+        var spawnRotation = Transform.Rotation;
+        if (MissileOuter.Length > 0)
+        {
+            var outer = MissileOuter[currentOuter];
+            spawnPosition = outer.Position;
+            spawnRotation = outer.Rotation;
+            currentOuter = (currentOuter + 1) % MissileOuter.Length;
+        }
+
+        SpawnMuzzle(spawnPosition, spawnRotation);
+        if (Missile.Exists())
+            for (int i = 0; i < NumBullet; i++) SpawnProjectile(spawnPosition);
+        SpawnShell();
+
+        if (SoundGun.Length > 0 && audioSource.Exists())
+        {
+            var clip = SoundGun[Rng.Range(0, SoundGun.Length)];
+            if (clip != null) audioSource.PlayOneShot(clip);
+        }
+        nextFireTime += FireRate;
+    }
+
+    private void SpawnMuzzle(Vector3 position, Quaternion rotation)
+    {
+        if (!Muzzle.Exists()) return;
+        var flash = WeaponSpawn.Spawn(Muzzle, position, rotation, MuzzleLifeTime);
+        if (!flash.Exists()) return;
+        flash.Transform.SetParent(Transform);
+        // the index has already moved on: the flash rides on the next shot's muzzle point
+        if (MissileOuter.Length > 0) flash.Transform.SetParent(MissileOuter[currentOuter]);
+    }
+
+    private void SpawnProjectile(Vector3 position)
+    {
+        var forward = Transform.Forward;
+        var d = new Vector3(
+            forward.X + Rng.Range(-Spread, Spread) / 100f,
+            forward.Y + Rng.Range(-Spread, Spread) / 100f,
+            forward.Z + Rng.Range(-Spread, Spread) / 100f);
+        var copy = WeaponSpawn.Spawn(Missile!, position, Rotations.LookRotation(d));
+        if (!copy.Exists()) return;
+
+        var dealer = copy.GetComponent<KorvexDamageBase>();
+        if (dealer != null)
+        {
+            dealer.Owner = Owner;
+            dealer.TargetTag = TargetTag;
+            dealer.IgnoreTag = IgnoreTag;
+            dealer.IgnoreSelf(SceneObject);
+        }
+        var projectile = copy.GetComponent<KorvexWeaponBase>();
+        if (projectile != null)
+        {
+            projectile.Owner = Owner;
+            projectile.Target = target;
+            projectile.TargetTag = TargetTag;
+            projectile.IgnoreTag = IgnoreTag;
+        }
+        if (RigidbodyProjectile)
+        {
+            var body = copy.GetComponent<RigidBody>();
+            if (body != null)
+            {
+                var ownerBody = Owner.Exists() ? Owner.GetComponent<RigidBody>() : null;
+                if (ownerBody != null) body.Velocity = ownerBody.Velocity;
+                body.AddForce(d * ForceShoot);
+            }
+        }
+        copy.Transform.Forward = d;
+    }
+
+    private void SpawnShell()
+    {
+        if (!Shell.Exists()) return;
+        // muzzle and ejection points share one counter; a shorter ejection list wraps rather than fails
+        var point = ShellOuter.Length > 0 ? ShellOuter[currentOuter % ShellOuter.Length] : Transform;
+        var rotation = Rotations.Euler(Rng.Range(0f, 360f), Rng.Range(0f, 360f), Rng.Range(0f, 360f));
+        var shell = WeaponSpawn.Spawn(Shell, point.Position, rotation, ShellLifeTime);
+        var body = shell.Exists() ? shell.GetComponent<RigidBody>() : null;
+        if (body != null) body.AddForce(point.Forward * ShellOutForce);
+    }
+
+    private void rayAiming()
+    {
+        Vector3 origin, direction;
+        if (OnScreenAiming)
+        {
+            if (!CurrentCamera.Exists()) return;
+            var ray = CurrentCamera.ScreenPointToRay(Input.MouseScreenPoint);
+            origin = ray.Origin;
+            direction = ray.Direction;
+        }
+        else
+        {
+            origin = Transform.Position;
+            direction = Transform.Forward;
+        }
+
+        if (!Physics.Raycast(origin, direction, out var hit, MaxAimRange) || !SnapCrosshair)
+        {
+            AimPoint = origin + direction * MaxAimRange;
+            AimObject = null;
+            return;
+        }
+        // the aim passes through our own kind of projectile
+        if (!Missile.Exists() || hit.Collider.SceneObject.Tag == Missile.Tag) return;
+        AimPoint = hit.Point;
+        AimObject = hit.Collider.SceneObject;
+    }
+
+    private void SpinDown()
+    {
+        if (!TorqueObject.Exists()) return;
+        float dt = Time.Delta;
+        TorqueObject.Transform.Rotate(torqueTemp * dt);
+        torqueTemp *= 1f - Math.Clamp(dt, 0f, 1f);
+    }
+
+    private void SearchLock()
+    {
+        var finder = WeaponSystem.Finder;
+        if (finder == null) return;
+        var position = Transform.Position;
+        var forward = Transform.Forward;
+        bool timerRunOut = Time.Now > timetolockcount + TimeToLock;
+        foreach (var tag in TargetTag)
+        {
+            var collector = finder.FindTargetTag(tag);
+            if (collector == null) continue;
+
+            // what the aim ray rests on is the only candidate of its tag, without the cone test
+            if (AimObject.Exists() && AimObject.Tag == tag)
+            {
+                float distance = Vector3.Distance(AimObject.Transform.Position, position);
+                if (distance < NoNearest && distance < DistanceLock && timerRunOut) target = AimObject;
+                continue;
+            }
+
+            float nearest = NoNearest;
+            foreach (var entry in collector.Targets)
+            {
+                if (!entry.Exists()) continue;
+                var u = WeaponSpawn.DirectionTo(position, entry.Transform.Position, out float d);
+                if (Vector3.Dot(u, forward) >= AimDirection && d < nearest && d < DistanceLock && timerRunOut)
+                {
+                    target = entry;
+                    nearest = d;
+                }
+            }
+        }
+    }
+
+    private void CheckLock()
+    {
+        if (!target.Exists()) return;
+        var u = WeaponSpawn.DirectionTo(Transform.Position, target.Transform.Position, out float d);
+        if (d > DistanceLock || Vector3.Dot(u, Transform.Forward) <= AimDirection) Unlock();
+    }
+
+    private void StepReload()
+    {
+        float now = Time.Now;
+        if (Reloading)
+        {
+            float left = (reloadTimeTemp + ReloadTime - now) / ReloadTime;
+            ReloadingProcess = left;
+            Reloadingtemp = 1f - left;
+            if (now >= reloadTimeTemp + ReloadTime)
+            {
+                Reloading = false;
+                if (SoundReloaded != null && audioSource.Exists()) audioSource.PlayOneShot(SoundReloaded);
+                Reloadingtemp = 0f;
+                Ammo = AmmoMax;
+            }
+        }
+        else if (Ammo <= 0)
+        {
+            Unlock();
+            Reloading = true;
+            reloadTimeTemp = now;
+            if (SoundReloading != null && audioSource.Exists()) audioSource.PlayOneShot(SoundReloading);
+        }
+    }
+
+    private void Unlock()
+    {
+        timetolockcount = Time.Now;
+        target = null;
     }
 }
