@@ -1,0 +1,165 @@
+using System.Diagnostics;
+using System.Numerics;
+using Aerodyx.Content.Procedural;
+using Aerodyx.Content.Templates;
+using Aerodyx.Engine.Core;
+using Aerodyx.Engine.Mathx;
+using Aerodyx.Engine.Physics;
+using Aerodyx.Game.Ai;
+
+namespace Aerodyx.Bench;
+
+/// <summary>
+/// A headless dogfight over the island terrain: AI jets in two teams (one tagged "Enemy", one "Ally", each
+/// attacking the other) and 20 turrets, ten for each side. Prints the frame cost (median, p99), the bytes
+/// allocated per frame once warm, the share of the frame spent in the pilots' probe rays, and how the cost
+/// grows with the number of jets.
+/// </summary>
+public static class DogfightBench
+{
+    private const float Dt = 1f / 60f;
+    private const int Turrets = 20;
+    private const float WarmSeconds = 5f;
+
+    private static HeightField? field;
+
+    public static void Run()
+    {
+        Log.ConsoleEnabled = false;
+        var build = Stopwatch.StartNew();
+        field ??= IslandField();
+        Console.WriteLine($"dogfight terrain: {field.Width}x{field.Depth} cells of {field.CellSize} ({build.Elapsed.TotalMilliseconds:F0} ms)");
+
+        var main = Fight(100, 60f, measureRays: true);
+        Figures.Print("dogfight, 100 jets + 20 turrets, 60 s: frame median", $"{main.Median:F2} ms (goal <= 3)");
+        Figures.Print("dogfight, 100 jets + 20 turrets, 60 s: frame p99", $"{main.P99:F2} ms (goal <= 5)");
+        Figures.Print("dogfight, allocation per frame once warm", $"{main.BytesPerFrame:F0} bytes (goal 0)");
+        Figures.Print("dogfight, probe rays (replayed) share of the frame", $"{main.RayShare * 100:F0} % ({main.RaysPerFrame:F0} rays, {main.RayMicros:F2} µs each)");
+        Figures.Print("dogfight, jets alive at the end", $"{main.Alive} of 100, {main.Attacking} attacking");
+
+        foreach (int jets in new[] { 25, 100, 400 })
+        {
+            var r = Fight(jets, 20f, measureRays: false);
+            Figures.Print($"dogfight scaling, {jets} jets, 20 s", $"median {r.Median:F2} ms, p99 {r.P99:F2} ms");
+        }
+        World.Reset();
+        Log.ConsoleEnabled = true;
+    }
+
+    private readonly record struct Result(double Median, double P99, double BytesPerFrame, double RayShare, double RaysPerFrame, double RayMicros, int Alive, int Attacking);
+
+    private static Result Fight(int jetCount, float seconds, bool measureRays)
+    {
+        World.Reset();
+        Rng.Seed(5);
+        var pilots = new List<KorvexAIController>();
+        SceneLoader.Register("DogfightBench", _ => Build(jetCount, pilots));
+        SceneLoader.LoadNow("DogfightBench");
+
+        int warm = (int)(WarmSeconds / Dt);
+        for (int i = 0; i < warm; i++) World.Tick(Dt);
+
+        int frames = (int)(seconds / Dt);
+        var times = new double[frames];
+        double rayTime = 0, rayCount = 0;
+        long allocated = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            World.Tick(Dt);
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
+            if (measureRays && i % 10 == 0)
+            {
+                long r0 = Stopwatch.GetTimestamp();
+                rayCount += ReplayProbes(pilots);
+                rayTime += Stopwatch.GetElapsedTime(r0).TotalMilliseconds;
+            }
+        }
+        double mean = 0;
+        foreach (var t in times) mean += t;
+        mean /= frames;
+        Array.Sort(times);
+        int alive = 0, attacking = 0;
+        foreach (var p in pilots)
+        {
+            if (!p.Exists()) continue;
+            alive++;
+            if (p.AIstate == AIState.Attacking) attacking++;
+        }
+        int sampled = (frames + 9) / 10;
+        double rayPerFrame = rayCount / Math.Max(sampled, 1);
+        double rayMsPerFrame = rayTime / Math.Max(sampled, 1);
+        return new Result(times[frames / 2], times[(int)(frames * 0.99)], (double)allocated / frames,
+            rayMsPerFrame / mean, rayPerFrame, rayCount > 0 ? rayTime * 1000 / rayCount : 0, alive, attacking);
+    }
+
+    private static void Build(int jetCount, List<KorvexAIController> pilots)
+    {
+        var terrain = new SceneObject("Terrain") { Tag = "Scene" };
+        terrain.AddComponent<MeshCollider>().HeightField = field;
+        new SceneObject("AIManager").AddComponent<KorvexAIFinderPool>();
+        EnemyTemplates.AddBattleCenter(new Vector3(0, 250, 0));
+
+        var models = EnemyTemplates.JetModels();
+        var red = new SceneObject[models.Length];
+        var blue = new SceneObject[models.Length];
+        for (int i = 0; i < models.Length; i++)
+        {
+            red[i] = EnemyTemplates.EnemyJet(models[i], "Enemy", ["Ally"]);
+            blue[i] = EnemyTemplates.EnemyJet(models[i], "Ally", ["Enemy"]);
+        }
+        var rng = new Random(9);
+        for (int i = 0; i < jetCount; i++)
+        {
+            bool isRed = i % 2 == 0;
+            // the teams start on opposite sides, facing each other
+            float side = isRed ? -1f : 1f;
+            var position = new Vector3((float)rng.NextDouble() * 1600f - 800f, 0, side * (400f + (float)rng.NextDouble() * 600f));
+            position.Y = MathF.Max(field!.SampleHeight(position.X, position.Z), 0f) + 180f + (float)rng.NextDouble() * 200f;
+            var jet = World.Copy((isRed ? red : blue)[i / 2 % models.Length], position, Rotations.LookRotation(new Vector3(0, 0, -side), Vector3.UnitY));
+            pilots.Add(jet.GetComponent<KorvexAIController>()!);
+        }
+
+        var redTurret = EnemyTemplates.Turret(["Ally"]);
+        var blueTurret = EnemyTemplates.Turret(["Enemy"]);
+        int placed = 0;
+        for (int attempt = 0; attempt < 5000 && placed < Turrets; attempt++)
+        {
+            float x = (float)rng.NextDouble() * 3000f - 1500f, z = (float)rng.NextDouble() * 3000f - 1500f;
+            float h = field!.SampleHeight(x, z);
+            if (h < 8f) continue;
+            World.Copy(placed % 2 == 0 ? redTurret : blueTurret, new Vector3(x, h, z), Quaternion.Identity);
+            placed++;
+        }
+    }
+
+    /// <summary>Casts the probes a pilot casts this frame (all five, the costlier case), for their share of the frame.</summary>
+    private static int ReplayProbes(List<KorvexAIController> pilots)
+    {
+        int rays = 0;
+        foreach (var p in pilots)
+        {
+            if (!p.Exists() || !p.Avoidance) continue;
+            var t = p.Transform;
+            Vector3 f = t.Forward, u = t.Up, r = t.Right;
+            var origin = t.Position + f * p.AvoidCheckOffset;
+            float length = p.AvoidChackDistance;
+            Physics.Raycast(origin, Vectors.Normalized(f + u), length);
+            Physics.Raycast(origin, Vectors.Normalized(f - u), length);
+            Physics.Raycast(origin, f, length);
+            Physics.Raycast(origin, Vectors.Normalized(f + r), length);
+            Physics.Raycast(origin, Vectors.Normalized(f - r), length);
+            rays += 5;
+        }
+        return rays;
+    }
+
+    /// <summary>The archipelago of the flight range as a height field centred on the origin.</summary>
+    private static HeightField IslandField()
+    {
+        var map = new IslandGenerator { Seed = 7, Resolution = 256, CellSize = 30f, IslandCount = 5 }.Generate();
+        return new HeightField(map.Width - 1, map.Depth - 1, map.CellSize, new Vector3(map.OriginX, 0, map.OriginZ), map.Heights);
+    }
+}

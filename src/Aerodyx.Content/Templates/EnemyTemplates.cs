@@ -1,0 +1,217 @@
+using System.Numerics;
+using Aerodyx.Content.Procedural;
+using Aerodyx.Engine.Core;
+using Aerodyx.Engine.Mathx;
+using Aerodyx.Engine.Physics;
+using Aerodyx.Engine.Rendering;
+using Aerodyx.Game.Ai;
+using Aerodyx.Game.Flight;
+using Aerodyx.Game.Weapons;
+
+namespace Aerodyx.Content.Templates;
+
+/// <summary>
+/// The opposition: enemy jets flown by the AI pilot, gun turrets and warships whose gun mounts carry the AI
+/// gunner, the battle centre they fight around, and <see cref="AddFight"/>, which puts a few of each into
+/// the scene being built. Each call builds a new template; copy it with World.Copy.
+/// </summary>
+public static class EnemyTemplates
+{
+    public const string EnemyTag = "Enemy";
+    public const string PlayerTag = "Player";
+
+    /// <summary>The enemy jet models: a mesh preset with its own speeds and hit points.</summary>
+    public static EnemyJetModel[] JetModels() =>
+    [
+        new(JetDesign.LightDeltaFighter(), Hp: 80, Speed: 55f, SpeedMax: 70f),
+        new(JetDesign.HeavyTwinTailFighter(), Hp: 160, Speed: 45f, SpeedMax: 55f),
+        new(JetDesign.SweptWingInterceptor(), Hp: 110, Speed: 60f, SpeedMax: 80f),
+    ];
+
+    /// <summary>
+    /// An AI jet tagged <paramref name="tag"/>: flight model (its pilot puts it on autopilot), a gun and a
+    /// missile rack, an AI pilot attacking <paramref name="targetTags"/> ("Player" by default), the death reaction.
+    /// </summary>
+    public static SceneObject EnemyJet(EnemyJetModel model, string tag = EnemyTag, string[]? targetTags = null)
+    {
+        ArgumentNullException.ThrowIfNull(model);
+        var jet = SceneObject.CreateTemplate("Enemy " + model.Design.Name);
+        jet.Tag = tag;
+        var mesh = JetMeshes.Build(model.Design);
+        jet.AddComponent<MeshRenderer>().Mesh = mesh;
+        var size = mesh.BoundsMax - mesh.BoundsMin;
+        var box = jet.AddComponent<BoxCollider>();
+        // narrower than the wings, so jets passing close rarely snag each other
+        box.Size = new Vector3(size.X * 0.6f, MathF.Max(size.Y, 1.5f), size.Z * 0.9f);
+        box.Center = mesh.BoundsCenter;
+        var body = jet.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        body.Mass = 10f;
+        body.FreezeRotation = true;
+
+        var flight = jet.AddComponent<KorvexFlight>();
+        flight.HP = model.Hp;
+        flight.totalHP = model.Hp;
+        flight.Speed = model.Speed;
+        flight.SpeedMax = model.SpeedMax;
+
+        var targets = targetTags ?? [PlayerTag];
+        jet.AddComponent<KorvexWeaponController>().TargetTag = targets;
+        AddLauncher(jet, "Gun", new Vector3(0, -0.2f, mesh.BoundsMax.Z + 1f));
+        AddLauncher(jet, "Missiles", new Vector3(0, -0.9f, mesh.BoundsCenter.Z));
+
+        var pilot = jet.AddComponent<KorvexAIController>();
+        pilot.TargetTag = targets;
+        pilot.TimeToLock = 2f;
+        pilot.FlyDistance = 1600f;
+        return jet;
+    }
+
+    /// <summary>A land turret: a fixed base that takes the hits and a head that its AI gunner turns and fires.</summary>
+    public static SceneObject Turret(string[]? targetTags = null, TurretDesign? design = null)
+    {
+        var model = TurretMeshes.Build(design ?? new TurretDesign());
+        var turret = SceneObject.CreateTemplate("Turret");
+        turret.Tag = "Turret";
+        turret.AddComponent<MeshRenderer>().Mesh = model.Base;
+        var baseSize = model.Base.BoundsMax - model.Base.BoundsMin;
+        float height = model.HeadOffset.Y + (model.Head.BoundsMax.Y - model.Head.BoundsMin.Y) * 0.5f;
+        var box = turret.AddComponent<BoxCollider>();
+        box.Size = new Vector3(baseSize.X, height, baseSize.Z);
+        box.Center = new Vector3(0, height * 0.5f, 0);
+        var hp = turret.AddComponent<KorvexDamageManager>();
+        hp.HP = 300;
+        hp.totalHP = 300;
+        AddGunMount(turret, model, model.HeadOffset, targetTags, randomDelay: 2f);
+        return turret;
+    }
+
+    /// <summary>A warship with a gun mount on each of its mount points; the hull takes the hits.</summary>
+    public static SceneObject Warship(string[]? targetTags = null, WarshipDesign? design = null)
+    {
+        var shipDesign = design ?? new WarshipDesign();
+        var model = ShipMeshes.Warship(shipDesign);
+        var ship = SceneObject.CreateTemplate("Warship");
+        ship.Tag = "Ship";
+        ship.AddComponent<MeshRenderer>().Mesh = model.Mesh;
+        var box = ship.AddComponent<BoxCollider>();
+        box.Size = new Vector3(shipDesign.Beam, shipDesign.Freeboard + shipDesign.Draft + 6f, shipDesign.Length);
+        box.Center = new Vector3(0, (shipDesign.Freeboard - shipDesign.Draft + 6f) * 0.5f, 0);
+        var hp = ship.AddComponent<KorvexDamageManager>();
+        hp.HP = 1200;
+        hp.totalHP = 1200;
+        var gun = TurretMeshes.Build(new TurretDesign { Name = "Ship gun", BaseRadius = 1.6f, HeadWidth = 2.6f, HeadLength = 3.2f, BarrelLength = 5f });
+        foreach (var mount in model.GunMounts)
+        {
+            var gunBase = ship.CreateChild("Gun base", mount);
+            gunBase.AddComponent<MeshRenderer>().Mesh = gun.Base;
+            AddGunMount(gunBase, gun, gun.HeadOffset, targetTags, randomDelay: 3f);
+        }
+        return ship;
+    }
+
+    /// <summary>The battle centre at <paramref name="position"/>; with a fixed floor pilots keep their steering point at or above its height.</summary>
+    public static KorvexBattleCenter AddBattleCenter(Vector3 position, bool fixedFloor = true)
+    {
+        var centre = new SceneObject("Battle Center");
+        centre.Transform.Position = position;
+        var c = centre.AddComponent<KorvexBattleCenter>();
+        c.FixedFloor = fixedFloor;
+        return c;
+    }
+
+    /// <summary>
+    /// Puts a fight around <paramref name="center"/> into the scene being built: a battle centre (at least 150
+    /// above the ground), <paramref name="jets"/> enemy jets of the models in turn, turrets on land and
+    /// warships on open water within 1500, and an AI target registry if the scene has none. Ground heights
+    /// come from the scene's height-field terrain when there is one.
+    /// </summary>
+    public static FightSet AddFight(Scene scene, Vector3 center, int jets = 4, int turrets = 3, int ships = 2, int seed = 11)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (scene != World.ActiveScene) throw new ArgumentException("the fight goes into the scene being built", nameof(scene));
+        var set = new FightSet();
+        if (World.FindFirst<KorvexAIFinderPool>() == null) new SceneObject("AIManager").AddComponent<KorvexAIFinderPool>();
+        var ground = FindTerrain();
+        float floor = GroundHeight(ground, center.X, center.Z) + 150f;
+        set.Center = AddBattleCenter(center with { Y = MathF.Max(center.Y, floor) });
+        var middle = set.Center.Transform.Position;
+
+        var rng = new Random(seed);
+        var models = JetModels();
+        var jetTemplates = new SceneObject[models.Length];
+        for (int i = 0; i < models.Length; i++) jetTemplates[i] = EnemyJet(models[i]);
+        for (int i = 0; i < jets; i++)
+        {
+            float angle = i * MathF.Tau / jets;
+            var offset = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * (400f + (float)rng.NextDouble() * 300f);
+            var position = middle + offset + new Vector3(0, 80f + (float)rng.NextDouble() * 120f, 0);
+            position.Y = MathF.Max(position.Y, GroundHeight(ground, position.X, position.Z) + 150f);
+            // heading round the centre, so the first seconds look like a patrol
+            var heading = Rotations.LookRotation(new Vector3(-offset.Z, 0, offset.X), Vector3.UnitY);
+            set.Jets.Add(World.Copy(jetTemplates[i % jetTemplates.Length], position, heading));
+        }
+
+        var turret = Turret();
+        foreach (var spot in FindSpots(ground, center, turrets, land: true, rng))
+            set.Turrets.Add(World.Copy(turret, spot, Rotations.Euler(0, (float)rng.NextDouble() * 360f, 0)));
+        var warship = Warship();
+        foreach (var spot in FindSpots(ground, center, ships, land: false, rng))
+            set.Ships.Add(World.Copy(warship, spot, Rotations.Euler(0, (float)rng.NextDouble() * 360f, 0)));
+        return set;
+    }
+
+    /// <summary>The turning part of a mount: head mesh, weapon rack firing along its nose, AI gunner.</summary>
+    private static void AddGunMount(SceneObject parent, TurretModel model, Vector3 offset, string[]? targetTags, float randomDelay)
+    {
+        var head = parent.CreateChild("Gun mount", offset);
+        head.AddComponent<MeshRenderer>().Mesh = model.Head;
+        var targets = targetTags ?? [PlayerTag];
+        head.AddComponent<KorvexWeaponController>().TargetTag = targets;
+        var muzzle = model.Muzzles.Length > 0 ? model.Muzzles[0] : new Vector3(0, 0, 3f);
+        AddLauncher(head, "Cannon", muzzle);
+        var look = head.AddComponent<KorvexAILook>();
+        look.TargetTag = targets;
+        look.RandomDelay = randomDelay;
+    }
+
+    private static KorvexWeaponLauncher AddLauncher(SceneObject owner, string name, Vector3 localPosition)
+    {
+        var launcher = owner.CreateChild(name, localPosition).AddComponent<KorvexWeaponLauncher>();
+        launcher.InfinityAmmo = true;
+        launcher.ShowCrosshair = false;
+        return launcher;
+    }
+
+    private static MeshCollider? FindTerrain()
+    {
+        foreach (var collider in World.FindAll<MeshCollider>())
+            if (collider.HeightField != null) return collider;
+        return null;
+    }
+
+    private static float GroundHeight(MeshCollider? ground, float x, float z) =>
+        ground == null ? 0f : ground.SampleHeight(x, z);
+
+    /// <summary>Up to <paramref name="count"/> spots 300 to 1500 from the centre: land above the beach, or water deep enough for a hull.</summary>
+    private static List<Vector3> FindSpots(MeshCollider? ground, Vector3 center, int count, bool land, Random rng)
+    {
+        var spots = new List<Vector3>();
+        for (int attempt = 0; attempt < 400 && spots.Count < count; attempt++)
+        {
+            float angle = (float)rng.NextDouble() * MathF.Tau;
+            float radius = 300f + (float)rng.NextDouble() * 1200f;
+            float x = center.X + MathF.Cos(angle) * radius, z = center.Z + MathF.Sin(angle) * radius;
+            float h = GroundHeight(ground, x, z);
+            bool fits = land ? ground != null && h > 8f : ground == null || h < -12f;
+            if (!fits) continue;
+            var spot = new Vector3(x, land ? h : 0f, z);
+            bool crowded = false;
+            foreach (var s in spots) crowded |= Vector3.Distance(s, spot) < 150f;
+            if (!crowded) spots.Add(spot);
+        }
+        if (spots.Count < count)
+            Log.Info($"EnemyTemplates.AddFight: room for {spots.Count} of {count} {(land ? "turrets" : "ships")} near {center}");
+        return spots;
+    }
+}
