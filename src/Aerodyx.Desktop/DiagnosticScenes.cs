@@ -47,6 +47,11 @@ public static class DiagnosticScenes
             new Material("Marker", MarkerColor) { Unlit = true });
         Place("Left box", PrimitiveMeshes.Box(new Vector3(1.6f, 1.6f, 1.6f), new Color(0.2f, 0.4f, 0.9f)), new Vector3(-4, 0.8f, 0), null);
 
+        // a row of one mesh and material, enough to take the instanced path
+        var stud = PrimitiveMeshes.Box(new Vector3(0.5f, 0.5f, 0.5f), new Color(0.95f, 0.75f, 0.2f));
+        var studMaterial = new Material("Stud");
+        for (int i = 0; i < 12; i++) Place("Stud " + i, stud, new Vector3(-5.5f + i, 0.25f, 6f), studMaterial);
+
         var smoke = new SceneObject("Smoke");
         smoke.Transform.Position = new Vector3(0, 0.5f, 3);
         smoke.Transform.Rotation = Rotations.LookRotation(Vector3.UnitY, Vector3.UnitZ);

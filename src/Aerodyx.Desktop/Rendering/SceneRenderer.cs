@@ -21,8 +21,14 @@ namespace Aerodyx.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class SceneRenderer
 {
-    /// <summary>At least this many renderers sharing mesh and material are drawn in one instanced call.</summary>
-    public int InstanceThreshold = 4;
+    /// <summary>At least this many renderers sharing mesh and material are drawn in one instanced call...</summary>
+    public int InstanceThreshold = 8;
+    /// <summary>
+    /// ...when the mesh is this small. Instancing saves the per-draw overhead (bullets, debris, props); for
+    /// big meshes that overhead is noise, and under software GL the per-instance matrix attribute cost more
+    /// than it saved (10 jets of 2,000 triangles: 0.88 of the plain loop instanced, 1.0 drawn one by one).
+    /// </summary>
+    public int MaxInstancedTriangles = 600;
     /// <summary>Fog density per world unit; below 0 it follows each camera's far plane.</summary>
     public float FogDensity = -1f;
     public Vector3 Ambient = new(0.36f, 0.39f, 0.46f);
@@ -147,6 +153,32 @@ public sealed unsafe class SceneRenderer
         Rlgl.Viewport(0, 0, RenderWidth, RenderHeight);
     }
 
+    /// <summary>
+    /// The renderer's own CPU work for a frame without any raylib call: sun and lights, per-camera matrices,
+    /// culling and batching. The benchmark times it to tell our cost from raylib's.
+    /// </summary>
+    internal void CollectOnly()
+    {
+        FindSun();
+        var cameras = Camera.AllEnabled;
+        for (int c = 0; c < cameras.Length; c++)
+        {
+            var cam = cameras[c];
+            Matrix4x4 view = cam.ViewMatrix;
+            Matrix4x4 projection = cam.ProjectionMatrix((float)RenderWidth / RenderHeight);
+            FindPointLights(cam.Position);
+            Collect(new Frustum(view * projection), cam.Position);
+            for (int b = 0; b < liveBatches.Count; b++)
+            {
+                liveBatches[b].Count = 0;
+                liveBatches[b].Listed = false;
+            }
+            liveBatches.Clear();
+            Array.Clear(transparent, 0, transparentCount);
+            transparentCount = 0;
+        }
+    }
+
     private void ClearView(Camera cam, int x, int y, int w, int h)
     {
         bool full = x == 0 && y == 0 && w == RenderWidth && h == RenderHeight;
@@ -168,7 +200,7 @@ public sealed unsafe class SceneRenderer
         EndScissorMode();
     }
 
-    private static void Begin3D(Matrix4x4 view, Matrix4x4 projection, int x, int y, int w, int h)
+    internal static void Begin3D(Matrix4x4 view, Matrix4x4 projection, int x, int y, int w, int h)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(x, y, w, h);
@@ -255,7 +287,7 @@ public sealed unsafe class SceneRenderer
             batch.Listed = false;
             if (n == 0 || !meshes.TryGet(batch.Mesh, out var gpu)) continue;
             var material = batch.Material;
-            if (n >= InstanceThreshold)
+            if (n >= InstanceThreshold && batch.Mesh.TriangleCount <= MaxInstancedTriangles)
             {
                 instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.Color);
                 litInstanced.SetSurface(Rgb(material.Emissive), material.Unlit);
