@@ -28,7 +28,6 @@ internal static partial class PhysicsWorld
         world.Step(dt, multiThread: false);
         Sweep();
         Pull();
-        ContactReports.CollectArbiters(links);
         ContactReports.Deliver();
     }
 

@@ -63,6 +63,9 @@ internal static partial class PhysicsWorld
         filter = new ContactFilter(w.NarrowPhaseFilter);
         w.NarrowPhaseFilter = filter;
         w.BroadPhaseFilter = filter;
+        // read the contacts right after the solve: the contact update at the end of the step drops the
+        // points of a body that slid along (a jet rolling down a runway), so afterwards it would seem apart
+        w.PostSubStep += _ => ContactReports.CollectArbiters(links);
         return w;
     }
 
