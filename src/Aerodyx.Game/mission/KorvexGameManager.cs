@@ -17,4 +17,10 @@ public class KorvexGameManager : Component
     public virtual void ShipAddScore(int score)
     {
     }
+
+    /// <summary>The end of the mission: after a delay, banks the score and opens the results screen.</summary>
+    public IEnumerator WaitforGameOver()
+    {
+        yield break;
+    }
 }

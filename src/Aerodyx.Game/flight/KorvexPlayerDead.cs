@@ -1,0 +1,13 @@
+namespace Aerodyx.Game.Flight;
+
+/// <summary>Ends the level as failed when the player's aircraft dies.</summary>
+public class KorvexPlayerDead : KorvexFlightOnDead
+{
+    public override void OnDead()
+    {
+        // stored first: the results screen reads it whether or not a mission manager is there to open it
+        StoredSettings.SetString("GameOver", "LevelFailed");
+        var manager = AerodyxGame.gameManager;
+        if (manager != null) manager.StartRoutine(manager.WaitforGameOver());
+    }
+}
