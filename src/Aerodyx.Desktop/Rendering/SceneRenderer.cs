@@ -24,9 +24,10 @@ public sealed unsafe class SceneRenderer
     /// <summary>At least this many renderers sharing mesh and material are drawn in one instanced call...</summary>
     public int InstanceThreshold = 8;
     /// <summary>
-    /// ...when the mesh is this small. Instancing saves the per-draw overhead (bullets, debris, props); for
-    /// big meshes that overhead is noise, and under software GL the per-instance matrix attribute cost more
-    /// than it saved (10 jets of 2,000 triangles: 0.88 of the plain loop instanced, 1.0 drawn one by one).
+    /// ...when the mesh is this small. Instancing saves the per-draw overhead, which matters for many small
+    /// meshes (bullets, debris, props); for big meshes it is noise next to their vertex work, and raylib
+    /// uploads a fresh instance buffer per call. Under software GL, 50 jets of ~300 triangles measured the
+    /// same instanced or not (within the ±10 % noise of the benchmark).
     /// </summary>
     public int MaxInstancedTriangles = 600;
     /// <summary>Fog density per world unit; below 0 it follows each camera's far plane.</summary>
