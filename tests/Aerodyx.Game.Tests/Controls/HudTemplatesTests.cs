@@ -50,4 +50,28 @@ public class HudTemplatesTests
         // bottom-right corner of the 1280 × 720 screen, inset by 16 pixels
         Assert.Equal(new Rect(1280 - 16 - 280, 720 - 16 - 280, 280, 280), scope);
     }
+
+    [Fact]
+    public void PlayerHud_AllocatesNothing_PerFrameInSteadyState()
+    {
+        using var w = new TestWorld();
+        w.Build(_ =>
+        {
+            var jet = new SceneObject("Player") { Tag = "Player" };
+            HudTemplates.AddCockpitCamera(jet, new Vector3(0, 1, 3));
+            HudTemplates.AddIndicator(jet);
+            HudTemplates.AddRadar(jet);
+            new SceneObject("Chase") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+            for (int i = 0; i < 12; i++)
+            {
+                var enemy = new SceneObject("Bandit" + i) { Tag = HudTemplates.TargetTags[i % 3] };
+                enemy.Transform.Position = new Vector3(i * 40 - 240, 0, 300 + i * 20);
+            }
+        });
+        w.Step(10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        w.Step(50);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(World.Gui.CommandCount > 12);
+    }
 }
