@@ -144,7 +144,7 @@ public static unsafe class RenderBench
             }
             sky = MeshCache.Upload(SkyMeshes.SkyDome(1f, SkyMeshes.HorizonHaze, SkyMeshes.ZenithBlue, 32, 16));
             shader = LitShader.Load(instanced: false)!;
-            var env = new LitShader.Environment { FogDensity = 1.7f / cam.Far };
+            var env = new LitShader.Environment { FogDensity = 1.7f / cam.Far, FogFar = cam.Far };
             var sun = Light.AllEnabled[0];
             env.SunDirection = sun.Direction;
             env.SunColor = new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;

@@ -44,7 +44,7 @@ public sealed class LitShader
         #version 330
         in vec3 fragNormal; in vec4 fragColor; in vec3 fragWorld; in float fragDist; out vec4 finalColor;
         uniform vec4 colDiffuse; uniform vec3 emissive; uniform float unlit;
-        uniform vec3 lightDir, lightColor, ambient, fogColor; uniform float fogDensity;
+        uniform vec3 lightDir, lightColor, ambient, fogColor; uniform float fogDensity, fogFar;
         uniform vec4 pointPos[4]; uniform vec3 pointColor[4];
         void main() {
             vec3 base = fragColor.rgb * colDiffuse.rgb;
@@ -60,12 +60,14 @@ public sealed class LitShader
             }
             vec3 lit = base * light + emissive;
             float f = fragDist * fogDensity;
-            finalColor = vec4(mix(lit, fogColor, clamp(1.0 - exp(-f * f), 0.0, 1.0)), alpha);
+            // fully fogged at the far plane, so nothing ends in a visible cut against the sky
+            float fog = max(1.0 - exp(-f * f), smoothstep(fogFar * 0.7, fogFar, fragDist));
+            finalColor = vec4(mix(lit, fogColor, clamp(fog, 0.0, 1.0)), alpha);
         }
         """;
 
     public readonly Shader Shader;
-    private readonly int emissiveLoc, unlitLoc, lightDirLoc, lightColorLoc, ambientLoc, fogColorLoc, fogDensityLoc, pointPosLoc, pointColorLoc;
+    private readonly int emissiveLoc, unlitLoc, lightDirLoc, lightColorLoc, ambientLoc, fogColorLoc, fogDensityLoc, fogFarLoc, pointPosLoc, pointColorLoc;
     private readonly Vector4[] pointPos = new Vector4[MaxPointLights];
     private readonly Vector3[] pointColor = new Vector3[MaxPointLights];
     private Vector3 lastEmissive = new(-1);
@@ -81,6 +83,7 @@ public sealed class LitShader
         ambientLoc = GetShaderLocation(shader, "ambient");
         fogColorLoc = GetShaderLocation(shader, "fogColor");
         fogDensityLoc = GetShaderLocation(shader, "fogDensity");
+        fogFarLoc = GetShaderLocation(shader, "fogFar");
         pointPosLoc = GetShaderLocation(shader, "pointPos");
         pointColorLoc = GetShaderLocation(shader, "pointColor");
     }
@@ -102,6 +105,7 @@ public sealed class LitShader
         SetShaderValue(Shader, ambientLoc, env.Ambient, ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, fogColorLoc, env.FogColor, ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, fogDensityLoc, env.FogDensity, ShaderUniformDataType.Float);
+        SetShaderValue(Shader, fogFarLoc, env.FogFar, ShaderUniformDataType.Float);
         for (int i = 0; i < MaxPointLights; i++)
         {
             pointPos[i] = env.PointPositions[i];
@@ -137,6 +141,8 @@ public sealed class LitShader
         public Vector3 Ambient = new(0.36f, 0.39f, 0.46f);
         public Vector3 FogColor = new(0.78f, 0.85f, 0.9f);
         public float FogDensity;
+        /// <summary>The camera's far plane: fog is complete there.</summary>
+        public float FogFar = 5000f;
         /// <summary>xyz position, w range (0: unused slot).</summary>
         public readonly Vector4[] PointPositions = new Vector4[MaxPointLights];
         public readonly Vector3[] PointColors = new Vector3[MaxPointLights];

@@ -136,6 +136,7 @@ public sealed unsafe class SceneRenderer
         Begin3D(view, projection, x, y, w, h);
         FindPointLights(eye);
         environment.FogDensity = FogDensity >= 0f ? FogDensity : 1.7f / MathF.Max(cam.Far, 1f);   // about nine tenths fogged at the far plane
+        environment.FogFar = cam.Far;
         environment.FogColor = new Vector3(FogColor.R, FogColor.G, FogColor.B);
         environment.Ambient = Ambient;
         lit.SetEnvironment(environment);
