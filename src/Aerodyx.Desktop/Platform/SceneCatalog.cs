@@ -8,6 +8,7 @@ public static class SceneCatalog
     public static void RegisterAll()
     {
         DiagnosticScenes.Register();
+        Aerodyx.Content.Templates.EffectsRange.Register();
     }
 
     /// <summary>The scene a plain start shows: the registered start scene, else the desktop's demo.</summary>
