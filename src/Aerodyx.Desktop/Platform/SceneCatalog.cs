@@ -9,6 +9,7 @@ public static class SceneCatalog
     {
         DiagnosticScenes.Register();
         Aerodyx.Content.Templates.EffectsRange.Register();
+        Aerodyx.Content.Scenes.Showcase.Register();
     }
 
     /// <summary>The scene a plain start shows: the registered start scene, else the desktop's demo.</summary>
