@@ -10,6 +10,7 @@ public static class SceneCatalog
         DiagnosticScenes.Register();
         Aerodyx.Content.Templates.EffectsRange.Register();
         Aerodyx.Content.Scenes.Showcase.Register();
+        Aerodyx.Content.ContentRegistry.RegisterAll();
     }
 
     /// <summary>The scene a plain start shows: the registered start scene, else the desktop's demo.</summary>
