@@ -99,7 +99,7 @@ public static class DogfightBench
     {
         var terrain = new SceneObject("Terrain") { Tag = "Scene" };
         terrain.AddComponent<MeshCollider>().HeightField = field;
-        new SceneObject("AIManager").AddComponent<KorvexAIFinderPool>();
+        EnemyTemplates.AddSceneServices();
         EnemyTemplates.AddBattleCenter(new Vector3(0, 250, 0));
 
         var models = EnemyTemplates.JetModels();

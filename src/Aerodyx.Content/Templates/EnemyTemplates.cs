@@ -5,6 +5,7 @@ using Aerodyx.Engine.Mathx;
 using Aerodyx.Engine.Physics;
 using Aerodyx.Engine.Rendering;
 using Aerodyx.Game.Ai;
+using Aerodyx.Game.Effects;
 using Aerodyx.Game.Flight;
 using Aerodyx.Game.Weapons;
 
@@ -57,8 +58,11 @@ public static class EnemyTemplates
 
         var targets = targetTags ?? [PlayerTag];
         jet.AddComponent<KorvexWeaponController>().TargetTag = targets;
-        AddLauncher(jet, "Gun", new Vector3(0, -0.2f, mesh.BoundsMax.Z + 1f));
-        AddLauncher(jet, "Missiles", new Vector3(0, -0.9f, mesh.BoundsCenter.Z));
+        var shell = Shell("Enemy gun shell", damage: 4, speed: 700f, new Color(1f, 0.85f, 0.35f));
+        var gun = AddLauncher(jet, "Gun", new Vector3(0, -0.2f, mesh.BoundsMax.Z + 1f), shell, fireRate: 0.09f);
+        gun.Spread = 1.5f;
+        var heavy = Shell("Enemy cannon shell", damage: 15, speed: 550f, new Color(1f, 0.5f, 0.2f));
+        AddLauncher(jet, "Cannon", new Vector3(0, -0.9f, mesh.BoundsCenter.Z + 2f), heavy, fireRate: 0.45f);
 
         var pilot = jet.AddComponent<KorvexAIController>();
         pilot.TargetTag = targets;
@@ -123,7 +127,7 @@ public static class EnemyTemplates
     /// <summary>
     /// Puts a fight around <paramref name="center"/> into the scene being built: a battle centre (at least 150
     /// above the ground), <paramref name="jets"/> enemy jets of the models in turn, turrets on land and
-    /// warships on open water within 1500, and an AI target registry if the scene has none. Ground heights
+    /// warships on open water within 1500, and the scene services they need (<see cref="AddSceneServices"/>). Ground heights
     /// come from the scene's height-field terrain when there is one.
     /// </summary>
     public static FightSet AddFight(Scene scene, Vector3 center, int jets = 4, int turrets = 3, int ships = 2, int seed = 11)
@@ -131,7 +135,7 @@ public static class EnemyTemplates
         ArgumentNullException.ThrowIfNull(scene);
         if (scene != World.ActiveScene) throw new ArgumentException("the fight goes into the scene being built", nameof(scene));
         var set = new FightSet();
-        if (World.FindFirst<KorvexAIFinderPool>() == null) new SceneObject("AIManager").AddComponent<KorvexAIFinderPool>();
+        AddSceneServices();
         var ground = FindTerrain();
         float floor = GroundHeight(ground, center.X, center.Z) + 150f;
         set.Center = AddBattleCenter(center with { Y = MathF.Max(center.Y, floor) });
@@ -161,6 +165,20 @@ public static class EnemyTemplates
         return set;
     }
 
+    /// <summary>
+    /// The services the AI and its weapons need, each added only when the scene being built has none: the AI
+    /// target registry, and the weapon system (object pool, weapons' target registry, their publisher).
+    /// </summary>
+    public static void AddSceneServices()
+    {
+        if (World.FindFirst<KorvexAIFinderPool>() == null) new SceneObject("AIManager").AddComponent<KorvexAIFinderPool>();
+        if (World.FindFirst<KorvexWeaponSystemManager>() != null) return;
+        var system = new SceneObject("WeaponSystem");
+        if (World.FindFirst<KorvexObjectPoolManager>() == null) system.AddComponent<KorvexObjectPoolManager>();
+        if (World.FindFirst<KorvexFinderPool>() == null) system.AddComponent<KorvexFinderPool>();
+        system.AddComponent<KorvexWeaponSystemManager>();
+    }
+
     /// <summary>The turning part of a mount: head mesh, weapon rack firing along its nose, AI gunner.</summary>
     private static void AddGunMount(SceneObject parent, TurretModel model, Vector3 offset, string[]? targetTags, float randomDelay)
     {
@@ -168,19 +186,52 @@ public static class EnemyTemplates
         head.AddComponent<MeshRenderer>().Mesh = model.Head;
         var targets = targetTags ?? [PlayerTag];
         head.AddComponent<KorvexWeaponController>().TargetTag = targets;
-        var muzzle = model.Muzzles.Length > 0 ? model.Muzzles[0] : new Vector3(0, 0, 3f);
-        AddLauncher(head, "Cannon", muzzle);
+        var cannon = AddLauncher(head, "Cannon", Vector3.Zero, Shell("Flak shell", damage: 6, speed: 600f, new Color(1f, 0.7f, 0.3f)), fireRate: 0.25f);
+        // barrels fire in turn
+        var muzzles = new Transform[model.Muzzles.Length];
+        for (int i = 0; i < muzzles.Length; i++) muzzles[i] = cannon.SceneObject.CreateChild("Muzzle " + i, model.Muzzles[i]).Transform;
+        cannon.MissileOuter = muzzles;
         var look = head.AddComponent<KorvexAILook>();
         look.TargetTag = targets;
         look.RandomDelay = randomDelay;
     }
 
-    private static KorvexWeaponLauncher AddLauncher(SceneObject owner, string name, Vector3 localPosition)
+    /// <summary>An AI launcher: endless ammunition, no sights, and an aim ray no longer than its fights.</summary>
+    private static KorvexWeaponLauncher AddLauncher(SceneObject owner, string name, Vector3 localPosition, SceneObject shell, float fireRate)
     {
         var launcher = owner.CreateChild(name, localPosition).AddComponent<KorvexWeaponLauncher>();
         launcher.InfinityAmmo = true;
         launcher.ShowCrosshair = false;
+        launcher.ShowHUD = false;
+        launcher.MaxAimRange = 1500;
+        launcher.Missile = shell;
+        launcher.FireRate = fireRate;
+        launcher.ShakeForce = Vector3.Zero;
         return launcher;
+    }
+
+    /// <summary>A glowing tracer that flies straight, swept so it cannot pass through a jet, and hurts what it touches.</summary>
+    private static SceneObject Shell(string name, int damage, float speed, Color color)
+    {
+        var shell = SceneObject.CreateTemplate(name);
+        shell.AddComponent<KorvexObjectPool>();
+        var r = shell.AddComponent<MeshRenderer>();
+        r.Mesh = PrimitiveMeshes.Box(new Vector3(0.35f, 0.35f, 5f), color);
+        r.Material = new Material(name, color) { Unlit = true, Emissive = color };
+        var sphere = shell.AddComponent<SphereCollider>();
+        sphere.Radius = 0.4f;
+        // aim rays and the pilots' probes look through shells
+        sphere.IgnoreRaycast = true;
+        var body = shell.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        body.Swept = true;
+        body.Mass = 0.05f;
+        var mover = shell.AddComponent<KorvexMoverBullet>();
+        mover.Speed = mover.SpeedMax = speed;
+        mover.Lifetime = 3;
+        var dealer = shell.AddComponent<KorvexDamage>();
+        dealer.Damage = damage;
+        return shell;
     }
 
     private static MeshCollider? FindTerrain()
