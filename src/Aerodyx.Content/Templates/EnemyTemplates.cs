@@ -58,16 +58,20 @@ public static class EnemyTemplates
 
         var targets = targetTags ?? [PlayerTag];
         jet.AddComponent<KorvexWeaponController>().TargetTag = targets;
-        var shell = Shell("Enemy gun shell", damage: 4, speed: 700f, new Color(1f, 0.85f, 0.35f));
-        var gun = AddLauncher(jet, "Gun", new Vector3(0, -0.2f, mesh.BoundsMax.Z + 1f), shell, fireRate: 0.09f);
+        var shell = Shell("Enemy gun shell", damage: 5, speed: 700f, lifetime: 1, new Color(1f, 0.85f, 0.35f));
+        var gun = AddLauncher(jet, "Gun", new Vector3(0, -0.2f, mesh.BoundsMax.Z + 1f), shell, fireRate: 0.12f);
         gun.Spread = 1.5f;
-        var heavy = Shell("Enemy cannon shell", damage: 15, speed: 550f, new Color(1f, 0.5f, 0.2f));
+        var heavy = Shell("Enemy cannon shell", damage: 15, speed: 550f, lifetime: 1, new Color(1f, 0.5f, 0.2f));
         AddLauncher(jet, "Cannon", new Vector3(0, -0.9f, mesh.BoundsCenter.Z + 2f), heavy, fireRate: 0.45f);
 
         var pilot = jet.AddComponent<KorvexAIController>();
         pilot.TargetTag = targets;
         pilot.TimeToLock = 2f;
         pilot.FlyDistance = 1600f;
+        jet.AddComponent<KorvexEnemyDead>();
+        // the ground and the sea floor ("Scene") destroy a jet that flies into them
+        jet.AddComponent<KorvexFlightOnHit>();
+        jet.AddComponent<KorvexPlane_AI>();
         return jet;
     }
 
@@ -186,7 +190,7 @@ public static class EnemyTemplates
         head.AddComponent<MeshRenderer>().Mesh = model.Head;
         var targets = targetTags ?? [PlayerTag];
         head.AddComponent<KorvexWeaponController>().TargetTag = targets;
-        var cannon = AddLauncher(head, "Cannon", Vector3.Zero, Shell("Flak shell", damage: 6, speed: 600f, new Color(1f, 0.7f, 0.3f)), fireRate: 0.25f);
+        var cannon = AddLauncher(head, "Cannon", Vector3.Zero, Shell("Flak shell", damage: 6, speed: 600f, lifetime: 2, new Color(1f, 0.7f, 0.3f)), fireRate: 0.25f);
         // barrels fire in turn
         var muzzles = new Transform[model.Muzzles.Length];
         for (int i = 0; i < muzzles.Length; i++) muzzles[i] = cannon.SceneObject.CreateChild("Muzzle " + i, model.Muzzles[i]).Transform;
@@ -210,8 +214,8 @@ public static class EnemyTemplates
         return launcher;
     }
 
-    /// <summary>A glowing tracer that flies straight, swept so it cannot pass through a jet, and hurts what it touches.</summary>
-    private static SceneObject Shell(string name, int damage, float speed, Color color)
+    /// <summary>A glowing tracer (lifetime in whole seconds) that flies straight, swept so it cannot pass through a jet, and hurts what it touches.</summary>
+    private static SceneObject Shell(string name, int damage, float speed, int lifetime, Color color)
     {
         var shell = SceneObject.CreateTemplate(name);
         shell.AddComponent<KorvexObjectPool>();
@@ -228,7 +232,8 @@ public static class EnemyTemplates
         body.Mass = 0.05f;
         var mover = shell.AddComponent<KorvexMoverBullet>();
         mover.Speed = mover.SpeedMax = speed;
-        mover.Lifetime = 3;
+        // seconds: the AI fires from a few hundred units, so a longer flight only loads the physics
+        mover.Lifetime = lifetime;
         var dealer = shell.AddComponent<KorvexDamage>();
         dealer.Damage = damage;
         return shell;
