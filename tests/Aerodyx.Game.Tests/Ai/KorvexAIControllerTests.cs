@@ -78,15 +78,15 @@ public class KorvexAIControllerTests
     }
 
     // columns: distance, degrees off the nose, AttackRate, lowest and highest share of frames with a shot,
-    // whether the weapon index is drawn again while attacking
+    // whether the weapon index is drawn again while attacking, whether the pilot speeds up
     [Theory]
-    [InlineData(250f, 0f, 80, 0.75f, 0.87f, false)]
-    [InlineData(250f, 0f, -1, 0f, 0f, false)]
-    [InlineData(250f, 0f, 99, 1f, 1f, false)]
-    [InlineData(350f, 0f, 80, 0f, 0f, false)]
-    [InlineData(250f, 70f, 80, 0f, 0f, true)]
+    [InlineData(250f, 0f, 80, 0.75f, 0.87f, false, false)]
+    [InlineData(250f, 0f, -1, 0f, 0f, false, false)]
+    [InlineData(250f, 0f, 99, 1f, 1f, false, false)]
+    [InlineData(350f, 0f, 80, 0f, 0f, false, true)]
+    [InlineData(250f, 70f, 80, 0f, 0f, true, false)]
     public void Pilot_FiresByChanceInsideConeAndRange_AndRedrawsWeaponOutsideCone(
-        float distance, float degrees, int attackRate, float minShare, float maxShare, bool redraws)
+        float distance, float degrees, int attackRate, float minShare, float maxShare, bool redraws, bool speedsUp)
     {
         const int Frames = 400;
         using var w = new TestWorld();
@@ -112,6 +112,9 @@ public class KorvexAIControllerTests
         Assert.Equal(AIState.Attacking, pilot.AIstate);
         Assert.Equal(redraws, seen.Count > 1);
         Assert.All(seen, index => Assert.InRange(index, 0, 1));
+        var flight = pilot.Flight();
+        Assert.Equal(speedsUp ? 1f : 0f, flight.speedDelta);
+        Assert.Equal(speedsUp, flight.MoveSpeed > flight.Speed + 1f);
     }
 
     // columns: start distance and degrees off the nose, degrees after the switch, seconds before the switch,
