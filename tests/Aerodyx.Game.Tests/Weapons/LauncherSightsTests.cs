@@ -1,0 +1,130 @@
+using System.Numerics;
+using Aerodyx.Engine.Core;
+using Aerodyx.Engine.Gui;
+using Aerodyx.Engine.Rendering;
+using Aerodyx.Game.Weapons;
+using Aerodyx.Testing;
+
+namespace Aerodyx.Game.Tests.Weapons;
+
+public class LauncherSightsTests
+{
+    private static readonly Texture Frame = new("Frame", 64, 64);
+    private static readonly Texture Locked = new("Locked", 48, 48);
+    private static readonly Texture Cross = new("Cross", 32, 32);
+
+    private static (TestWorld World, KorvexWeaponLauncher Launcher, Camera Camera) Sighted(Vector3 bandit, Action<KorvexWeaponLauncher>? setup = null)
+    {
+        var w = new TestWorld();
+        KorvexWeaponLauncher? launcher = null;
+        Camera? camera = null;
+        w.Build(_ =>
+        {
+            WeaponsFixture.Services();
+            camera = new SceneObject("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+            camera.Transform.Position = new Vector3(0, 0, -5);
+            launcher = WeaponsFixture.Launcher();
+            launcher.Seeker = true;
+            launcher.DistanceLock = 1000f;
+            launcher.TimeToLock = 0f;
+            launcher.TargetLockOnTexture = Frame;
+            launcher.TargetLockedTexture = Locked;
+            launcher.CrosshairTexture = Cross;
+            setup?.Invoke(launcher);
+            WeaponsFixture.Target("Bandit", "Enemy", bandit, collider: false);
+        });
+        return (w, launcher!, camera!);
+    }
+
+    private static List<GuiCommand> Draws() => World.Gui.Commands.ToArray().ToList();
+
+    [Fact]
+    public void Sights_LockedTarget_GetsBothFramesAndANameAndDistanceLabel()
+    {
+        var bandit = new Vector3(30, 20, 812.7f);
+        var (w, launcher, camera) = Sighted(bandit);
+        using (w)
+        {
+            w.Step(3);
+            Assert.NotNull(launcher.LockedTarget);
+            var p = camera.WorldToScreenPoint(bandit);
+            var draws = Draws();
+            var locked = draws.Single(d => d.Texture == Locked);
+            Assert.Equal(new Rect(p.X - 24, Screen.Height - p.Y - 24, 48, 48), locked.Rect);
+            var frame = draws.Single(d => d.Texture == Frame);
+            Assert.Equal(new Rect(p.X - 32, Screen.Height - p.Y - 32, 64, 64), frame.Rect);
+            var label = draws.Single(d => d.Kind == GuiCommandKind.Label);
+            int metres = (int)MathF.Floor(bandit.Length());
+            Assert.Equal($"Bandit {metres}m.", label.Text);
+            Assert.Equal(new Rect(p.X + 40, Screen.Height - p.Y, 200, 30), label.Rect);
+            Assert.Single(draws, d => d.Texture == Cross);
+        }
+    }
+
+    // columns: bandit position, lock frames and labels expected (the crosshair is always drawn)
+    [Theory]
+    [InlineData(0f, 0f, 300f, 3)]
+    [InlineData(0f, 0f, -300f, 0)]
+    [InlineData(0f, 300f, 150f, 0)]
+    public void Sights_TargetBehindOrFarOffTheCameraAxis_GetsNoFrame(float x, float y, float z, int frames)
+    {
+        // a wide cone, so the launcher could lock everything; only the camera's view decides
+        var (w, _, _) = Sighted(new Vector3(x, y, z), l => l.AimDirection = -1f);
+        using (w)
+        {
+            w.Step(3);
+            var draws = Draws();
+            Assert.Equal(frames, draws.Count(d => d.Texture != Cross));
+            Assert.Single(draws, d => d.Texture == Cross);
+        }
+    }
+
+    [Fact]
+    public void Sights_WithoutHud_DrawOnlyTheCrosshair_AndLeaveThe3DCrosshairInPlace()
+    {
+        var marker = SceneObject.CreateTemplate("Marker");
+        var (w, launcher, _) = Sighted(new Vector3(0, 0, 300), l =>
+        {
+            l.ShowHUD = false;
+            l.CrosshairObject = marker;
+        });
+        using (w)
+        {
+            w.Step(3);
+            var draws = Draws();
+            Assert.Single(draws);
+            Assert.Same(Cross, draws[0].Texture);
+            var copy = World.ActiveScene.Roots.Single(o => o.Name == "Marker");
+            Assert.Equal(Vector3.Zero, copy.Transform.Position);
+        }
+    }
+
+    [Fact]
+    public void Sights_Crosshair_GlidesAFifthOfTheWayPerPass()
+    {
+        var (w, launcher, camera) = Sighted(new Vector3(0, 0, 300));
+        using (w)
+        {
+            w.Step(2);
+            var s = camera.WorldToScreenPoint(launcher.AimPoint);
+            float before = Draws().Single(d => d.Texture == Cross).Rect.X + 16;
+            w.Step();
+            float after = Draws().Single(d => d.Texture == Cross).Rect.X + 16;
+            Assert.Equal(before + (s.X - before) / 5f, after, 1);
+        }
+    }
+
+    [Fact]
+    public void Sights_InactiveLauncher_DrawsNothing()
+    {
+        using var w = new TestWorld();
+        w.Build(_ =>
+        {
+            var launcher = new SceneObject("Gun").AddComponent<KorvexWeaponLauncher>();
+            launcher.CrosshairTexture = Cross;
+            new SceneObject("Camera").AddComponent<Camera>();
+        });
+        w.Step(3);
+        Assert.Equal(0, World.Gui.CommandCount);
+    }
+}
