@@ -11,6 +11,7 @@ public static class SceneCatalog
         Aerodyx.Content.Templates.EffectsRange.Register();
         Aerodyx.Content.Scenes.Showcase.Register();
         Aerodyx.Content.ContentRegistry.RegisterAll();
+        Aerodyx.Content.Scenes.WeaponsRange.Register();
     }
 
     /// <summary>The scene a plain start shows: the registered start scene, else the desktop's demo.</summary>

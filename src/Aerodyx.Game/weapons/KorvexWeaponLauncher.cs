@@ -89,7 +89,7 @@ public partial class KorvexWeaponLauncher : KorvexWeaponBase
     private int currentOuter;
 
     /// <summary>The locked target, handed to every projectile fired.</summary>
-    internal SceneObject? LockedTarget => target;
+    public SceneObject? LockedTarget => target;
 
     protected override void OnStart()
     {

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Aerodyx.Content.Procedural;
+using Aerodyx.Content.Templates;
+using Aerodyx.Engine.Core;
+using Aerodyx.Engine.Mathx;
+using Aerodyx.Engine.Physics;
+using Aerodyx.Engine.Rendering;
+using Aerodyx.Game.Ai;
+using Aerodyx.Game.Effects;
+using Aerodyx.Game.Flight;
+using Aerodyx.Game.Weapons;
+
+namespace Aerodyx.Content.Scenes;
+
+/// <summary>
+/// A firing range over the sea: an armed jet holding still, drones crossing ahead and a target ship, and a
+/// script that fires the guns, waits for a missile lock and launches. For looking at the weapons.
+/// </summary>
+public static class WeaponsRange
+{
+    public const string SceneName = "WeaponsRange";
+    public static readonly Vector3 ShooterPosition = new(0f, 120f, 0f);
+
+    public static void Register() => SceneLoader.Register(SceneName, Build);
+
+    public static void Build(Scene scene)
+    {
+        new SceneObject("ObjectPool").AddComponent<KorvexObjectPoolManager>();
+        new SceneObject("WeaponFinder").AddComponent<KorvexFinderPool>();
+        new SceneObject("AIManager").AddComponent<KorvexAIFinderPool>();
+        new SceneObject("CameraShaker").AddComponent<KorvexCameraShaker>();
+        new SceneObject("WeaponSystem").AddComponent<KorvexWeaponSystemManager>();
+
+        var sea = new SceneObject("Sea");
+        sea.AddComponent<MeshRenderer>().Mesh = SeaMeshes.SeaSurface(30000f, 30, SeaMeshes.DeepBlue);
+        var sun = new SceneObject("Sun");
+        sun.Transform.Rotation = Rotations.LookRotation(Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f)), Vector3.UnitZ);
+        var light = sun.AddComponent<Light>();
+        light.Type = LightType.Directional;
+        light.Color = new Color(1f, 0.95f, 0.86f);
+
+        var weapons = WeaponTemplates.Build();
+        var shooter = new SceneObject("Shooter") { Tag = "Player" };
+        shooter.Transform.Position = ShooterPosition;
+        shooter.AddComponent<MeshRenderer>().Mesh = JetMeshes.Build(JetDesign.CanardMultirole());
+        var rack = weapons.ArmPlayer(shooter);
+        shooter.AddComponent<RangeScript>().Rack = rack;
+
+        var rig = new SceneObject("Camera Rig");
+        rig.Transform.Position = ShooterPosition + new Vector3(0f, 5f, -22f);
+        rig.Transform.Rotation = Rotations.Euler(6f, 0f, 0f);
+        var cam = rig.CreateChild("Main Camera");
+        cam.Tag = Camera.MainCameraTag;
+        cam.AddComponent<Camera>().Far = 6000f;
+        cam.AddComponent<AudioListener>();
+        cam.AddComponent<KorvexCameraEffect>();
+
+        Drone("Bandit", ShooterPosition + new Vector3(-60f, 15f, 520f), new Vector3(9f, 0f, 0f), weapons.Explosion);
+        Drone("Raider", ShooterPosition + new Vector3(90f, -10f, 700f), new Vector3(-6f, 0f, 0f), weapons.Explosion);
+        var ship = new SceneObject("Frigate") { Tag = "Ship" };
+        var model = ShipMeshes.Warship(new WarshipDesign());
+        ship.AddComponent<MeshRenderer>().Mesh = model.Mesh;
+        ship.Transform.Position = new Vector3(150f, 0f, 900f);
+        ship.Transform.Rotation = Rotations.Euler(0f, 70f, 0f);
+        ship.AddComponent<BoxCollider>().Size = new Vector3(14f, 12f, 90f);
+        var hp = ship.AddComponent<KorvexDamageManager>();
+        hp.HP = hp.totalHP = 600;
+        hp.Effect = weapons.Explosion;
+    }
+
+    private static void Drone(string name, Vector3 position, Vector3 velocity, SceneObject death)
+    {
+        var drone = new SceneObject(name) { Tag = "Enemy" };
+        drone.Transform.Position = position;
+        drone.Transform.Rotation = Rotations.LookRotation(velocity);
+        drone.AddComponent<MeshRenderer>().Mesh = JetMeshes.Build(JetDesign.LightDeltaFighter());
+        drone.AddComponent<BoxCollider>().Size = new Vector3(8f, 3f, 12f);
+        var hp = drone.AddComponent<KorvexDamageManager>();
+        hp.HP = hp.totalHP = 120;
+        hp.Effect = death;
+        drone.AddComponent<RangeDrone>().Velocity = velocity;
+    }
+}
+
+/// <summary>A target that crosses the range at a constant velocity.</summary>
+public sealed class RangeDrone : Component
+{
+    /// <summary>Units per second.</summary>
+    public Vector3 Velocity;
+
+    protected override void OnPhysicsStep() => Transform.Position += Velocity * Time.FixedDelta;
+}
+
+/// <summary>The range's trigger finger: gun bursts, then a missile whenever the rack holds a lock.</summary>
+public sealed class RangeScript : Component
+{
+    public KorvexWeaponController? Rack;
+    /// <summary>Seconds of game time of the gun burst.</summary>
+    public float BurstStart = 0.5f, BurstEnd = 1.6f;
+    /// <summary>Seconds between missile launches.</summary>
+    public float MissileInterval = 2.5f;
+    private float nextMissile = 2f;
+
+    protected override void OnUpdate()
+    {
+        if (Rack == null) return;
+        float now = Time.Now;
+        if (now >= BurstStart && now < BurstEnd)
+        {
+            Rack.LaunchWeapon(0);
+            Rack.ExtraMiniGun?.Shoot();
+            return;
+        }
+        if (now >= nextMissile && Rack.WeaponLists.Length > 1 && Rack.WeaponLists[1] is { } missiles && missiles.LockedTarget != null)
+        {
+            Rack.LaunchWeapon(1);
+            nextMissile = now + MissileInterval;
+        }
+        else Rack.CurrentWeapon = 1;
+    }
+}
