@@ -39,7 +39,8 @@ public static class WeaponsRange
         light.Type = LightType.Directional;
         light.Color = new Color(1f, 0.95f, 0.86f);
 
-        var weapons = WeaponTemplates.Build();
+        var effects = EffectTemplates.Build();
+        var weapons = WeaponTemplates.Build(effects.MuzzleFlash, effects.HitSpark, effects.Explosion);
         var shooter = new SceneObject("Shooter") { Tag = "Player" };
         shooter.Transform.Position = ShooterPosition;
         shooter.AddComponent<MeshRenderer>().Mesh = JetMeshes.Build(JetDesign.CanardMultirole());
