@@ -1,13 +1,20 @@
 namespace Aerodyx.Bench;
 
-/// <summary>Prints the engine's performance figures; run with -c Release.</summary>
+/// <summary>
+/// Prints the game's performance figures; run with -c Release. An argument picks one group:
+/// core, physics, combat, dogfight, render (render needs a display or Xvfb).
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         string only = args.Length > 0 ? args[0] : "all";
-        if (only is "all" or "core") CoreBench.Run();
-        if (only is "all" or "physics") PhysicsBench.Run();
+        bool all = only == "all";
+        if (all || only == "core") CoreBench.Run();
+        if (all || only == "physics") PhysicsBench.Run();
+        if (all || only == "combat") CombatBench.Run();
+        if (all || only == "dogfight") DogfightBench.Run();
+        if (all || only == "render") RenderBench.Run();
         return 0;
     }
 }
