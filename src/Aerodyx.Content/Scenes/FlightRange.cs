@@ -64,6 +64,9 @@ public static class FlightRange
         AddTargets(runwayCentre);
         AddProps(runwayCentre);
         AddChaseRig(start);
+        // AI fight: enemy jets, turrets and warships around a battle centre past the runway's far end
+        EnemyTemplates.AddFight(scene, runwayCentre + new Vector3(0, 0, RunwayLength * 0.5f + 700f));
+        // end of the AI fight
         if (script is { } s) new SceneObject("Autoplay").AddComponent<FlightAutoplay>().Run = s;
         Log.Info($"Flight range: {model.Design.Name} on the runway at {start}");
     }

@@ -139,7 +139,7 @@ public static class EnemyTemplates
         ArgumentNullException.ThrowIfNull(scene);
         if (scene != World.ActiveScene) throw new ArgumentException("the fight goes into the scene being built", nameof(scene));
         var set = new FightSet();
-        AddSceneServices();
+        AddSceneServices(scene);
         var ground = FindTerrain();
         float floor = GroundHeight(ground, center.X, center.Z) + 150f;
         set.Center = AddBattleCenter(center with { Y = MathF.Max(center.Y, floor) });
@@ -170,17 +170,14 @@ public static class EnemyTemplates
     }
 
     /// <summary>
-    /// The services the AI and its weapons need, each added only when the scene being built has none: the AI
-    /// target registry, and the weapon system (object pool, weapons' target registry, their publisher).
+    /// The services the AI and its weapons need, when the scene being built lacks them: all of
+    /// <see cref="CombatServices"/> in a scene without any, else just the AI target registry.
     /// </summary>
-    public static void AddSceneServices()
+    public static void AddSceneServices(Scene scene)
     {
-        if (World.FindFirst<KorvexAIFinderPool>() == null) new SceneObject("AIManager").AddComponent<KorvexAIFinderPool>();
-        if (World.FindFirst<KorvexWeaponSystemManager>() != null) return;
-        var system = new SceneObject("WeaponSystem");
-        if (World.FindFirst<KorvexObjectPoolManager>() == null) system.AddComponent<KorvexObjectPoolManager>();
-        if (World.FindFirst<KorvexFinderPool>() == null) system.AddComponent<KorvexFinderPool>();
-        system.AddComponent<KorvexWeaponSystemManager>();
+        bool hasAi = World.FindFirst<KorvexAIFinderPool>() != null;
+        if (!hasAi && World.FindFirst<KorvexWeaponSystemManager>() == null) CombatServices.AddTo(scene);
+        else if (!hasAi) new SceneObject(CombatServices.AiManagerName).AddComponent<KorvexAIFinderPool>();
     }
 
     /// <summary>The turning part of a mount: head mesh, weapon rack firing along its nose, AI gunner.</summary>
