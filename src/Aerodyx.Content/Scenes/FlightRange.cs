@@ -7,7 +7,6 @@ using Aerodyx.Engine.Mathx;
 using Aerodyx.Engine.Physics;
 using Aerodyx.Engine.Rendering;
 using Aerodyx.Game.Flight;
-using Aerodyx.Game.Props;
 
 namespace Aerodyx.Content.Scenes;
 
@@ -25,7 +24,7 @@ public static class FlightRange
     public const string CrashDemo = "FlightRange.Crash";
     public const float RunwayLength = 1400f;
     public const float RunwayWidth = 40f;
-    public const float GroundHeight = 12f;
+    public const float GroundHeight = 6f;
 
     /// <summary>Which aircraft of <see cref="AircraftTemplates.Models"/> the range hands out.</summary>
     public static int ModelIndex;
@@ -43,6 +42,9 @@ public static class FlightRange
     /// <summary>Where the runway's centre line starts (the aircraft's spot) and its heading is +z.</summary>
     public static Vector3 RunwayCentre { get; private set; }
 
+    /// <summary>Where the enemy jets circle: ahead of the runway, a little after take-off.</summary>
+    public static Vector3 BattleCentre { get; private set; }
+
     private static void Build(Scene scene, FlightAutoplay.Script? script)
     {
         FlightControls.Tune(Input.Map);
@@ -52,23 +54,46 @@ public static class FlightRange
         AddSea();
         AddRunway(runwayCentre);
 
+        var effects = EffectTemplates.Build();
+        var weapons = WeaponTemplates.Build(effects.MuzzleFlash, effects.HitSpark, effects.Explosion);
         var models = AircraftTemplates.Models();
         var model = models[Math.Clamp(ModelIndex, 0, models.Length - 1)];
-        var template = AircraftTemplates.Player(model);
+        var template = AircraftTemplates.Player(model, weapons, effects);
         // wheels down on the asphalt: the lowest point of the jet on the runway's top
         float lowest = template.GetComponent<MeshRenderer>()?.Mesh?.BoundsMin.Y ?? 0f;
         var start = runwayCentre + new Vector3(0, 0.2f - lowest, -RunwayLength * 0.5f + 60f);
         if (script == FlightAutoplay.Script.Crash) start = runwayCentre + new Vector3(320f, 260f, -600f);
         World.Copy(template, start, Quaternion.Identity);
 
-        AddTargets(runwayCentre);
+        var shakeMount = AddChaseRig(start, script);
+        CombatServices.AddTo(scene, shakeMount);
+        AddTargets(runwayCentre, effects);
         AddProps(runwayCentre);
-        AddChaseRig(start);
         // AI fight: enemy jets, turrets and warships around a battle centre past the runway's far end
-        EnemyTemplates.AddFight(scene, runwayCentre + new Vector3(0, 0, RunwayLength * 0.5f + 700f));
+        AddFight(scene, runwayCentre, effects);
         // end of the AI fight
         if (script is { } s) new SceneObject("Autoplay").AddComponent<FlightAutoplay>().Run = s;
         Log.Info($"Flight range: {model.Design.Name} on the runway at {start}");
+    }
+
+    /// <summary>
+    /// Enemy jets patrolling a battle centre out over the coast ahead of the runway, turrets on the island's
+    /// hills and warships on the water near it; every one of them bursts into the death effect when destroyed.
+    /// </summary>
+    private static void AddFight(Scene scene, Vector3 runwayCentre, EffectTemplates effects)
+    {
+        var centre = runwayCentre + new Vector3(0f, 240f, RunwayLength * 0.5f + 1300f);
+        var fight = EnemyTemplates.AddFight(scene, centre, jets: 4, turrets: 3, ships: 2);
+        BattleCentre = fight.Center.Transform.Position;
+        foreach (var jet in fight.Jets) SetDeathEffect(jet, effects.DeathEffect);
+        foreach (var turret in fight.Turrets) SetDeathEffect(turret, effects.Explosion);
+        foreach (var ship in fight.Ships) SetDeathEffect(ship, effects.DeathEffect);
+    }
+
+    private static void SetDeathEffect(SceneObject target, SceneObject effect)
+    {
+        var hp = target.GetComponent<KorvexDamageManager>();
+        if (hp != null) hp.Effect = effect;
     }
 
     private static void AddSun()
@@ -82,14 +107,18 @@ public static class FlightRange
         sky.AddComponent<MeshRenderer>().Mesh = SkyMeshes.SkyDome(8000f, SkyMeshes.HorizonHaze, SkyMeshes.ZenithBlue);
     }
 
-    /// <summary>Islands tagged "Scene" with a height-field collider, the first one levelled for the runway.</summary>
+    /// <summary>
+    /// Islands tagged "Scene" with a height-field collider. The airfield is a wide low plain on one island's
+    /// coast, levelled with a long blend so the ground around it slopes gently, and it takes off along the
+    /// coast, away from the hills.
+    /// </summary>
     private static Vector3 AddIslands()
     {
         var islands = new IslandGenerator { Seed = 11, Resolution = 200, CellSize = 35f, IslandCount = 5, MinIslandRadius = 700f };
         var map = islands.Generate();
-        var site = islands.Sites.Count > 0 ? islands.Sites[0] : new IslandSite(0, 0, 1000, 200);
+        var field = ChooseAirfield(map, islands.Sites);
         float hl = RunwayLength * 0.5f;
-        map.Flatten(site.X - RunwayWidth * 1.5f, site.Z - hl - 40f, site.X + RunwayWidth * 1.5f, site.Z + hl + 40f, GroundHeight, 160f);
+        map.Flatten(field.X - AirfieldHalfWidth, field.Y - hl - 200f, field.X + AirfieldHalfWidth, field.Y + hl + 200f, GroundHeight, AirfieldBlend);
 
         var terrain = new SceneObject("Islands") { Tag = "Scene" };
         var chunks = TerrainMeshes.BuildChunks(map, new TerrainPalette(), 50);
@@ -99,9 +128,53 @@ public static class FlightRange
             chunk.Tag = "Scene";
             chunk.AddComponent<MeshRenderer>().Mesh = chunks[i];
         }
-        var field = new HeightField(map.Width - 1, map.Depth - 1, map.CellSize, new Vector3(map.OriginX, 0, map.OriginZ), map.Heights);
-        terrain.AddComponent<MeshCollider>().HeightField = field;
-        return new Vector3(site.X, GroundHeight, site.Z);
+        var collider = new HeightField(map.Width - 1, map.Depth - 1, map.CellSize, new Vector3(map.OriginX, 0, map.OriginZ), map.Heights);
+        terrain.AddComponent<MeshCollider>().HeightField = collider;
+        return new Vector3(field.X, GroundHeight, field.Y);
+    }
+
+    /// <summary>Half the width of the levelled airfield, and the distance over which it blends into the island.</summary>
+    private const float AirfieldHalfWidth = 220f;
+    private const float AirfieldBlend = 450f;
+    /// <summary>Clear ground ahead of the runway's far end that the choice of site looks at.</summary>
+    private const float ClimbOutLength = 1600f;
+
+    /// <summary>
+    /// The runway's centre (x, z): beside one of the islands, where the ground under the airfield, its blend and
+    /// the climb-out ahead rises least, with some of it on land so the field is part of the coast.
+    /// </summary>
+    private static Vector2 ChooseAirfield(HeightMap map, List<IslandSite> sites)
+    {
+        var best = sites.Count > 0 ? new Vector2(sites[0].X, sites[0].Z) : Vector2.Zero;
+        float bestScore = float.MaxValue;
+        float hl = RunwayLength * 0.5f;
+        foreach (var site in sites)
+            for (int side = -1; side <= 1; side += 2)
+                for (float reach = 0.6f; reach <= 1.05f; reach += 0.15f)
+                    for (float along = -0.4f; along <= 0.41f; along += 0.4f)
+                    {
+                        float x = site.X + side * site.Radius * reach, z = site.Z + along * site.Radius;
+                        float minZ = z - hl - AirfieldBlend, maxZ = z + hl + ClimbOutLength;
+                        float reachX = AirfieldHalfWidth + AirfieldBlend;
+                        if (x - reachX < map.OriginX || x + reachX > map.MaxX || minZ < map.OriginZ || maxZ > map.MaxZ) continue;
+                        float highest = float.MinValue;
+                        int land = 0, samples = 0;
+                        for (float sz = minZ; sz <= maxZ; sz += map.CellSize * 2f)
+                            for (float sx = x - reachX; sx <= x + reachX; sx += map.CellSize * 2f)
+                            {
+                                float h = map.SampleHeight(sx, sz);
+                                highest = MathF.Max(highest, h);
+                                samples++;
+                                if (h > 0f && sz <= z + hl) land++;
+                            }
+                        // a field wholly out at sea would be a raft; one wholly inland, a quarry
+                        float landShare = samples > 0 ? (float)land / samples : 0f;
+                        float score = highest + (landShare < 0.15f ? 500f : 0f);
+                        if (score >= bestScore) continue;
+                        bestScore = score;
+                        best = new Vector2(x, z);
+                    }
+        return best;
     }
 
     private static void AddSea()
@@ -125,7 +198,7 @@ public static class FlightRange
     }
 
     /// <summary>Parked enemy jets beside the runway: hit points and a death effect, but no engine running.</summary>
-    private static void AddTargets(Vector3 centre)
+    private static void AddTargets(Vector3 centre, EffectTemplates effects)
     {
         var designs = JetDesign.Presets();
         for (int i = 0; i < 4; i++)
@@ -143,7 +216,7 @@ public static class FlightRange
             var hp = target.AddComponent<KorvexFlight>();
             hp.HP = 60;
             hp.totalHP = 60;
-            hp.Effect = AircraftTemplates.DeathEffect();
+            hp.Effect = effects.DeathEffect;
             target.AddComponent<KorvexEnemyDead>();
             target.AddComponent<KorvexPlane_AI>();
         }
@@ -151,64 +224,41 @@ public static class FlightRange
 
     private static void AddProps(Vector3 centre)
     {
-        // a heal ring over the far end of the runway
-        var heal = new SceneObject("Heal Ring");
-        heal.Transform.Position = centre + new Vector3(0, 120f, RunwayLength * 0.5f + 400f);
-        heal.AddComponent<MeshRenderer>().Mesh = PrimitiveMeshes.Cylinder(30f, 4f, 24, new Color(0.3f, 0.9f, 0.5f, 0.5f));
-        var zone = heal.AddComponent<SphereCollider>();
-        zone.Radius = 35f;
-        zone.IsTrigger = true;
-        heal.AddComponent<KorvexHealActive>().HPFill = 50;
-
-        var mast = new SceneObject("Radar Mast");
-        mast.Transform.Position = centre + new Vector3(RunwayWidth + 40f, 0f, 0f);
-        mast.AddComponent<MeshRenderer>().Mesh = PrimitiveMeshes.Cylinder(0.8f, 14f, 8, new Color(0.6f, 0.6f, 0.62f));
-        var dish = mast.CreateChild("Radar Dish", new Vector3(0, 14f, 0));
-        dish.AddComponent<MeshRenderer>().Mesh = PrimitiveMeshes.Box(new Vector3(9f, 3f, 0.6f), new Color(0.85f, 0.85f, 0.88f));
-        dish.AddComponent<KorvexWheel>().Axis = new Vector3(0, 45f, 0);
-
-        var wreck = new SceneObject("Wreck");
-        var wreckDesign = JetDesign.HeavyTwinTailFighter();
-        wreckDesign.BodyColor = new Color(0.2f, 0.2f, 0.2f);
-        var wreckMesh = JetMeshes.Build(wreckDesign);
-        wreck.Transform.Position = centre + new Vector3(RunwayWidth + 30f, 0.3f - wreckMesh.BoundsMin.Y, 180f);
-        wreck.Transform.Rotation = Rotations.Euler(4f, -30f, 12f);
-        wreck.AddComponent<MeshRenderer>().Mesh = wreckMesh;
-        var wreckBox = wreck.AddComponent<BoxCollider>();
-        wreckBox.Size = wreckMesh.BoundsMax - wreckMesh.BoundsMin;
-        wreckBox.Center = wreckMesh.BoundsCenter;
-        var holder = wreck.AddComponent<KorvexDamageManager>();
-        holder.HP = 5;
-        holder.totalHP = 100;
-        var smoke = wreck.CreateChild("Smoke", new Vector3(0, 1f, 0));
-        smoke.Transform.Rotation = Rotations.LookRotation(Vector3.UnitY, Vector3.UnitZ);
-        var ps = smoke.AddComponent<ParticleSystem>();
-        ps.StartColor = new Color(0.15f, 0.15f, 0.15f, 0.7f);
-        ps.EndColor = new Color(0.4f, 0.4f, 0.4f, 0f);
-        ps.StartSize = new FloatRange(3f, 6f);
-        ps.SizeOverLifetimeEnd = 3f;
-        ps.StartSpeed = new FloatRange(3f, 6f);
-        ps.StartLifetime = new FloatRange(3f, 5f);
-        ps.EmissionRate = 12f;
-        ps.Texture = Textures.Puff();
-        smoke.SetActive(false);
-        var decay = wreck.AddComponent<KorvexDamageDecay>();
-        decay.DamageLowerThan = [50];
-        decay.DecayObject = [smoke];
+        // a heal volume in the climb-out beyond the far end of the runway
+        PropTemplates.CreateHealVolume(centre + new Vector3(0, 120f, RunwayLength * 0.5f + 400f), size: 60f, hpFill: 50);
+        PropTemplates.CreateRadarDish(centre + new Vector3(RunwayWidth + 40f, 0f, 0f));
+        var wreck = JetDesign.HeavyTwinTailFighter();
+        wreck.BodyColor = new Color(0.2f, 0.2f, 0.2f);
+        var hull = JetMeshes.Build(wreck);
+        PropTemplates.CreateWreck(centre + new Vector3(RunwayWidth + 40f, 0.6f - hull.BoundsMin.Y, 180f), -30f, hull);
     }
 
-    private static void AddChaseRig(Vector3 start)
+    /// <summary>
+    /// The chase rig: <see cref="KorvexFlightView"/> and its own camera on the rig (the camera it cycles and falls
+    /// back to, drawing nothing), the picture camera with the listener on a child that the camera shake moves.
+    /// Returns that child, the shake's mount.
+    /// </summary>
+    private static SceneObject AddChaseRig(Vector3 start, FlightAutoplay.Script? script)
     {
-        var rig = new SceneObject("Chase Camera") { Tag = Camera.MainCameraTag };
+        var rig = new SceneObject("Chase Rig");
         rig.Transform.Position = start + new Vector3(0, 12f, -40f);
-        var cam = rig.AddComponent<Camera>();
-        cam.FieldOfView = 60f;
-        cam.Near = 0.5f;
-        cam.Far = 9000f;
-        rig.AddComponent<AudioListener>();
+        var rigCamera = rig.AddComponent<Camera>();
+        rigCamera.Viewport = ChaseViewCamera.Hidden;
         var view = rig.AddComponent<KorvexFlightView>();
         // a 15 m jet: stay well clear of its tail and look further ahead than the defaults
         view.Offset = new Vector3(40f, 0.3f, 32f);
+        // a crash is watched from farther back, outside the fireball
+        if (script == FlightAutoplay.Script.Crash) view.Offset = new Vector3(40f, 0.5f, 90f);
         view.FollowSpeedMult = 0.5f;
+
+        var picture = rig.CreateChild("Chase Camera", Vector3.Zero);
+        picture.Tag = Camera.MainCameraTag;
+        var cam = picture.AddComponent<Camera>();
+        cam.FieldOfView = 60f;
+        cam.Near = 0.5f;
+        cam.Far = 9000f;
+        picture.AddComponent<AudioListener>();
+        picture.AddComponent<ChaseViewCamera>().RigCamera = rigCamera;
+        return picture;
     }
 }

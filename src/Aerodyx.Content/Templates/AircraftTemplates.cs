@@ -1,29 +1,21 @@
 using System.Numerics;
 using Aerodyx.Content.Procedural;
-using Aerodyx.Engine.Audio;
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Physics;
 using Aerodyx.Engine.Rendering;
 using Aerodyx.Game.Controls;
-using Aerodyx.Game.Effects;
 using Aerodyx.Game.Flight;
 using Aerodyx.Game.Weapons;
 
 namespace Aerodyx.Content.Templates;
 
 /// <summary>
-/// The player's aircraft: one template per model, with its flight model, controls, cockpit camera, HUD,
-/// colliders, impact sounds and death effect. Each call builds a new template; copy it with World.Copy.
+/// The player's aircraft: one template per model, with its flight model, controls, weapons, cockpit camera,
+/// HUD, colliders, impact sounds and death effect. Each call builds a new template; copy it with World.Copy.
 /// </summary>
 public static class AircraftTemplates
 {
     public const string PlayerTag = "Player";
-
-    /// <summary>
-    /// Run on every player template after it is built, so other parts of the content (weapons, HUD extras) can
-    /// add their components without this file knowing them.
-    /// </summary>
-    public static readonly List<Action<SceneObject>> Decorators = new();
 
     /// <summary>The hangar's aircraft, in hangar order: light and agile first, heavy and tough later.</summary>
     public static PlayerJetModel[] Models() =>
@@ -35,9 +27,15 @@ public static class AircraftTemplates
         new(JetDesign.StealthAttacker(), Hp: 160, Speed: 55f, SpeedMax: 75f, SpeedTakeoff: 45f, BankRate: 0.9f, PitchRate: 0.5f, YawRate: 0.8f, BankLimit: 25f),
     ];
 
-    public static SceneObject Player(PlayerJetModel model)
+    /// <summary>
+    /// The player's aircraft of <paramref name="model"/>, armed from <paramref name="weapons"/> and ending in
+    /// <paramref name="effects"/>' death effect.
+    /// </summary>
+    public static SceneObject Player(PlayerJetModel model, WeaponTemplates weapons, EffectTemplates effects)
     {
         ArgumentNullException.ThrowIfNull(model);
+        ArgumentNullException.ThrowIfNull(weapons);
+        ArgumentNullException.ThrowIfNull(effects);
         var jet = SceneObject.CreateTemplate("Player " + model.Design.Name);
         jet.Tag = PlayerTag;
         var mesh = JetMeshes.Build(model.Design);
@@ -65,14 +63,16 @@ public static class AircraftTemplates
         flight.maxValue = model.BankLimit;
         flight.minValueX = -35f;
         flight.maxValueX = 35f;
-        flight.Effect = DeathEffect();
+        flight.Effect = effects.DeathEffect;
 
         var controls = jet.AddComponent<KorvexPlayerManager>();
         // lets the mouse (or the right stick) turn the aircraft; with no axis pinned it changes nothing else
         controls.SimpleControl = true;
         jet.AddComponent<KorvexPlayerManagerSystem>();
         jet.AddComponent<KorvexPlane_Player>();
-        jet.AddComponent<KorvexWeaponController>().TargetTag = ["Enemy", "Ship", "Turret"];
+        // set before arming: the extra minigun takes the rack's tags
+        jet.AddComponent<KorvexWeaponController>().TargetTag = [.. HudTemplates.TargetTags];
+        weapons.ArmPlayer(jet);
 
         var onHit = jet.AddComponent<KorvexFlightOnHit>();
         // more than any aircraft's hit points: one crash is one death, however many colliders touch
@@ -81,62 +81,12 @@ public static class AircraftTemplates
         onHit.SoundOnHit.Add(Synth.Impact(205));
         jet.AddComponent<KorvexPlayerDead>();
 
-        var cockpit = jet.CreateChild("Cockpit", new Vector3(0, mesh.BoundsMax.Y * 0.55f, model.Design.FuselageLength * 0.2f));
-        var cam = cockpit.AddComponent<Camera>();
-        cam.FieldOfView = 70f;
-        cam.Near = 0.2f;
-        cam.Far = 9000f;
-        cam.Enabled = false;
-        cockpit.AddComponent<AudioListener>().Enabled = false;
-        cockpit.AddComponent<KorvexCameraSway>().SwaySensitivity = 6f;
-
-        AddHud(jet);
-        foreach (var decorate in Decorators) decorate(jet);
+        var seat = new Vector3(0, mesh.BoundsMax.Y * 0.55f, model.Design.FuselageLength * 0.2f);
+        var cockpit = HudTemplates.AddCockpitCamera(jet, seat);
+        cockpit.SceneObject.AddComponent<KorvexCameraSway>().SwaySensitivity = 6f;
+        HudTemplates.AddIndicator(jet);
+        HudTemplates.AddRadar(jet, Alignment.RightBot);
         return jet;
-    }
-
-    /// <summary>A fireball that lingers a few seconds, then removes itself.</summary>
-    public static SceneObject DeathEffect()
-    {
-        var fx = SceneObject.CreateTemplate("Aircraft Explosion");
-        var burst = fx.AddComponent<ParticleSystem>();
-        burst.Looping = false;
-        burst.Duration = 0.5f;
-        burst.EmissionRate = 0f;
-        burst.Bursts = [new ParticleBurst(0f, 60)];
-        burst.Shape = ParticleShape.Sphere;
-        burst.StartLifetime = new FloatRange(1.2f, 2.6f);
-        burst.StartSpeed = new FloatRange(6f, 22f);
-        burst.StartSize = new FloatRange(6f, 14f);
-        burst.SizeOverLifetimeEnd = 2.2f;
-        burst.StartColor = new Color(1f, 0.62f, 0.18f, 1f);
-        burst.EndColor = new Color(0.25f, 0.22f, 0.2f, 0f);
-        burst.Damping = 1.5f;
-        burst.Texture = Textures.Puff();
-        var smoke = fx.AddComponent<ParticleSystem>();
-        smoke.Looping = false;
-        smoke.Duration = 2.5f;
-        smoke.EmissionRate = 30f;
-        smoke.Shape = ParticleShape.Sphere;
-        smoke.StartLifetime = new FloatRange(2f, 4f);
-        smoke.StartSpeed = new FloatRange(2f, 6f);
-        smoke.StartSize = new FloatRange(8f, 16f);
-        smoke.SizeOverLifetimeEnd = 2.5f;
-        smoke.StartColor = new Color(0.2f, 0.19f, 0.18f, 0.8f);
-        smoke.EndColor = new Color(0.4f, 0.4f, 0.4f, 0f);
-        smoke.GravityModifier = -0.1f;
-        smoke.Texture = Textures.Puff();
-        var blast = fx.AddComponent<KorvexExplosion>();
-        blast.Force = 40;
-        blast.Radius = 30;
-        blast.Sounds = [Synth.Explosion()];
-        var flash = fx.AddComponent<Light>();
-        flash.Type = LightType.Point;
-        flash.Color = new Color(1f, 0.7f, 0.3f);
-        flash.Range = 80f;
-        flash.Intensity = 3f;
-        fx.AddComponent<KorvexDeadTime>().LifeTime = 6f;
-        return fx;
     }
 
     private static void AddColliders(SceneObject jet, JetDesign design, Mesh mesh)
@@ -153,22 +103,5 @@ public static class AircraftTemplates
         var box = wing.AddComponent<BoxCollider>();
         box.Size = new Vector3(design.WingSpan * 0.9f, 0.4f, design.WingRootChord * 0.6f);
         box.Center = new Vector3(0, 0, mesh.BoundsMin.Z + size.Z * (design.WingRootAft + 0.2f));
-    }
-
-    private static void AddHud(SceneObject jet)
-    {
-        var indicator = jet.AddComponent<KorvexIndicator>();
-        indicator.Crosshair = Textures.Crosshair();
-        indicator.Crosshair_in = Textures.Crosshair(96, Textures.HudGreen);
-        indicator.TargetTag = ["Enemy"];
-        indicator.NavTexture = [Textures.LockOnFrame()];
-        indicator.DistanceSee = 1500f;
-        var radar = jet.AddComponent<KorvexRadarSystem>();
-        radar.EnemyTag = ["Enemy"];
-        radar.Navtexture = [Textures.RadarBlip(Textures.LockRed)];
-        radar.NavBG = Textures.RadarBackground();
-        radar.Size = 180f;
-        radar.Distance = 3000f;
-        radar.PositionAlignment = Alignment.RightBot;
     }
 }

@@ -5,6 +5,7 @@ using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Rendering;
 using Aerodyx.Engine.Storage;
 using Aerodyx.Game.Controls;
+using Aerodyx.Game.Effects;
 using Aerodyx.Game.Flight;
 using Aerodyx.Testing;
 
@@ -50,7 +51,7 @@ public sealed class FlightRangeTests : IDisposable
         var jet = Player();
         Assert.True(world.RunUntil(() => !jet.SceneObject.Exists(), 20f), $"still flying at {jet.Transform.Position}");
         Assert.Equal("LevelFailed", StoredSettings.GetString("GameOver"));
-        Assert.NotNull(World.ActiveScene.Roots.Find(o => o.Name == "Aircraft Explosion"));
+        Assert.Contains(World.FindAll<KorvexExplosion>(), e => e.SceneObject.Name.StartsWith("DeathEffect", StringComparison.Ordinal));
         Assert.Equal(0, world.Log.Count(LogLevel.Error));
     }
 
