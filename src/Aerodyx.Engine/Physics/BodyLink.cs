@@ -40,6 +40,15 @@ internal sealed class BodyLink
     public float AppliedMass = float.NaN;
     public bool HasSolidShapes;
     public MotionAxes AppliedAxes = MotionAxes.All;
+    /// <summary>Parallel to <see cref="Colliders"/>: what each one's shapes were built from.</summary>
+    public readonly List<ShapeStamp> Stamps = new();
+    /// <summary>Shapes built at least once (a body with no collider has none, but is built).</summary>
+    public bool Built;
+    /// <summary>
+    /// Out of the simulation while its rigid body is inactive, kept for its return: asleep, without gravity,
+    /// unseen by contacts and queries (its colliders are linked to nothing).
+    /// </summary>
+    public bool Parked;
 
     public BodyLink(JBody jitter, RigidBody? body, Collider? staticCollider, Transform transform)
     {

@@ -23,4 +23,10 @@ public sealed class BoxCollider : Collider
         var s = Vector3.Abs(Size * scale);
         return 0.5f * MathF.Min(s.X, MathF.Min(s.Y, s.Z));
     }
+
+    internal override void GetShapeParameters(out Vector4 a, out Vector4 b)
+    {
+        a = new Vector4(Center, 0f);
+        b = new Vector4(Size, 0f);
+    }
 }

@@ -47,4 +47,10 @@ public sealed class CapsuleCollider : Collider
         float radiusScale = Direction switch { 0 => MathF.Max(s.Y, s.Z), 2 => MathF.Max(s.X, s.Y), _ => MathF.Max(s.X, s.Z) };
         return Radius * radiusScale;
     }
+
+    internal override void GetShapeParameters(out Vector4 a, out Vector4 b)
+    {
+        a = new Vector4(Center, Radius);
+        b = new Vector4(Height, Direction, 0f, 0f);
+    }
 }

@@ -24,6 +24,8 @@ public abstract class Collider : Component
     /// <summary>The body this collider is a shape of now, or null while it is out of the simulation.</summary>
     internal BodyLink? Link;
     internal bool Pending;
+    /// <summary>Rebuild the body's shapes even if nothing seems changed.</summary>
+    internal bool RefreshRequested;
 
     /// <summary>The rigid body this collider moves with, or null when static.</summary>
     public RigidBody? AttachedRigidBody
@@ -46,7 +48,11 @@ public abstract class Collider : Component
     }
 
     /// <summary>Rebuilds this collider's shapes from its current fields and place in the hierarchy.</summary>
-    public void Refresh() => PhysicsWorld.MarkCollider(this);
+    public void Refresh()
+    {
+        RefreshRequested = true;
+        PhysicsWorld.MarkCollider(this);
+    }
 
     /// <summary>Simulated now: enabled on an active object and not destroyed.</summary>
     internal bool IsLive => EnableCalled && !IsDestroyed;
@@ -59,6 +65,9 @@ public abstract class Collider : Component
 
     /// <summary>Radius of the sphere a swept body moves along its path.</summary>
     internal abstract float SweepRadius(Vector3 scale);
+
+    /// <summary>Every field the primitive is built from, so a body can tell whether its shapes are still current.</summary>
+    internal abstract void GetShapeParameters(out Vector4 a, out Vector4 b);
 
     protected override void OnEnable() => PhysicsWorld.MarkCollider(this);
     protected override void OnDisable() => PhysicsWorld.MarkCollider(this);

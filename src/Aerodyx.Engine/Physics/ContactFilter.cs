@@ -28,7 +28,8 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
     {
         var a = PhysicsWorld.ColliderOf(shapeA);
         var b = PhysicsWorld.ColliderOf(shapeB);
-        if (a != null && b != null && (a.IsTrigger || b.IsTrigger))
+        if (a == null || b == null) return false;   // a parked body's shape
+        if (a.IsTrigger || b.IsTrigger)
         {
             if (penetration >= 0f) ContactReports.AddTrigger(a, b);
             return false;

@@ -101,7 +101,7 @@ internal static class ContactReports
         for (int i = 0; i < links.Count; i++)
         {
             var link = links[i];
-            if (link.IsStatic) continue;
+            if (link.IsStatic || link.Parked) continue;
             foreach (var arbiter in link.Jitter.Contacts)
             {
                 if (arbiter.Body1.Tag is not BodyLink l1 || arbiter.Body2.Tag is not BodyLink l2) continue;

@@ -42,6 +42,9 @@ public sealed class MeshCollider : Collider
 
     internal override float SweepRadius(Vector3 scale) => 0f;
 
+    // never a shape of a moving body: a static collider is built afresh whenever it changes
+    internal override void GetShapeParameters(out Vector4 a, out Vector4 b) => a = b = Vector4.Zero;
+
     internal Bounds BuiltBounds => bounds;
 
     /// <summary>Builds the triangles in a frame at the object's position with world axes.</summary>

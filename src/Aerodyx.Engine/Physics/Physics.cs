@@ -170,7 +170,7 @@ public static class Physics
     private static bool AcceptForRay(IDynamicTreeProxy proxy)
     {
         if (proxy is TerrainTriangle t) return t.Collider.HeightField == null && !t.Collider.IgnoreRaycast && !t.Collider.IsTrigger;
-        return proxy is ColliderShape s && !s.Collider.IgnoreRaycast && !s.Collider.IsTrigger;
+        return proxy is ColliderShape s && !s.Collider.IgnoreRaycast && !s.Collider.IsTrigger && PhysicsWorld.ColliderOf(s) != null;
     }
 
     private static bool CollectHit(DynamicTree.RayCastResult result)

@@ -36,6 +36,7 @@ internal static partial class PhysicsWorld
         for (int i = 0; i < links.Count; i++)
         {
             var link = links[i];
+            if (link.Parked) continue;
             var t = link.Transform;
             var body = link.Jitter;
             Vector3 pos = t.Position;
@@ -65,8 +66,16 @@ internal static partial class PhysicsWorld
                 }
                 else
                 {
-                    body.Position = target;
-                    body.Orientation = rot;
+                    bool turned = rot != link.LastRotation;
+                    if (pos != link.LastPosition || (turned && link.CenterOfMass != Vector3.Zero)) body.Position = target;
+                    if (turned)
+                    {
+                        // game code re-aiming an object along its own motion (every bullet, every step) turns
+                        // it by rounding only: an awake body takes that as is, without the setter's refresh of
+                        // its tree boxes and contacts, which the step does anyway
+                        if (body.IsActive && NearlySame(rot, body.Orientation)) body.Data.Orientation = rot;
+                        else body.Orientation = rot;
+                    }
                 }
                 link.LastPosition = pos;
                 link.LastRotation = rot;
@@ -86,6 +95,13 @@ internal static partial class PhysicsWorld
         }
     }
 
+    private static bool NearlySame(Quaternion a, Quaternion b)
+    {
+        if (Quaternion.Dot(a, b) < 0f) b = Quaternion.Negate(b);
+        var d = Vector4.Abs(new Vector4(a.X - b.X, a.Y - b.Y, a.Z - b.Z, a.W - b.W));
+        return MathF.Max(MathF.Max(d.X, d.Y), MathF.Max(d.Z, d.W)) < 1e-4f;
+    }
+
     private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
     {
         var delta = Quaternion.Normalize(to * Quaternion.Inverse(from));
@@ -101,7 +117,7 @@ internal static partial class PhysicsWorld
         for (int i = 0; i < links.Count; i++)
         {
             var link = links[i];
-            if (link.IsStatic || !link.Jitter.IsActive) continue;
+            if (link.IsStatic || link.Parked || !link.Jitter.IsActive) continue;
             var body = link.Jitter;
             Quaternion rot = body.Orientation;
             Vector3 pos = (Vector3)body.Position - Vector3.Transform(link.CenterOfMass, rot);
@@ -122,7 +138,7 @@ internal static partial class PhysicsWorld
         for (int i = 0; i < links.Count; i++)
         {
             var link = links[i];
-            if (link.Body is not { Swept: true } || link.Body.IsKinematic) continue;
+            if (link.Body is not { Swept: true } || link.Body.IsKinematic || link.Parked) continue;
             var body = link.Jitter;
             Vector3 start = link.SweepStart, end = body.Position;
             Vector3 path = end - start;
@@ -226,13 +242,6 @@ internal static partial class PhysicsWorld
         if (c.Link.Body is { Swept: true }) return false;
         return sweepSelf == null || !IsIgnoredWith(sweepSelf, c);
     }
-
-    internal static Collider? ColliderOf(IDynamicTreeProxy? proxy) => proxy switch
-    {
-        ColliderShape s => s.Collider,
-        TerrainTriangle t => t.Collider,
-        _ => null,
-    };
 
     /// <summary>One body's push from an explosion; see <see cref="RigidBody.AddExplosionForce"/>.</summary>
     internal static void Explode(RigidBody rb, float force, Vector3 center, float radius, float upwardsModifier, ForceMode mode)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Aerodyx.Engine.Core;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -13,8 +14,10 @@ namespace Aerodyx.Engine.Physics;
 /// The simulation behind <see cref="Physics"/>: one Jitter2 world in its deterministic solve mode, stepped
 /// single-threaded by the frame loop. Components only mark themselves changed when they are enabled,
 /// disabled or destroyed; the world applies those changes (<see cref="Flush"/>) before each step and each
-/// query, so the order in which a scene's hooks run does not matter. This file: registration and the
-/// building of bodies; PhysicsWorld.Step.cs: one step.
+/// query, so the order in which a scene's hooks run does not matter. A deactivated rigid body keeps its
+/// Jitter body parked and takes it back, shapes and all, if its colliders are as they were built: pooled
+/// projectiles and debris come and go without allocating. This file: registration and the building of
+/// bodies; PhysicsWorld.Step.cs: one step.
 /// </summary>
 internal static partial class PhysicsWorld
 {
@@ -31,6 +34,8 @@ internal static partial class PhysicsWorld
     private static readonly List<Collider> scratchColliders = new();
     private static readonly List<RigidBodyShape> scratchShapes = new();
     private static readonly List<RigidBodyShape> scratchSolid = new();
+    private static readonly List<Collider> scratchFound = new();
+    private static readonly List<Arbiter> scratchArbiters = new();
 
     /// <summary>The Jitter world, made on first use.</summary>
     internal static JWorld Jitter => world ??= CreateWorld();
@@ -101,6 +106,14 @@ internal static partial class PhysicsWorld
         return null;
     }
 
+    /// <summary>The collider behind a tree proxy, or null for a proxy that is not simulated now (a parked body's).</summary>
+    internal static Collider? ColliderOf(IDynamicTreeProxy? proxy) => proxy switch
+    {
+        ColliderShape s => s.Collider.Link is { } l && l.Jitter == s.RigidBody ? s.Collider : null,
+        TerrainTriangle t => t.Collider,
+        _ => null,
+    };
+
     internal static long PairKey(Collider a, Collider b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
 
@@ -147,12 +160,21 @@ internal static partial class PhysicsWorld
         rb.Pending = false;
         if (rb.IsLive)
         {
-            if (rb.Link == null) rb.Link = CreateBodyLink(rb);
+            if (rb.Link == null) rb.Link = rb.ParkedLink != null ? Unpark(rb) : CreateBodyLink(rb);
+            // a rebuild that finds the colliders as they were built keeps the shapes
             QueueRebuild(rb.Link);
             return;
         }
         var link = rb.Link;
-        if (link == null) return;
+        if (link == null)
+        {
+            if (rb.IsDestroyed && rb.ParkedLink != null)
+            {
+                RemoveLink(rb.ParkedLink);
+                rb.ParkedLink = null;
+            }
+            return;
+        }
         rb.StoreMotion(link.Jitter.Velocity, link.Jitter.AngularVelocity);
         rb.Link = null;
         foreach (var c in link.Colliders)
@@ -161,7 +183,58 @@ internal static partial class PhysicsWorld
             c.Link = null;
             if (c.IsLive) MarkCollider(c);   // becomes static or joins a body further up
         }
-        RemoveLink(link);
+        if (rb.IsDestroyed) RemoveLink(link);
+        else Park(link);
+    }
+
+    /// <summary>
+    /// Takes an inactive body out of the simulation without removing it, so pooled objects coming back
+    /// allocate nothing: its contacts end, it sleeps without gravity, and with its colliders linked to
+    /// nothing the contact and query filters pass it by.
+    /// </summary>
+    private static void Park(BodyLink link)
+    {
+        var body = link.Jitter;
+        link.Body!.ParkedLink = link;
+        link.Parked = true;
+        link.SweepContact = null;
+        link.Driven = false;
+        scratchArbiters.Clear();
+        foreach (var arbiter in body.Contacts) scratchArbiters.Add(arbiter);
+        for (int i = 0; i < scratchArbiters.Count; i++) Jitter.Remove(scratchArbiters[i]);
+        scratchArbiters.Clear();
+        body.AffectedByGravity = false;
+        // alone in its island now that its contacts are gone; sleeping also clears its velocities
+        Jitter.ForceSleepIsland(body.Island);
+    }
+
+    /// <summary>Puts a parked body back where its object now is, with the motion its component kept.</summary>
+    private static BodyLink Unpark(RigidBody rb)
+    {
+        var link = rb.ParkedLink!;
+        rb.ParkedLink = null;
+        link.Parked = false;
+        var body = link.Jitter;
+        ApplySettings(link);
+        SyncPose(link);
+        var (v, w) = rb.StoredMotion;
+        if (!rb.IsKinematic || v != Vector3.Zero) body.Velocity = v;
+        if (!rb.IsKinematic || w != Vector3.Zero) body.AngularVelocity = w;
+        body.SetActivationState(true);
+        return link;
+    }
+
+    /// <summary>Places the Jitter body at its object's transform, as a fresh build would.</summary>
+    private static void SyncPose(BodyLink link)
+    {
+        var t = link.Transform;
+        Vector3 pos = t.Position;
+        Quaternion rot = t.Rotation;
+        link.Jitter.Position = pos + Vector3.Transform(link.CenterOfMass, rot);
+        link.Jitter.Orientation = rot;
+        link.LastPosition = pos;
+        link.LastRotation = rot;
+        link.Driven = false;
     }
 
     private static void ApplyCollider(Collider c)
@@ -270,6 +343,29 @@ internal static partial class PhysicsWorld
     private static void Rebuild(BodyLink link)
     {
         var rb = link.Body!;
+        var found = scratchFound;
+        found.Clear();
+        rb.SceneObject.GetComponentsInChildren(found);
+        int kept = 0;
+        for (int i = 0; i < found.Count; i++)
+            if (found[i].IsLive && FindBody(found[i]) == rb) found[kept++] = found[i];
+        found.RemoveRange(kept, found.Count - kept);
+        bool forced = rb.RefreshRequested;
+        rb.RefreshRequested = false;
+        foreach (var c in found)
+        {
+            forced |= c.RefreshRequested;
+            c.RefreshRequested = false;
+        }
+        if (!forced && ShapesCurrent(link, found))
+        {
+            // same colliders, built from the same fields and places: keep the shapes, take the new pose
+            foreach (var c in found) c.Link = link;
+            found.Clear();
+            SyncPose(link);
+            return;
+        }
+
         foreach (var c in link.Colliders)
             if (c.Link == link) c.Link = null;
         var old = scratchColliders;
@@ -277,11 +373,8 @@ internal static partial class PhysicsWorld
         old.AddRange(link.Colliders);
         link.Colliders.Clear();
 
-        var found = new List<Collider>();   // rebuilds happen on enable/disable, not per frame
-        rb.SceneObject.GetComponentsInChildren(found);
         foreach (var c in found)
         {
-            if (!c.IsLive || FindBody(c) != rb) continue;
             if (c.Link != null && c.Link != link)
             {
                 var other = c.Link;
@@ -295,7 +388,21 @@ internal static partial class PhysicsWorld
         foreach (var c in old)
             if (c.Link == null && c.IsLive) MarkCollider(c);
         old.Clear();
+        found.Clear();
         BuildShapes(link);
+    }
+
+    private static bool ShapesCurrent(BodyLink link, List<Collider> found)
+    {
+        if (!link.Built || found.Count != link.Colliders.Count) return false;
+        var body = link.Body!.Transform;
+        for (int i = 0; i < found.Count; i++)
+        {
+            var c = found[i];
+            if (c != link.Colliders[i] || (c.Link != null && c.Link != link)) return false;
+            if (ShapeStamp.Of(c, body) != link.Stamps[i]) return false;
+        }
+        return true;
     }
 
     private static void BuildShapes(BodyLink link)
@@ -360,6 +467,9 @@ internal static partial class PhysicsWorld
             if (!c.IsTrigger) sweepRadius = MathF.Max(sweepRadius, c.SweepRadius(c.Transform.LossyScale));
         link.SweepRadius = sweepRadius;
         link.HasSolidShapes = scratchSolid.Count > 0;
+        link.Stamps.Clear();
+        foreach (var c in link.Colliders) link.Stamps.Add(ShapeStamp.Of(c, t));
+        link.Built = true;
         link.AppliedMass = float.NaN;
         ApplySettings(link);
         link.LastPosition = bodyPos;

@@ -44,7 +44,10 @@ public sealed class RigidBody : Component
     private Vector3 storedAngularVelocity;
 
     internal BodyLink? Link;
+    /// <summary>The Jitter body kept while this one is inactive, reused when it returns.</summary>
+    internal BodyLink? ParkedLink;
     internal bool Pending;
+    internal bool RefreshRequested;
 
     internal bool IsLive => EnableCalled && !IsDestroyed;
 
@@ -145,7 +148,11 @@ public sealed class RigidBody : Component
     public void MoveRotation(Quaternion rotation) => Transform.Rotation = rotation;
 
     /// <summary>Rebuilds the body from its colliders and fields (after changing collider sizes or the hierarchy).</summary>
-    public void Refresh() => PhysicsWorld.MarkBody(this);
+    public void Refresh()
+    {
+        RefreshRequested = true;
+        PhysicsWorld.MarkBody(this);
+    }
 
     internal bool CanBePushed => !IsKinematic;
 

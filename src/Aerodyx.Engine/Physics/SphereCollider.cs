@@ -18,4 +18,10 @@ public sealed class SphereCollider : Collider
     }
 
     internal override float SweepRadius(Vector3 scale) => Radius * MaxAbs(scale);
+
+    internal override void GetShapeParameters(out Vector4 a, out Vector4 b)
+    {
+        a = new Vector4(Center, Radius);
+        b = Vector4.Zero;
+    }
 }

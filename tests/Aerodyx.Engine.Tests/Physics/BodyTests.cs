@@ -91,6 +91,28 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
+    public void Body_TurnedByGameCodeInTinySteps_KeepsEveryStep()
+    {
+        SceneObject rod = null!;
+        world.Build(_ =>
+        {
+            rod = Scenes.StaticBox("Rod", Vector3.Zero, new Vector3(0.2f, 0.2f, 4f));
+            rod.AddComponent<RigidBody>().UseGravity = false;
+        });
+        world.Step();
+        // far below a degree per step, as rounding from re-aiming a projectile along its flight would be
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1e-5f);
+        for (int i = 0; i < 200; i++)
+        {
+            rod.Transform.Rotation = turn * rod.Transform.Rotation;
+            world.Step();
+        }
+        float angle = 2f * MathF.Acos(Math.Clamp(MathF.Abs(rod.Transform.Rotation.W), 0f, 1f));
+        Assert.Equal(2e-3f, angle, 2e-4f);
+        Assert.False(rod.GetComponent<RigidBody>()!.IsSleeping);
+    }
+
+    [Fact]
     public void ExplosionForce_FallsOffWithDistance_AndSparesBodiesOutsideTheRadius()
     {
         var balls = new SceneObject[3];

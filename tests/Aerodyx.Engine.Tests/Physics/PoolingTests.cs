@@ -1,0 +1,164 @@
+using System.Numerics;
+using Aerodyx.Engine.Core;
+using Aerodyx.Engine.Physics;
+using Aerodyx.Testing;
+
+namespace Aerodyx.Engine.Tests.Physics;
+
+using Physics = Aerodyx.Engine.Physics.Physics;
+
+/// <summary>Bodies deactivated and reactivated the way the object pool returns and reuses its copies.</summary>
+public sealed class PoolingTests : IDisposable
+{
+    private readonly TestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    // columns: swept (a bullet) or not (debris under gravity), deactivated and reactivated in the same frame
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void PooledBody_DeactivateReactivateCycles_AllocateNothingOnceWarm(bool swept, bool sameFrame)
+    {
+        SceneObject copy = null!;
+        world.Build(_ =>
+        {
+            Scenes.Ground(400f);
+            copy = Scenes.Ball("Copy", new Vector3(0, 5, 0), radius: 0.2f, gravity: !swept);
+            copy.GetComponent<RigidBody>()!.Swept = swept;
+        });
+        var body = copy.GetComponent<RigidBody>()!;
+        world.Step(2);
+        var jitter = body.Link!.Jitter;
+
+        void Cycle(int i)
+        {
+            // as the pool does: back to the spawn pose, out, then in again with a fresh launch
+            copy.Transform.Position = new Vector3(i % 7, 5, 0);
+            body.Velocity = Vector3.Zero;
+            copy.SetActive(false);
+            if (!sameFrame) world.Step();
+            copy.SetActive(true);
+            body.Velocity = new Vector3(0, 0, 40);
+            world.Step();
+        }
+
+        for (int i = 0; i < 20; i++) Cycle(i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) Cycle(i);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Same(jitter, body.Link!.Jitter);
+        // and it still flies from where it was spawned
+        world.Step(5);
+        Assert.InRange(copy.Transform.Position.Z, 4f, 6f);
+        Assert.InRange(copy.Transform.Position.X, 199 % 7 - 0.01f, 199 % 7 + 0.01f);
+        if (swept) Assert.Equal(5f, copy.Transform.Position.Y, 3);
+        else Assert.True(copy.Transform.Position.Y < 5f, "falls again");
+    }
+
+    [Fact]
+    public void ParkedBody_IsNotHitByRaysOverlapsSweeps_NorTouchedByBodies_UntilItReturns()
+    {
+        SceneObject parked = null!, ball = null!, bullet = null!;
+        world.Build(_ =>
+        {
+            Scenes.Ground();
+            parked = Scenes.StaticBox("Parked", new Vector3(0, 2, 0), new Vector3(4, 1, 4));
+            parked.AddComponent<RigidBody>().UseGravity = false;
+            parked.AddComponent<ContactLog>();
+            // both come in over the parked box once it is out
+            ball = Scenes.Ball("Ball", new Vector3(0, 4, 0));
+            ball.AddComponent<ContactLog>();
+            bullet = Scenes.Ball("Bullet", new Vector3(-10, 2, 0), radius: 0.1f, gravity: false);
+            bullet.GetComponent<RigidBody>()!.Swept = true;
+            bullet.GetComponent<RigidBody>()!.Velocity = new Vector3(100, 0, 0);
+            bullet.AddComponent<ContactLog>();
+            ball.SetActive(false);
+            bullet.SetActive(false);
+        });
+        world.Step(2);
+        parked.SetActive(false);
+        world.Step();
+        Assert.True(parked.GetComponent<RigidBody>()!.ParkedLink != null, "kept for reuse");
+        ball.SetActive(true);
+        bullet.SetActive(true);
+        Assert.True(Physics.Raycast(new Vector3(1, 3, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal("Ground", hit.Collider.Name);
+        Assert.Empty(Physics.OverlapSphere(new Vector3(0, 2, 0), 0.5f));
+
+        world.RunSeconds(1.5f);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.Equal("Ground", ball.GetComponent<ContactLog>()!.FirstOther!.Name);
+        Assert.True(bullet.Transform.Position.X > 20f, "the bullet flew through the parked box");
+        Assert.Equal(0, bullet.GetComponent<ContactLog>()!.Begins);
+        Assert.Equal(0, parked.GetComponent<ContactLog>()!.Begins);
+
+        parked.Transform.Position = new Vector3(10, 2, 0);
+        parked.SetActive(true);
+        Assert.True(Physics.Raycast(new Vector3(10, 10, 0), -Vector3.UnitY, out var back));
+        Assert.Equal("Parked", back.Collider.Name);
+        Assert.Equal(2.5f, back.Point.Y, 3);
+    }
+
+    [Fact]
+    public void ParkingABody_LetsWhatRestsOnItFall()
+    {
+        SceneObject lower = null!, upper = null!;
+        world.Build(_ =>
+        {
+            Scenes.Ground();
+            lower = Scenes.Ball("Lower", new Vector3(0, 0.5f, 0));
+            upper = Scenes.Ball("Upper", new Vector3(0, 1.5f, 0));
+        });
+        world.RunSeconds(0.3f);
+        Assert.InRange(upper.Transform.Position.Y, 1.4f, 1.6f);
+        lower.SetActive(false);
+        world.RunSeconds(1f);
+        Assert.InRange(upper.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
+    public void ParkedBody_Destroyed_LeavesTheWorld()
+    {
+        SceneObject copy = null!;
+        world.Build(_ => copy = Scenes.Ball("Copy", Vector3.Zero, gravity: false));
+        world.Step();
+        var jitter = copy.GetComponent<RigidBody>()!.Link!.Jitter;
+        copy.SetActive(false);
+        world.Step();
+        World.Destroy(copy);
+        world.Step(2);
+        Assert.False(jitter.IsValid);
+        Assert.DoesNotContain(PhysicsWorld.Links, l => l.Jitter == jitter);
+    }
+
+    public static TheoryData<string, Action<SceneObject>> Changes => new()
+    {
+        // columns: what changed while parked, the change; each makes the shape reach x = 1.5
+        { "radius", o => o.GetComponent<SphereCollider>()!.Radius = 2f },
+        { "scale", o => o.Transform.LocalScale = new Vector3(4f) },
+        { "child added", o => o.CreateChild("Nose", new Vector3(1.5f, 0, 0)).AddComponent<SphereCollider>().Radius = 0.3f },
+        { "collider moved", o => o.GetComponent<SphereCollider>()!.Center = new Vector3(1.4f, 0, 0) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void ParkedBody_WithChangedColliders_IsRebuilt(string change, Action<SceneObject> apply)
+    {
+        SceneObject copy = null!;
+        world.Build(_ => copy = Scenes.Ball("Copy", Vector3.Zero, gravity: false));
+        world.Step();
+        var link = copy.GetComponent<RigidBody>()!.Link!;
+        var shape = link.Shapes[0];
+        copy.SetActive(false);
+        world.Step();
+        apply(copy);
+        copy.SetActive(true);
+        Assert.True(Physics.Raycast(new Vector3(1.5f, 10, 0), -Vector3.UnitY, out var hit), change);
+        Assert.Equal(copy, hit.Collider.AttachedRigidBody!.SceneObject);
+        Assert.NotSame(shape, link.Shapes[0]);
+    }
+}
