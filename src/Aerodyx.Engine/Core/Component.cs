@@ -61,7 +61,7 @@ public abstract class Component
 
     /// <summary>Starts a timed routine: it runs to its first yield now and ends when stopped or when this object is deactivated.</summary>
     public Routine StartRoutine(IEnumerator routine) => Routines.Start(this, routine);
-    public void StopRoutine(Routine? routine) => Routines.Stop(routine);
+    public void StopRoutine(Routine routine) => Routines.Stop(routine);
     public void StopAllRoutines() => Routines.StopAll(this);
 
     protected virtual void OnCreate() { }

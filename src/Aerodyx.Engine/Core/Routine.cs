@@ -2,19 +2,33 @@ using System.Collections;
 
 namespace Aerodyx.Engine.Core;
 
-/// <summary>A running timed routine; pass it to <see cref="Component.StopRoutine"/> to end it early.</summary>
-public sealed class Routine
+/// <summary>
+/// A handle to a timed routine; pass it to <see cref="Component.StopRoutine"/> to end it early. The routine's
+/// record is reused once it has ended, so the handle remembers which run it belongs to.
+/// </summary>
+public readonly struct Routine
 {
-    internal Component Owner;
-    internal IEnumerator Body;
-    internal double WakeAt;
-    internal int ResumeFrame;
+    internal readonly RoutineRecord? Record;
+    internal readonly int Run;
 
-    public bool IsDone { get; internal set; }
-
-    internal Routine(Component owner, IEnumerator body)
+    internal Routine(RoutineRecord? record, int run)
     {
-        Owner = owner;
-        Body = body;
+        Record = record;
+        Run = run;
     }
+
+    /// <summary>True once the routine has finished, been stopped, or never started.</summary>
+    public bool IsDone => Record == null || Record.Run != Run || Record.Done;
+}
+
+/// <summary>The scheduler's record of one run of a routine; recycled after the run ends.</summary>
+internal sealed class RoutineRecord
+{
+    public Component Owner = null!;
+    public IEnumerator Body = null!;
+    public double WakeAt;
+    public int ResumeFrame;
+    public bool Done;
+    /// <summary>Counts the runs this record has served, so an old handle cannot stop a newer run.</summary>
+    public int Run;
 }

@@ -2,42 +2,55 @@ using System.Collections;
 
 namespace Aerodyx.Engine.Core;
 
-/// <summary>Runs timed routines after every frame's updates, in the order they were started.</summary>
+/// <summary>
+/// Runs timed routines after every frame's updates, in the order they were started. Records of ended
+/// routines are recycled, and an ended routine's body is disposed (running its finally blocks, and letting
+/// a pooled body return itself) only after the pass that ended it, never while it may still be executing.
+/// </summary>
 internal static class Routines
 {
     // resuming a frame late because 150 × 0.02 summed to 2.9999998 would break "after 3 s"
     private const double WakeSlack = 1e-5;
-    private static readonly List<Routine> running = new();
+    private static readonly List<RoutineRecord> running = new();
+    private static readonly Stack<RoutineRecord> free = new();
+    private static int ended;
 
     public static int Count => running.Count;
 
     public static Routine Start(Component owner, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);
-        var r = new Routine(owner, body);
         if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
         {
             Log.Warning($"Routine not started: {owner} is inactive");
-            r.IsDone = true;
-            return r;
+            (body as IDisposable)?.Dispose();
+            return default;
         }
+        var r = free.Count > 0 ? free.Pop() : new RoutineRecord();
+        r.Run++;
+        r.Owner = owner;
+        r.Body = body;
+        r.Done = false;
+        r.WakeAt = 0;
+        r.ResumeFrame = 0;
         owner.RoutineCount++;
         running.Add(r);
+        var handle = new Routine(r, r.Run);
         Step(r);
-        return r;
+        return handle;
     }
 
-    public static void Stop(Routine? r)
+    public static void Stop(Routine handle)
     {
-        if (r == null || r.IsDone) return;
-        Finish(r);
+        if (handle.IsDone) return;
+        Finish(handle.Record!);
     }
 
     public static void StopAll(Component owner)
     {
         if (owner.RoutineCount == 0) return;
         foreach (var r in running)
-            if (!r.IsDone && r.Owner == owner) Finish(r);
+            if (!r.Done && r.Owner == owner) Finish(r);
     }
 
     public static void ResumeAll()
@@ -48,46 +61,77 @@ internal static class Routines
         for (int i = 0; i < n; i++)
         {
             var r = running[i];
-            if (r.IsDone || frame < r.ResumeFrame || now + WakeSlack < r.WakeAt) continue;
+            if (r.Done || frame < r.ResumeFrame || now + WakeSlack < r.WakeAt) continue;
             Step(r);
         }
-        running.RemoveAll(static r => r.IsDone);
+        if (ended > 0) Recycle();
     }
 
     public static void Clear()
     {
         foreach (var r in running)
         {
-            r.IsDone = true;
+            r.Done = true;
             r.Owner.RoutineCount = 0;
         }
         running.Clear();
+        free.Clear();
+        ended = 0;
     }
 
-    private static void Step(Routine r)
+    private static void Step(RoutineRecord r)
     {
         try
         {
             if (!r.Body.MoveNext())
             {
-                Finish(r);
+                if (!r.Done) Finish(r);
                 return;
             }
         }
         catch (Exception e)
         {
             Log.Error($"Routine of {r.Owner} failed: {e}");
-            Finish(r);
+            if (!r.Done) Finish(r);
             return;
         }
-        if (r.IsDone) return;   // it stopped itself or deactivated its object
+        if (r.Done) return;   // it stopped itself or deactivated its object
         r.ResumeFrame = Time.FrameCount + 1;
         r.WakeAt = r.Body.Current is Wait w ? World.NowPrecise + w.Duration : 0;
     }
 
-    private static void Finish(Routine r)
+    private static void Finish(RoutineRecord r)
     {
-        r.IsDone = true;
+        r.Done = true;
         r.Owner.RoutineCount--;
+        ended++;
+    }
+
+    private static void Recycle()
+    {
+        int w = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var r = running[i];
+            if (!r.Done)
+            {
+                running[w++] = r;
+                continue;
+            }
+            var body = r.Body;
+            r.Body = null!;
+            r.Owner = null!;
+            free.Push(r);
+            try
+            {
+                (body as IDisposable)?.Dispose();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Disposing a routine failed: {e}");
+            }
+        }
+        running.RemoveRange(w, running.Count - w);
+        ended = 0;
     }
 }

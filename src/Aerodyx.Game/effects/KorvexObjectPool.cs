@@ -19,6 +19,7 @@ public class KorvexObjectPool : Component
     private LineRenderer? lineRenderer;
     private TrailRenderer[] trailRenderers = Array.Empty<TrailRenderer>();
     private float[] trailTemp = Array.Empty<float>();
+    private readonly Stack<ReturnTimer> freeTimers = new();
 
     protected override void OnCreate()
     {
@@ -90,11 +91,15 @@ public class KorvexObjectPool : Component
         Active = false;
     }
 
-    /// <summary>The return timer: waits <paramref name="time"/> seconds of game time, then returns the copy.</summary>
+    /// <summary>
+    /// The return timer: waits <paramref name="time"/> seconds of game time, then returns the copy. The timer
+    /// objects are kept per copy and reused, so spawning from the pool allocates nothing once warm.
+    /// </summary>
     public IEnumerator setDestrying(float time)
     {
-        yield return Wait.Seconds(time);
-        OnDestroyed();
+        var timer = freeTimers.Count > 0 ? freeTimers.Pop() : new ReturnTimer(this);
+        timer.Arm(time);
+        return timer;
     }
 
     public void SetDestroy(float time) => StartRoutine(setDestrying(time));
@@ -113,5 +118,55 @@ public class KorvexObjectPool : Component
         if (!lineRenderer.Exists() || lineRenderer.PositionCount < 2) return;
         lineRenderer.SetPosition(0, Transform.Position);
         lineRenderer.SetPosition(1, Transform.Position);
+    }
+
+    /// <summary>
+    /// One run of the return timer as a reusable routine body: the engine disposes a routine's body after it
+    /// has ended or been stopped, which hands the timer back to its copy.
+    /// </summary>
+    private sealed class ReturnTimer : IEnumerator, IDisposable
+    {
+        private readonly KorvexObjectPool owner;
+        private float time;
+        private int step;
+        private bool parked;
+
+        public ReturnTimer(KorvexObjectPool owner) => this.owner = owner;
+
+        public object? Current { get; private set; }
+
+        public void Arm(float seconds)
+        {
+            parked = false;
+            time = seconds;
+            step = 0;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            switch (step++)
+            {
+                case 0:
+                    Current = Wait.Seconds(time);
+                    return true;
+                case 1:
+                    Current = null;
+                    owner.OnDestroyed();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Arm(time);
+
+        public void Dispose()
+        {
+            step = 2;
+            if (parked) return;
+            parked = true;
+            owner.freeTimers.Push(this);
+        }
     }
 }

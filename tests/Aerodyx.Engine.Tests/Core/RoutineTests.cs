@@ -106,4 +106,33 @@ public sealed class RoutineTests : IDisposable
         Assert.True(r.IsDone);
         Assert.Equal(1, world.Log.Count(LogLevel.Warning));
     }
+
+    private sealed class Counted : IEnumerator, IDisposable
+    {
+        public int Disposed;
+        public bool MoveNext() => true;
+        public object? Current => null;
+        public void Reset() { }
+        public void Dispose() => Disposed++;
+    }
+
+    [Fact]
+    public void StoppedRoutine_IsDisposedOnceAfterThePass_AndItsOldHandleCannotStopTheNextRun()
+    {
+        var t = BuildTimer();
+        var body = new Counted();
+        var first = t.StartRoutine(body);
+        t.StopRoutine(first);
+        Assert.Equal(0, body.Disposed);                // never while it may still be running
+        world.Step();
+        Assert.Equal(1, body.Disposed);
+
+        // the recycled record now serves a new run; the stale handle must leave it alone
+        var second = t.StartRoutine(t.After(0.1f));
+        t.StopRoutine(first);
+        Assert.False(second.IsDone);
+        world.RunSeconds(0.2f);
+        Assert.Single(t.Fired);
+        Assert.Equal(1, body.Disposed);
+    }
 }

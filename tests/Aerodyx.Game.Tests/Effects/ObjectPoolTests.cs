@@ -40,6 +40,27 @@ public class ObjectPoolTests
         Assert.Same(bullet, Pooled(first).Prefab);
     }
 
+    [Fact]
+    public void SpawnAndTimedReturn_AllocateNothing_OnceThePoolIsWarm()
+    {
+        using var w = new TestWorld();
+        var pool = Build(w);
+        var flash = Template("Flash", 0.1f);
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                pool.Instantiate(flash, Here, Quaternion.Identity, 0.1f);
+                w.Step();
+            }
+        }
+
+        Frames(100);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(200);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     // template LifeTime, spawn lifetime (−1: keep), seconds until the new copy returns (null: never)
     [Theory]
     [InlineData(0f, 3f, 3f)]
