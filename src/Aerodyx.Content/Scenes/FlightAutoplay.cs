@@ -1,5 +1,9 @@
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Input;
+using Aerodyx.Game.Ai;
+using Aerodyx.Game.Controls;
+using Aerodyx.Game.Flight;
+using Aerodyx.Game.Weapons;
 
 namespace Aerodyx.Content.Scenes;
 
@@ -9,7 +13,7 @@ namespace Aerodyx.Content.Scenes;
 /// </summary>
 public sealed class FlightAutoplay : Component
 {
-    public enum Script { Takeoff, Bank, Cockpit, Crash }
+    public enum Script { Takeoff, Bank, Cockpit, Crash, Fight, TurretFire, MissileLock, Missile, Strafe }
 
     public Script Run;
     private readonly ScriptedInput input = new();
@@ -39,7 +43,74 @@ public sealed class FlightAutoplay : Component
                 if (frame == 20) input.Press(Key.Down);
                 if (frame == 80) input.Release(Key.Down);
                 break;
+            case Script.Fight:
+                Climb();
+                // watch from behind a jet that has turned on the player
+                if (frame >= 400 && !watching) Watch(FindAttacker());
+                break;
+            case Script.TurretFire:
+                Climb();
+                if (frame == 300) Watch(FindGunMount());
+                break;
+            case Script.MissileLock:
+            case Script.Missile:
+                Climb();
+                if (frame >= 360 && Rack() is { } rack)
+                {
+                    rack.CurrentWeapon = 1;
+                    if (Run == Script.Missile && !launched && rack.WeaponLists[1]?.LockedTarget != null)
+                    {
+                        rack.LaunchWeapon(1);
+                        launched = true;
+                    }
+                }
+                break;
+            case Script.Strafe:
+                Climb();
+                // a shallow dive with the cannon onto the plain ahead
+                if (frame == 330) input.Press(Key.Down);
+                if (frame == 345) input.Release(Key.Down);
+                if (frame == 360) input.Press(Key.F);
+                break;
         }
+    }
+
+    private bool watching, launched;
+
+    private static KorvexWeaponController? Rack() =>
+        World.FindFirst<KorvexPlayerManagerSystem>()?.GetComponent<KorvexWeaponController>();
+
+    private void Watch(SceneObject? subject)
+    {
+        var rig = World.FindFirst<KorvexFlightView>();
+        if (rig == null || subject == null) return;
+        rig.Target = subject;
+        watching = true;
+    }
+
+    private static SceneObject? FindAttacker()
+    {
+        foreach (var pilot in World.FindAll<KorvexAIController>())
+            if (pilot.AIstate == AIState.Attacking && pilot.Target.Exists() && pilot.Target.Tag == "Player") return pilot.SceneObject;
+        return null;
+    }
+
+    /// <summary>The gun mount nearest the player's aircraft.</summary>
+    private static SceneObject? FindGunMount()
+    {
+        var player = World.FindFirst<KorvexPlayerManagerSystem>();
+        if (player == null) return null;
+        SceneObject? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var gunner in World.FindAll<KorvexAILook>())
+        {
+            if (gunner.SceneObject.Transform.Parent?.SceneObject.Tag != "Turret") continue;
+            float d = System.Numerics.Vector3.Distance(gunner.Transform.Position, player.Transform.Position);
+            if (d >= bestDistance) continue;
+            bestDistance = d;
+            best = gunner.SceneObject;
+        }
+        return best;
     }
 
     /// <summary>Full throttle down the runway, then a firm pull into a climb and a softer one back toward level.</summary>

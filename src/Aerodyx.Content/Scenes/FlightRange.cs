@@ -36,6 +36,8 @@ public static class FlightRange
         SceneLoader.Register(BankDemo, s => Build(s, FlightAutoplay.Script.Bank));
         SceneLoader.Register(CockpitDemo, s => Build(s, FlightAutoplay.Script.Cockpit));
         SceneLoader.Register(CrashDemo, s => Build(s, FlightAutoplay.Script.Crash));
+        foreach (var script in new[] { FlightAutoplay.Script.Fight, FlightAutoplay.Script.TurretFire, FlightAutoplay.Script.MissileLock, FlightAutoplay.Script.Missile, FlightAutoplay.Script.Strafe })
+            SceneLoader.Register(Name + "." + script, s => Build(s, script));
         SceneLoader.StartScene = Name;
     }
 
@@ -105,6 +107,7 @@ public static class FlightRange
         light.Color = new Color(1f, 0.95f, 0.86f);
         var sky = new SceneObject("Sky");
         sky.AddComponent<MeshRenderer>().Mesh = SkyMeshes.SkyDome(8000f, SkyMeshes.HorizonHaze, SkyMeshes.ZenithBlue);
+        sky.AddComponent<SkyFollow>();
     }
 
     /// <summary>

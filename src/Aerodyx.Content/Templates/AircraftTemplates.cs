@@ -72,7 +72,8 @@ public static class AircraftTemplates
         jet.AddComponent<KorvexPlane_Player>();
         // set before arming: the extra minigun takes the rack's tags
         jet.AddComponent<KorvexWeaponController>().TargetTag = [.. HudTemplates.TargetTags];
-        weapons.ArmPlayer(jet);
+        // the indicator draws the crosshair; the launchers' own would sit just above it
+        weapons.ArmPlayer(jet).ShowCrosshair = false;
 
         var onHit = jet.AddComponent<KorvexFlightOnHit>();
         // more than any aircraft's hit points: one crash is one death, however many colliders touch
