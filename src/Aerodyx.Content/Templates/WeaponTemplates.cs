@@ -226,7 +226,8 @@ public sealed class WeaponTemplates
         PrimitiveMeshes.AddBox(b, new Vector3(0, 0, -1.2f), new Vector3(0.9f, 0.05f, 0.35f), grey);
         PrimitiveMeshes.AddBox(b, new Vector3(0, 0, -1.2f), new Vector3(0.05f, 0.9f, 0.35f), grey);
         o.AddComponent<MeshRenderer>().Mesh = b.Build("Missile");
-        Swept(o, 0.35f);
+        // the sweep radius doubles as the proximity fuse: a missile that passes a jet within it detonates
+        Swept(o, 2.5f);
         var mover = o.AddComponent<KorvexMoverMissile>();
         mover.Speed = 3000f;       // 60 m/s off the rail
         mover.SpeedMax = 9000f;    // 180 m/s
