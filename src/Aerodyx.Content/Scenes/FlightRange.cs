@@ -105,9 +105,6 @@ public static class FlightRange
         var light = sun.AddComponent<Light>();
         light.Type = LightType.Directional;
         light.Color = new Color(1f, 0.95f, 0.86f);
-        var sky = new SceneObject("Sky");
-        sky.AddComponent<MeshRenderer>().Mesh = SkyMeshes.SkyDome(8000f, SkyMeshes.HorizonHaze, SkyMeshes.ZenithBlue);
-        sky.AddComponent<SkyFollow>();
     }
 
     /// <summary>
