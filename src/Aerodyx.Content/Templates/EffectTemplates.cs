@@ -12,31 +12,44 @@ namespace Aerodyx.Content.Templates;
 /// The combat effect templates, built once per run: muzzle flashes, hit sparks, explosions that scatter
 /// smoking debris, a free-standing smoke puff and an aircraft's death. Pooled ones carry
 /// <see cref="KorvexObjectPool"/>; sizes are in metres for jets about 15 m long.
+/// A blast is layered: a white flash core, a hot inner fireball, an orange-to-red fireball, sparks that
+/// fall, then dark smoke that rises and spreads after the fire has gone, all additive except the smoke.
+/// Particle counts stay near 150 live per blast, debris embers included.
 /// </summary>
 public sealed class EffectTemplates
 {
     public readonly Texture Puff = Textures.Puff(64);
     public readonly Texture Spark = Textures.Spark(64);
+    public readonly Texture FireBillow = EffectTextures.Billow(64, seed: 5, topLight: 0f);
+    public readonly Texture SmokeBillow = EffectTextures.Billow(64, seed: 23, topLight: 0.6f);
+    public readonly Texture Flare = EffectTextures.Flare(64);
+    public readonly Texture Ember = EffectTextures.Ember(32);
+    public readonly Texture Star = EffectTextures.Star(64);
+    public readonly Texture TrailStrip = EffectTextures.TrailStrip(32);
     public readonly AudioClip ExplosionSound = Synth.Explosion();
     public readonly AudioClip ImpactSound = Synth.Impact();
 
-    /// <summary>A gun's flash: a few hot sparks and a quickly fading light. Spawned by launchers with their own lifetime.</summary>
+    /// <summary>A gun's flash: a star and a short tongue of flame that ride on the gun, and a quickly fading light. Spawned by launchers with their own lifetime.</summary>
     public SceneObject MuzzleFlash = null!;
-    /// <summary>Sparks and a wisp of smoke where a round strikes, with a knock.</summary>
+    /// <summary>Sparks, a glint and a wisp of smoke where a round strikes, with a knock.</summary>
     public SceneObject HitSpark = null!;
-    /// <summary>A smoking, glowing fragment; explosions throw these.</summary>
+    /// <summary>A smoking, burning skin panel; with <see cref="DebrisVariants"/>, what explosions throw.</summary>
     public SceneObject Debris = null!;
-    /// <summary>A blast: fireball, dark smoke, a flash of light, debris, a push on nearby bodies and a shake.</summary>
+    /// <summary>Every shape of explosion debris, <see cref="Debris"/> first.</summary>
+    public SceneObject[] DebrisVariants = Array.Empty<SceneObject>();
+    /// <summary>A big burning piece of airframe trailing a thick smoke column as it falls; aircraft deaths throw these.</summary>
+    public SceneObject Wreckage = null!;
+    /// <summary>A blast: flash, fireball, sparks, dark smoke, a flash of light, debris, a push on nearby bodies and a shake.</summary>
     public SceneObject Explosion = null!;
     /// <summary>A stand-alone puff of dark smoke that removes itself.</summary>
     public SceneObject SmokePuff = null!;
-    /// <summary>An aircraft's end: a big blast, heavy debris and a column of smoke from the burning wreck.</summary>
+    /// <summary>An aircraft's end: a big blast, burning wreckage falling in smoke and shards.</summary>
     public SceneObject DeathEffect = null!;
 
-    private static readonly Color FireHot = new(1f, 0.75f, 0.35f, 0.5f);
-    private static readonly Color FireCool = new(0.85f, 0.22f, 0.04f, 0f);
-    private static readonly Color SmokeDark = new(0.09f, 0.08f, 0.075f, 0.85f);
-    private static readonly Color SmokeFade = new(0.32f, 0.31f, 0.3f, 0f);
+    private static readonly Color HullGrey = new(0.46f, 0.49f, 0.53f);
+    private static readonly Color HullDark = new(0.3f, 0.32f, 0.34f);
+    private static readonly Color SmokeDark = new(0.085f, 0.08f, 0.075f, 0.85f);
+    private static readonly Color SmokeFade = new(0.3f, 0.29f, 0.28f, 0f);
 
     private EffectTemplates() { }
 
@@ -45,8 +58,18 @@ public sealed class EffectTemplates
         var t = new EffectTemplates();
         t.MuzzleFlash = t.BuildMuzzleFlash();
         t.HitSpark = t.BuildHitSpark();
-        t.Debris = t.BuildDebris();
-        t.Explosion = t.BuildExplosion("Explosion", 1f, t.Debris, pieces: 8);
+        t.DebrisVariants = new[]
+        {
+            t.BuildDebris("Debris", DebrisMeshes.Panel(HullGrey, 1), new Vector3(0.34f, 0.1f, 0.26f)),
+            t.BuildDebris("Debris sliver", DebrisMeshes.Sliver(HullDark, 2), new Vector3(0.14f, 0.07f, 0.4f)),
+            t.BuildDebris("Debris spar", DebrisMeshes.Spar(HullGrey, 3), new Vector3(0.22f, 0.12f, 0.36f)),
+        };
+        t.Debris = t.DebrisVariants[0];
+        t.Wreckage = t.BuildWreckage();
+        t.Explosion = t.BuildExplosion("Explosion", 1f, pieces: new (SceneObject, int)[]
+        {
+            (t.DebrisVariants[0], 3), (t.DebrisVariants[1], 3), (t.DebrisVariants[2], 2),
+        });
         t.SmokePuff = t.BuildSmokePuff();
         t.DeathEffect = t.BuildDeathEffect();
         return t;
@@ -56,77 +79,138 @@ public sealed class EffectTemplates
     {
         var o = Pooled("MuzzleFlash", 0.15f);
         var light = o.AddComponent<Light>();
-        light.Color = new Color(1f, 0.75f, 0.35f);
+        light.Color = new Color(1f, 0.72f, 0.35f);
         light.Intensity = 3f;
         light.Range = 14f;
         // gone within a tenth of a second, shot after shot
         o.AddComponent<KorvexFlashLight>().LightMult = 30f;
-        var p = Burst(o, 6, Spark, additive: true, lifetime: (0.04f, 0.09f), speed: (2f, 6f), size: (0.9f, 1.6f));
-        p.Shape = ParticleShape.Cone;
-        p.ShapeAngle = 18f;
-        p.StartColor = new Color(1f, 0.9f, 0.6f);
-        p.EndColor = new Color(1f, 0.5f, 0.1f, 0f);
-        p.SizeOverLifetimeEnd = 0.3f;
+        // local space: the flash is parented to the gun and must stay on the muzzle at full speed
+        var star = Burst(o, 1, Star, additive: true, lifetime: (0.05f, 0.07f), speed: (0f, 0f), size: (1.3f, 1.8f));
+        star.SimulationSpace = SimulationSpace.Local;
+        star.StartColor = new Color(1f, 0.82f, 0.5f);
+        star.EndColor = new Color(1f, 0.6f, 0.2f, 0f);
+        star.SizeOverLifetimeEnd = 0.6f;
+        var tongue = Burst(o.CreateChild("Flame"), 5, Flare, additive: true, lifetime: (0.04f, 0.07f), speed: (10f, 22f), size: (0.5f, 0.9f));
+        tongue.SimulationSpace = SimulationSpace.Local;
+        tongue.Shape = ParticleShape.Cone;
+        tongue.ShapeAngle = 7f;
+        tongue.StartColor = new Color(1f, 0.8f, 0.45f, 0.9f);
+        tongue.EndColor = new Color(1f, 0.4f, 0.08f, 0f);
+        tongue.SizeOverLifetimeEnd = 0.35f;
         return o;
     }
 
     private SceneObject BuildHitSpark()
     {
         var o = Pooled("HitSpark", 1f);
-        var sparks = Burst(o, 22, Spark, additive: true, lifetime: (0.2f, 0.5f), speed: (8f, 22f), size: (0.4f, 0.8f));
+        var sparks = Burst(o, 12, Ember, additive: true, lifetime: (0.15f, 0.4f), speed: (6f, 18f), size: (0.18f, 0.32f));
+        sparks.Shape = ParticleShape.Cone;
+        sparks.ShapeAngle = 55f;
         sparks.StartColor = new Color(1f, 0.95f, 0.75f);
-        sparks.EndColor = new Color(1f, 0.4f, 0.05f, 0f);
-        sparks.GravityModifier = 1f;
-        sparks.Damping = 2f;
-        sparks.SizeOverLifetimeEnd = 0.2f;
-        var smoke = Burst(o.CreateChild("Smoke"), 4, Puff, additive: false, lifetime: (0.5f, 0.9f), speed: (0.5f, 1.5f), size: (0.8f, 1.4f));
-        smoke.StartColor = new Color(0.25f, 0.24f, 0.22f, 0.6f);
-        smoke.EndColor = SmokeFade;
-        smoke.SizeOverLifetimeEnd = 2.5f;
+        sparks.EndColor = new Color(1f, 0.45f, 0.08f, 0f);
+        sparks.GravityModifier = 1.2f;
+        sparks.Damping = 1.5f;
+        sparks.SizeOverLifetimeEnd = 0.4f;
+        var glint = Burst(o.CreateChild("Glint"), 1, Flare, additive: true, lifetime: (0.06f, 0.08f), speed: (0f, 0f), size: (1.4f, 1.8f));
+        glint.StartColor = new Color(1f, 0.9f, 0.65f);
+        glint.EndColor = new Color(1f, 0.55f, 0.15f, 0f);
+        var smoke = Burst(o.CreateChild("Smoke"), 3, SmokeBillow, additive: false, lifetime: (0.6f, 0.95f), speed: (0.4f, 1.2f), size: (0.5f, 0.9f));
+        smoke.StartColor = new Color(0.32f, 0.31f, 0.3f, 0.55f);
+        smoke.EndColor = new Color(0.5f, 0.5f, 0.5f, 0f);
+        smoke.SizeOverLifetimeEnd = 3f;
+        smoke.GravityModifier = -0.05f;
         var knock = o.AddComponent<KorvexExplosion>();
         knock.Sounds = new[] { ImpactSound };
         knock.ShakeForce = new Vector3(0f, 0.4f, 0f);
         return o;
     }
 
-    private SceneObject BuildDebris()
+    /// <summary>A tumbling torn piece that burns for its first second and a half and smokes all its life.</summary>
+    private SceneObject BuildDebris(string name, Mesh mesh, Vector3 colliderSize)
     {
-        var o = Pooled("Debris", 3f);
-        o.AddComponent<MeshRenderer>().Mesh = PrimitiveMeshes.Box(new Vector3(0.28f, 0.12f, 0.2f), new Color(0.16f, 0.15f, 0.14f));
-        o.AddComponent<BoxCollider>().Size = new Vector3(0.28f, 0.12f, 0.2f);
+        var o = Pooled(name, 3f);
+        o.AddComponent<MeshRenderer>().Mesh = mesh;
+        o.AddComponent<BoxCollider>().Size = colliderSize;
         var body = o.AddComponent<RigidBody>();
         body.Mass = 1f;
         body.Drag = 0.3f;
         body.AngularDrag = 0.5f;
-        // glowing embers shed as it flies
-        var embers = o.AddComponent<ParticleSystem>();
-        embers.Shape = ParticleShape.Sphere;
-        embers.ShapeRadius = 0.2f;
-        embers.StartSpeed = new FloatRange(0f, 0.5f);
-        embers.StartLifetime = new FloatRange(0.2f, 0.45f);
-        embers.StartSize = new FloatRange(0.5f, 1.1f);
-        embers.EmissionRate = 40f;
-        embers.Duration = 1.2f;
-        embers.Looping = false;
-        embers.Texture = Puff;
-        embers.Additive = true;
-        embers.StartColor = new Color(1f, 0.7f, 0.3f);
-        embers.EndColor = FireCool;
-        embers.MaxParticles = 64;
-        var trail = o.CreateChild("Smoke trail").AddComponent<TrailRenderer>();
-        trail.Time = 1.1f;
-        trail.StartWidth = 0.8f;
-        trail.EndWidth = 3f;
-        trail.StartColor = new Color(0.12f, 0.11f, 0.1f, 0.8f);
-        trail.EndColor = SmokeFade;
-        trail.MinVertexDistance = 0.35f;
-        trail.MaxPoints = 48;
-        trail.Texture = Puff;
+        o.AddComponent<DebrisTumble>();
+        var flames = o.AddComponent<ParticleSystem>();
+        flames.Shape = ParticleShape.Sphere;
+        flames.ShapeRadius = 0.15f;
+        flames.StartSpeed = new FloatRange(0f, 0.4f);
+        flames.StartLifetime = new FloatRange(0.25f, 0.45f);
+        flames.StartSize = new FloatRange(0.6f, 1.1f);
+        flames.StartRotation = new FloatRange(0f, 360f);
+        flames.EmissionRate = 12f;
+        flames.Duration = 1.5f;
+        flames.Looping = false;
+        flames.Texture = FireBillow;
+        flames.Additive = true;
+        flames.StartColor = new Color(1f, 0.7f, 0.3f, 0.9f);
+        flames.EndColor = new Color(0.7f, 0.12f, 0.02f, 0f);
+        flames.SizeOverLifetimeEnd = 0.4f;
+        flames.MaxParticles = 8;
+        AddTrails(o, smokeWidth: (0.5f, 3f), smokeTime: 1.3f, fireWidth: (0.6f, 0.15f), fireTime: 0.25f);
         return o;
     }
 
+    /// <summary>A heavy piece with a wide, long smoke trail and bigger flames: the falling, burning wreck.</summary>
+    private SceneObject BuildWreckage()
+    {
+        var o = BuildDebris("Wreckage", DebrisMeshes.Panel(HullDark, 7), new Vector3(0.34f, 0.1f, 0.26f));
+        o.GetComponent<RigidBody>()!.Mass = 1.5f;
+        var flames = o.GetComponent<ParticleSystem>()!;
+        flames.EmissionRate = 20f;
+        flames.Duration = 3.5f;
+        flames.StartSize = new FloatRange(1.4f, 2.4f);
+        flames.StartLifetime = new FloatRange(0.3f, 0.55f);
+        flames.MaxParticles = 14;
+        foreach (var trail in o.GetComponentsInChildren<TrailRenderer>(includeInactive: true))
+        {
+            if (trail.Additive)
+            {
+                trail.StartWidth = 1.2f;
+                trail.Time = 0.35f;
+            }
+            else
+            {
+                trail.StartWidth = 0.9f;
+                trail.EndWidth = 5f;
+                trail.Time = 2.6f;
+                trail.MaxPoints = 64;
+                trail.StartColor = new Color(0.07f, 0.065f, 0.06f, 0.85f);
+            }
+        }
+        return o;
+    }
+
+    private void AddTrails(SceneObject o, (float Start, float End) smokeWidth, float smokeTime, (float Start, float End) fireWidth, float fireTime)
+    {
+        var smoke = o.CreateChild("Smoke trail").AddComponent<TrailRenderer>();
+        smoke.Time = smokeTime;
+        smoke.StartWidth = smokeWidth.Start;
+        smoke.EndWidth = smokeWidth.End;
+        smoke.StartColor = new Color(0.09f, 0.085f, 0.08f, 0.85f);
+        smoke.EndColor = SmokeFade;
+        smoke.MinVertexDistance = 0.3f;
+        smoke.MaxPoints = 40;
+        smoke.Texture = TrailStrip;
+        var fire = o.CreateChild("Fire trail").AddComponent<TrailRenderer>();
+        fire.Time = fireTime;
+        fire.StartWidth = fireWidth.Start;
+        fire.EndWidth = fireWidth.End;
+        fire.StartColor = new Color(1f, 0.62f, 0.22f, 0.9f);
+        fire.EndColor = new Color(0.8f, 0.15f, 0.02f, 0f);
+        fire.MinVertexDistance = 0.2f;
+        fire.MaxPoints = 16;
+        fire.Texture = TrailStrip;
+        fire.Additive = true;
+    }
+
     /// <summary>A blast scaled by <paramref name="size"/>: 1 for a missile, larger for an aircraft.</summary>
-    private SceneObject BuildExplosion(string name, float size, SceneObject debris, int pieces)
+    private SceneObject BuildExplosion(string name, float size, (SceneObject Prefab, int Count)[] pieces)
     {
         var o = Pooled(name, 4f);
         var blast = o.AddComponent<KorvexExplosion>();
@@ -134,42 +218,67 @@ public sealed class EffectTemplates
         blast.Radius = (int)(12 * size);
         blast.Sounds = new[] { ExplosionSound };
         blast.ShakeForce = new Vector3(0f, 5f * size, 0f);
-        var burst = o.AddComponent<KorvexExplosionObject>();
-        burst.Prefab = debris;
-        burst.Num = pieces;
-        burst.Scale = (int)(6 * size) + 1;
-        burst.RandomScale = true;
-        burst.LifeTimeObject = 2.5f;
-        burst.Force = new Vector3(700f, 1100f, 700f) * size;
-        burst.ShakeForce = blast.ShakeForce;
+        // one thrower per debris shape; each shakes with the blast's own force (a shake replaces the last one)
+        foreach (var (prefab, count) in pieces)
+        {
+            var burst = o.AddComponent<KorvexExplosionObject>();
+            burst.Prefab = prefab;
+            burst.Num = count;
+            burst.Scale = (int)(6 * size) + 1;
+            burst.RandomScale = true;
+            burst.LifeTimeObject = 2.5f;
+            burst.Force = new Vector3(700f, 1100f, 700f) * size;
+            burst.ShakeForce = blast.ShakeForce;
+        }
 
         var light = o.CreateChild("Flash").AddComponent<Light>();
-        light.Color = new Color(1f, 0.6f, 0.25f);
-        light.Intensity = 6f;
-        light.Range = 45f * size;
-        light.SceneObject.AddComponent<KorvexFlashLight>().LightMult = 10f;
+        light.Color = new Color(1f, 0.68f, 0.38f);
+        light.Intensity = 2.4f;
+        light.Range = 40f * size;
+        // out in about 0.3 s
+        light.SceneObject.AddComponent<KorvexFlashLight>().LightMult = 8f;
 
-        var core = Burst(o.CreateChild("Core"), 5, Puff, additive: true, lifetime: (0.15f, 0.3f), speed: (0f, 2f), size: (4f * size, 6f * size));
-        // additive layers add up: kept translucent so the centre glows rather than clipping to white
-        core.StartColor = new Color(1f, 0.85f, 0.55f, 0.55f);
-        core.EndColor = new Color(1f, 0.7f, 0.3f, 0f);
-        core.SizeOverLifetimeEnd = 1.6f;
+        // additive layers add up: the core is meant to clip to white for its first frames
+        var core = Burst(o.CreateChild("Core"), 3, Flare, additive: true, lifetime: (0.1f, 0.17f), speed: (0f, 0.5f), size: (6f * size, 8f * size));
+        core.StartColor = new Color(1f, 0.97f, 0.85f);
+        core.EndColor = new Color(1f, 0.75f, 0.35f, 0f);
+        core.SizeOverLifetimeStart = 0.7f;
+        core.SizeOverLifetimeEnd = 1.5f;
 
-        var fire = Burst(o.CreateChild("Fireball"), 28, Puff, additive: true, lifetime: (0.5f, 1f), speed: (2f * size, 7f * size), size: (2.5f * size, 4.5f * size));
-        fire.Shape = ParticleShape.Sphere;
+        var hot = Burst(o.CreateChild("Fireball core"), (int)(6 * size), FireBillow, additive: true, lifetime: (0.2f, 0.35f), speed: (1.5f * size, 5f * size), size: (3.5f * size, 5f * size));
+        hot.ShapeRadius = 0.5f * size;
+        hot.StartColor = new Color(1f, 0.9f, 0.6f, 0.95f);
+        hot.EndColor = new Color(1f, 0.5f, 0.12f, 0f);
+        hot.Damping = 3f;
+        hot.SizeOverLifetimeEnd = 1.9f;
+
+        var fire = Burst(o.CreateChild("Fireball"), (int)(10 * size), FireBillow, additive: true, lifetime: (0.45f, 0.85f), speed: (3f * size, 9f * size), size: (3.6f * size, 5.6f * size));
         fire.ShapeRadius = 1f * size;
-        fire.StartColor = FireHot;
-        fire.EndColor = FireCool;
-        fire.Damping = 2.5f;
-        fire.SizeOverLifetimeEnd = 2.2f;
+        fire.StartColor = new Color(1f, 0.62f, 0.2f, 0.85f);
+        fire.EndColor = new Color(0.55f, 0.09f, 0.02f, 0f);
+        fire.Damping = 3.2f;
+        fire.SizeOverLifetimeStart = 0.6f;
+        fire.SizeOverLifetimeEnd = 2.3f;
+        fire.GravityModifier = -0.1f;
 
-        var smoke = Burst(o.CreateChild("Smoke"), 20, Puff, additive: false, lifetime: (2f, 3.5f), speed: (1f * size, 4f * size), size: (3f * size, 5f * size));
-        smoke.Shape = ParticleShape.Sphere;
-        smoke.ShapeRadius = 1.5f * size;
+        var sparks = Burst(o.CreateChild("Sparks"), (int)(24 * size), Ember, additive: true, lifetime: (0.5f, 1.2f), speed: (10f * size, 24f * size), size: (0.3f * size, 0.5f * size));
+        sparks.ShapeRadius = 0.5f * size;
+        sparks.StartColor = new Color(1f, 0.92f, 0.65f);
+        sparks.EndColor = new Color(1f, 0.35f, 0.05f, 0f);
+        sparks.GravityModifier = 1f;
+        sparks.Damping = 1f;
+        sparks.SizeOverLifetimeEnd = 0.4f;
+
+        // the smoke starts just after the flash: drawn before the additive layers, it darkens the sky behind
+        // the fireball so the fire reads hot, and it stays once the fire has gone
+        var smoke = Burst(o.CreateChild("Smoke"), (int)(12 * size), SmokeBillow, additive: false, lifetime: (2.4f, 3.7f), speed: (1.5f * size, 4.5f * size), size: (3.6f * size, 5.2f * size));
+        smoke.Bursts = new[] { new ParticleBurst(0.05f, (int)(12 * size)) };
+        smoke.Duration = 0.2f;
+        smoke.ShapeRadius = 1.2f * size;
         smoke.StartColor = SmokeDark;
         smoke.EndColor = SmokeFade;
-        smoke.GravityModifier = -0.06f;
-        smoke.Damping = 1.2f;
+        smoke.GravityModifier = -0.07f;
+        smoke.Damping = 0.9f;
         smoke.SizeOverLifetimeEnd = 2.8f;
         return o;
     }
@@ -183,14 +292,17 @@ public sealed class EffectTemplates
         smoke.StartSpeed = new FloatRange(0.5f, 2f);
         smoke.StartLifetime = new FloatRange(1.5f, 2.5f);
         smoke.StartSize = new FloatRange(2f, 3.5f);
+        smoke.StartRotation = new FloatRange(0f, 360f);
+        smoke.RotationSpeed = new FloatRange(-20f, 20f);
         smoke.EmissionRate = 12f;
         smoke.Duration = 1.5f;
         smoke.Looping = false;
         smoke.GravityModifier = -0.08f;
         smoke.SizeOverLifetimeEnd = 2.5f;
-        smoke.Texture = Puff;
+        smoke.Texture = SmokeBillow;
         smoke.StartColor = SmokeDark;
         smoke.EndColor = SmokeFade;
+        smoke.MaxParticles = 40;
         var glow = o.AddComponent<Light>();
         glow.Color = new Color(1f, 0.5f, 0.2f);
         glow.Intensity = 1.5f;
@@ -201,29 +313,37 @@ public sealed class EffectTemplates
 
     private SceneObject BuildDeathEffect()
     {
-        var heavy = BuildDebris();
-        heavy.Name = "Wreckage";
-        heavy.GetComponent<RigidBody>()!.Mass = 1.5f;
-        var o = BuildExplosion("DeathEffect", 2f, heavy, pieces: 14);
+        var o = BuildExplosion("DeathEffect", 2f, pieces: new (SceneObject, int)[]
+        {
+            (Wreckage, 3), (DebrisVariants[0], 4), (DebrisVariants[1], 4), (DebrisVariants[2], 3),
+        });
         o.GetComponent<KorvexObjectPool>()!.LifeTime = 8f;
-        // the burning wreck's smoke column
-        var column = o.CreateChild("Wreck smoke");
-        column.Transform.LocalRotation = Engine.Mathx.Rotations.LookRotation(Vector3.UnitY, Vector3.UnitZ);
-        var smoke = column.AddComponent<ParticleSystem>();
-        smoke.ShapeAngle = 12f;
-        smoke.ShapeRadius = 1.5f;
-        smoke.StartSpeed = new FloatRange(3f, 6f);
-        smoke.StartLifetime = new FloatRange(2.5f, 4f);
-        smoke.StartSize = new FloatRange(3f, 5f);
-        smoke.EmissionRate = 14f;
-        smoke.Duration = 6f;
+        foreach (var burst in o.GetComponentsInChildren<KorvexExplosionObject>())
+        {
+            // big pieces fall for longer; scales stay below a few metres so shards do not read as crates
+            burst.LifeTimeObject = burst.Prefab == Wreckage ? 4f : 2.8f;
+            burst.Scale = burst.Prefab == Wreckage ? 9 : 7;
+        }
+        // the smoke left hanging where the aircraft blew up, drifting up and out
+        var cloud = o.CreateChild("Wreck smoke");
+        cloud.Transform.LocalRotation = Engine.Mathx.Rotations.LookRotation(Vector3.UnitY, Vector3.UnitZ);
+        var smoke = cloud.AddComponent<ParticleSystem>();
+        smoke.ShapeAngle = 30f;
+        smoke.ShapeRadius = 2f;
+        smoke.StartSpeed = new FloatRange(1.5f, 3.5f);
+        smoke.StartLifetime = new FloatRange(2.5f, 3.8f);
+        smoke.StartSize = new FloatRange(4f, 6f);
+        smoke.StartRotation = new FloatRange(0f, 360f);
+        smoke.RotationSpeed = new FloatRange(-15f, 15f);
+        smoke.EmissionRate = 7f;
+        smoke.Duration = 3.5f;
         smoke.Looping = false;
-        smoke.SizeOverLifetimeEnd = 3.5f;
-        smoke.Damping = 0.3f;
-        smoke.Texture = Puff;
-        smoke.StartColor = new Color(0.07f, 0.065f, 0.06f, 0.9f);
+        smoke.SizeOverLifetimeEnd = 3f;
+        smoke.Damping = 0.4f;
+        smoke.Texture = SmokeBillow;
+        smoke.StartColor = new Color(0.07f, 0.065f, 0.06f, 0.8f);
         smoke.EndColor = SmokeFade;
-        smoke.MaxParticles = 80;
+        smoke.MaxParticles = 30;
         return o;
     }
 
@@ -234,7 +354,10 @@ public sealed class EffectTemplates
         return o;
     }
 
-    /// <summary>A one-shot burst of <paramref name="count"/> particles at the cycle's start, replayed at every activation.</summary>
+    /// <summary>
+    /// A one-shot burst of <paramref name="count"/> particles at the cycle's start, replayed at every activation,
+    /// from a sphere, each turned at random so repeated puffs do not line up.
+    /// </summary>
     private static ParticleSystem Burst(SceneObject o, int count, Texture texture, bool additive,
         (float Min, float Max) lifetime, (float Min, float Max) speed, (float Min, float Max) size)
     {
@@ -247,6 +370,8 @@ public sealed class EffectTemplates
         p.StartLifetime = new FloatRange(lifetime.Min, lifetime.Max);
         p.StartSpeed = new FloatRange(speed.Min, speed.Max);
         p.StartSize = new FloatRange(size.Min, size.Max);
+        p.StartRotation = new FloatRange(0f, 360f);
+        p.RotationSpeed = new FloatRange(-45f, 45f);
         p.Texture = texture;
         p.Additive = additive;
         p.MaxParticles = Math.Max(count, 8);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Aerodyx.Content.Templates;
 using Aerodyx.Engine.Core;
+using Aerodyx.Engine.Rendering;
 using Aerodyx.Game.Effects;
 using Aerodyx.Testing;
 
@@ -28,12 +29,41 @@ public class CombatServicesTests
         Assert.NotNull(camera!.GetComponent<KorvexCameraEffect>());
 
         var blast = WeaponSystem.Pool!.Instantiate(effects.Explosion, new Vector3(0f, 50f, 0f), Quaternion.Identity)!;
-        var pieces = Array.FindAll(World.FindAll<KorvexObjectPool>(), p => p.Prefab == effects.Debris);
+        var pieces = Array.FindAll(World.FindAll<KorvexObjectPool>(), p => Array.IndexOf(effects.DebrisVariants, p.Prefab) >= 0);
         Assert.Equal(8, pieces.Length);
+        Assert.Equal(effects.DebrisVariants.Length, pieces.Select(p => p.Prefab).Distinct().Count());
         w.RunSeconds(4.1f);
 
         Assert.False(blast.ActiveSelf);
         Assert.All(pieces, p => Assert.False(p.Active));
+    }
+
+    // columns: effect, pieces thrown, most live particles allowed at once (the software renderer's budget)
+    [Theory]
+    [InlineData("Explosion", 8, 150)]
+    [InlineData("DeathEffect", 14, 220)]
+    public void Blast_StaysWithinParticleBudget_AndThrowsEveryPiece(string effect, int pieces, int budget)
+    {
+        using var w = new TestWorld();
+        var effects = EffectTemplates.Build();
+        w.Build(scene => CombatServices.AddTo(scene, new SceneObject("Rig").CreateChild("Camera")));
+        w.Step();
+        var template = effect == "Explosion" ? effects.Explosion : effects.DeathEffect;
+        WeaponSystem.Pool!.Instantiate(template, new Vector3(0f, 200f, 0f), Quaternion.Identity);
+
+        Assert.Equal(pieces, World.FindAll<DebrisTumble>().Length);
+        int most = 0, firstFrame = -1;
+        for (int frame = 0; frame < 240; frame++)
+        {
+            w.Step();
+            int live = 0;
+            foreach (var system in ParticleSystem.AllActive) live += system.ParticleCount;
+            if (firstFrame < 0) firstFrame = live;
+            most = Math.Max(most, live);
+        }
+        Assert.InRange(most, 1, budget);
+        // the flash, fireball and sparks are all out on the first frame
+        Assert.True(firstFrame >= 20, $"only {firstFrame} particles on the first frame");
     }
 
     [Fact]
