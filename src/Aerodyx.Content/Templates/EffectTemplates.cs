@@ -239,11 +239,11 @@ public sealed class EffectTemplates
         light.SceneObject.AddComponent<KorvexFlashLight>().LightMult = 8f;
 
         // additive layers add up: the core is meant to clip to white for its first frames
-        var core = Burst(o.CreateChild("Core"), 3, Flare, additive: true, lifetime: (0.1f, 0.17f), speed: (0f, 0.5f), size: (6f * size, 8f * size));
+        var core = Burst(o.CreateChild("Core"), 3, Flare, additive: true, lifetime: (0.1f, 0.17f), speed: (0f, 0.5f), size: (7f * size, 10f * size));
         core.StartColor = new Color(1f, 0.97f, 0.85f);
         core.EndColor = new Color(1f, 0.75f, 0.35f, 0f);
-        core.SizeOverLifetimeStart = 0.7f;
-        core.SizeOverLifetimeEnd = 1.5f;
+        core.SizeOverLifetimeStart = 0.5f;
+        core.SizeOverLifetimeEnd = 1.4f;
 
         var hot = Burst(o.CreateChild("Fireball core"), (int)(6 * size), FireBillow, additive: true, lifetime: (0.2f, 0.35f), speed: (1.5f * size, 5f * size), size: (3.5f * size, 5f * size));
         hot.ShapeRadius = 0.5f * size;
@@ -271,8 +271,8 @@ public sealed class EffectTemplates
 
         // the smoke starts just after the flash: drawn before the additive layers, it darkens the sky behind
         // the fireball so the fire reads hot, and it stays once the fire has gone
-        var smoke = Burst(o.CreateChild("Smoke"), (int)(12 * size), SmokeBillow, additive: false, lifetime: (2.4f, 3.7f), speed: (1.5f * size, 4.5f * size), size: (3.6f * size, 5.2f * size));
-        smoke.Bursts = new[] { new ParticleBurst(0.05f, (int)(12 * size)) };
+        var smoke = Burst(o.CreateChild("Smoke"), (int)(14 * size), SmokeBillow, additive: false, lifetime: (2.4f, 3.7f), speed: (1.5f * size, 4.5f * size), size: (3.6f * size, 5.2f * size));
+        smoke.Bursts = new[] { new ParticleBurst(0.05f, (int)(14 * size)) };
         smoke.Duration = 0.2f;
         smoke.ShapeRadius = 1.2f * size;
         smoke.StartColor = SmokeDark;
