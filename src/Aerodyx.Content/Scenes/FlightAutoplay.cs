@@ -41,7 +41,7 @@ public sealed class FlightAutoplay : Component
                 break;
             case Script.Crash:
                 if (frame == 20) input.Press(Key.Down);
-                if (frame == 80) input.Release(Key.Down);
+                if (frame == 62) input.Release(Key.Down);
                 break;
             case Script.Fight:
                 Climb();
