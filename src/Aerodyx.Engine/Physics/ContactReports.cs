@@ -29,14 +29,10 @@ internal static class ContactReports
         public float Depth;
     }
 
-    private sealed class PairOrder : IComparer<Pair>
-    {
-        public int Compare(Pair x, Pair y) => x.Key.CompareTo(y.Key);
-    }
-
     private static List<Pair> current = new(), previous = new();
     private static Dictionary<long, int> currentIndex = new(), previousIndex = new();
-    private static readonly PairOrder order = new();
+    // a cached delegate: sorting through an IComparer wraps it in a new delegate on every call
+    private static readonly Comparison<Pair> order = static (x, y) => x.Key.CompareTo(y.Key);
     private static readonly Contact contact = new();
 
     public static void Reset()
