@@ -4,6 +4,8 @@ namespace Aerodyx.Game.Weapons;
 public class KorvexDamageBase : Component
 {
     private static readonly List<Collider> ownerColliders = new();
+    // the colliders this copy's latest shot set aside, to be restored when the copy is fired again
+    private readonly List<Collider> ignored = new();
 
     /// <summary>Hit effect spawned on activation.</summary>
     public SceneObject? Effect;
@@ -33,13 +35,14 @@ public class KorvexDamageBase : Component
     {
         var own = GetComponent<Collider>();
         if (own == null || !owner.Exists()) return;
+        ForgetIgnored(own);
         var launcherCollider = owner.GetComponent<Collider>();
-        if (launcherCollider != null && launcherCollider != own) Physics.IgnoreContacts(own, launcherCollider);
+        if (launcherCollider != null && launcherCollider != own) Ignore(own, launcherCollider);
         IgnoreHierarchyOf(own, Owner);
     }
 
     /// <summary>Ignores contacts between <paramref name="own"/> and every active collider under the root of <paramref name="owner"/>.</summary>
-    protected static void IgnoreHierarchyOf(Collider own, SceneObject? owner)
+    protected void IgnoreHierarchyOf(Collider own, SceneObject? owner)
     {
         if (!owner.Exists()) return;
         var root = owner.Transform.Root.SceneObject;
@@ -47,8 +50,27 @@ public class KorvexDamageBase : Component
         ownerColliders.Clear();
         root.GetComponentsInChildren(ownerColliders);
         foreach (var c in ownerColliders)
-            if (c != own) Physics.IgnoreContacts(own, c);
+            if (c != own) Ignore(own, c);
         ownerColliders.Clear();
+    }
+
+    /// <summary>
+    /// Restores the contacts a previous shot of this copy ignored: a pooled copy serves many vehicles, and
+    /// without this it would stay harmless to every one that ever fired it (and the ignored pairs would grow
+    /// without bound).
+    /// </summary>
+    protected void ForgetIgnored(Collider own)
+    {
+        foreach (var c in ignored)
+            if (c != own) Physics.IgnoreContacts(own, c, false);
+        ignored.Clear();
+    }
+
+    protected void Ignore(Collider own, Collider other)
+    {
+        if (Physics.AreContactsIgnored(own, other)) return;
+        Physics.IgnoreContacts(own, other);
+        ignored.Add(other);
     }
 
     /// <summary>Sends "ApplyDamage" with this dealer's damage and owner, as they stand now.</summary>

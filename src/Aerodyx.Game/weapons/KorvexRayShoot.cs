@@ -36,8 +36,9 @@ public class KorvexRayShoot : KorvexDamageBase
         var own = GetComponent<Collider>();
         if (own != null && Owner.Exists())
         {
+            ForgetIgnored(own);
             var ownerCollider = Owner.GetComponent<Collider>();
-            if (ownerCollider != null && ownerCollider != own) Physics.IgnoreContacts(own, ownerCollider);
+            if (ownerCollider != null && ownerCollider != own) Ignore(own, ownerCollider);
             IgnoreHierarchyOf(own, Owner);
         }
 

@@ -20,7 +20,8 @@ public class KorvexWeaponController : Component
         var found = new List<KorvexWeaponLauncher>();
         SceneObject.GetComponentsInChildren(found);
         if (found.Count == 0) return;
-        // one launcher per scene object, in hierarchy order
+        // one launcher per scene object, in hierarchy order: a second launcher on a mount (the extra minigun
+        // beside the machine gun) would otherwise take a number and name the mount's first launcher again
         var lists = new List<KorvexWeaponLauncher?>();
         SceneObject? last = null;
         foreach (var l in found)
@@ -96,10 +97,13 @@ public class KorvexWeaponController : Component
         }
     }
 
-    /// <summary>Shows or hides every renderer of <paramref name="weapon"/> and its active descendants.</summary>
+    /// <summary>Shows or hides every renderer (meshes, trails, lines) of <paramref name="weapon"/> and its active descendants.</summary>
     public void HideWeapon(SceneObject weapon, bool show)
     {
+        ArgumentNullException.ThrowIfNull(weapon);
         foreach (var r in weapon.GetComponentsInChildren<MeshRenderer>()) r.Enabled = show;
+        foreach (var r in weapon.GetComponentsInChildren<TrailRenderer>()) r.Enabled = show;
+        foreach (var r in weapon.GetComponentsInChildren<LineRenderer>()) r.Enabled = show;
     }
 
     public KorvexWeaponLauncher? GetCurrentWeapon()

@@ -56,6 +56,45 @@ public class DamageDealerTests
         }
     }
 
+    // columns: who fires the pooled copy the second time, whether the first shooter's hull is still ignored
+    [Theory]
+    [InlineData("A", true)]
+    [InlineData("B", false)]
+    public void IgnoreSelf_OnAReusedCopy_IgnoresOnlyItsLatestShooter(string second, bool firstStillIgnored)
+    {
+        using var w = new TestWorld();
+        var template = ContactBullet(WeaponsFixture.PooledTemplate("Spark"));
+        var hulls = new Dictionary<string, Collider>();
+        var guns = new Dictionary<string, SceneObject>();
+        w.Build(_ =>
+        {
+            WeaponsFixture.Services();
+            foreach (var name in new[] { "A", "B" })
+            {
+                var jet = new SceneObject("Jet" + name) { Tag = "Player" };
+                jet.Transform.Position = new Vector3(name == "A" ? -50 : 50, 0, 0);
+                hulls[name] = jet.AddComponent<BoxCollider>();
+                guns[name] = jet.CreateChild("Gun" + name);
+            }
+        });
+        w.Step();
+        SceneObject Fire(string shooter)
+        {
+            var copy = WeaponSystem.Pool!.Instantiate(template, guns[shooter].Transform.Position, Quaternion.Identity)!;
+            var dealer = copy.GetComponent<KorvexDamage>()!;
+            dealer.Owner = hulls[shooter].SceneObject;
+            dealer.IgnoreSelf(guns[shooter]);
+            return copy;
+        }
+        var bullet = Fire("A");
+        var own = bullet.GetComponent<Collider>()!;
+        Assert.True(Physics.AreContactsIgnored(own, hulls["A"]));
+        bullet.GetComponent<KorvexObjectPool>()!.OnDestroyed();
+        Assert.Same(bullet, Fire(second));
+        Assert.True(Physics.AreContactsIgnored(own, hulls[second]));
+        Assert.Equal(firstStillIgnored, Physics.AreContactsIgnored(own, hulls["A"]));
+    }
+
     // columns: victim's tag, colliders on it, victim is the owner, distance from the blast, expected damage
     [Theory]
     [InlineData("Enemy", 3, false, 5f, 60)]

@@ -18,7 +18,10 @@ public class KorvexWeaponControllerTests
         {
             var gun = vehicle.CreateChild("Gun" + i);
             gun.AddComponent<KorvexWeaponLauncher>().ShowCrosshair = true;
-            gun.CreateChild("Model").AddComponent<MeshRenderer>();
+            var model = gun.CreateChild("Model");
+            model.AddComponent<MeshRenderer>();
+            model.AddComponent<TrailRenderer>();
+            model.AddComponent<LineRenderer>();
             if (inactive.Contains(i)) gun.SetActive(false);
         }
         return controller;
@@ -35,6 +38,25 @@ public class KorvexWeaponControllerTests
         Assert.All(rack.WeaponLists, l => Assert.Same(rack.TargetTag, l!.TargetTag));
         // the controller's crosshair setting (off by default) wins over the launchers' own
         Assert.All(rack.WeaponLists, l => Assert.False(l!.ShowCrosshair));
+    }
+
+    [Fact]
+    public void Create_TakesOneLauncherPerObject_SoASecondOnAMountTakesNoNumber()
+    {
+        using var w = new TestWorld();
+        KorvexWeaponController? rack = null;
+        KorvexWeaponLauncher? first = null;
+        w.Build(_ =>
+        {
+            rack = Rack(1);
+            var twin = rack.SceneObject.CreateChild("Twin");
+            first = twin.AddComponent<KorvexWeaponLauncher>();
+            twin.AddComponent<KorvexWeaponLauncher>();
+            rack.SceneObject.CreateChild("Gun9").AddComponent<KorvexWeaponLauncher>();
+        });
+        w.Step();
+        Assert.Equal(new[] { "Gun0", "Twin", "Gun9" }, rack!.WeaponLists.Select(l => l!.SceneObject.Name));
+        Assert.Same(first, rack.WeaponLists[1]);
     }
 
     // columns: weapon fired, weapons in the rack, expected active flags of the rack after a frame, extra minigun active
@@ -90,8 +112,13 @@ public class KorvexWeaponControllerTests
         rack!.CurrentWeapon = 2;
         rack.SwitchWeapon();
         Assert.Equal(0, rack.CurrentWeapon);
-        var shown = rack.WeaponLists.Select(l => l!.SceneObject.GetComponentInChildren<MeshRenderer>()!.Enabled);
-        Assert.Equal(new[] { true, false, false }, shown);
+        // every kind of renderer on a weapon's model is hidden or shown with it
+        var shown = rack.WeaponLists.Select(l =>
+        {
+            var model = l!.SceneObject.Transform.GetChild(0).SceneObject;
+            return (model.GetComponent<MeshRenderer>()!.Enabled, model.GetComponent<TrailRenderer>()!.Enabled, model.GetComponent<LineRenderer>()!.Enabled);
+        });
+        Assert.Equal(new[] { (true, true, true), (false, false, false), (false, false, false) }, shown);
         Assert.Equal(new[] { true, false, false }, rack.WeaponLists.Select(l => l!.OnActive));
     }
 }
