@@ -70,7 +70,7 @@ public class KorvexFlight : KorvexDamageManager
         if (!body.Exists()) body = GetComponent<RigidBody>();
         if (!body.Exists()) return;
         float fdt = Time.FixedDelta;
-        float g = Mathf.Clamp01(VelocitySpeed / (2f * SpeedTakeoff));
+        float g = LiftFactor();
         normalFlySpeed = g;
 
         Vector3 v;
@@ -103,8 +103,7 @@ public class KorvexFlight : KorvexDamageManager
         if ((VelocitySpeed > SpeedTakeoff || !IsLanding) && !IAMPlayer)
         {
             // pitch authority grows with airspeed
-            float authority = Mathf.Clamp01(VelocitySpeed / (2f * SpeedTakeoff));
-            pitch += (SpeedPitch * Math.Clamp(axis.Y, -LimitAxisControl.Y, LimitAxisControl.Y) - pitch) * Mathf.Clamp01(authority * dt);
+            pitch += (SpeedPitch * Math.Clamp(axis.Y, -LimitAxisControl.Y, LimitAxisControl.Y) - pitch) * Mathf.Clamp01(LiftFactor() * dt);
         }
     }
 
@@ -113,7 +112,7 @@ public class KorvexFlight : KorvexDamageManager
     /// <summary>Opens the throttle toward <see cref="SpeedMax"/> for one frame.</summary>
     public void SpeedUp()
     {
-        MoveSpeed += (SpeedMax - MoveSpeed) * Mathf.Clamp01(Time.Delta * AccelerationSpeed);
+        OpenThrottle();
         speedDelta = 1f;
     }
 
@@ -122,9 +121,14 @@ public class KorvexFlight : KorvexDamageManager
     {
         if (IAMPlayer) return;
         delta = MathF.Max(delta, 0f);
-        if (delta > 0f) MoveSpeed += (SpeedMax - MoveSpeed) * Mathf.Clamp01(Time.Delta * AccelerationSpeed);
+        if (delta > 0f) OpenThrottle();
         speedDelta = delta;
     }
+
+    private void OpenThrottle() => MoveSpeed += (SpeedMax - MoveSpeed) * Mathf.Clamp01(Time.Delta * AccelerationSpeed);
+
+    /// <summary>Share of full lift at the current airspeed: full at twice the takeoff speed.</summary>
+    private float LiftFactor() => Mathf.Clamp01(VelocitySpeed / (2f * SpeedTakeoff));
 
     /// <summary>The aircraft touches an airport; lasts until the end of the next physics step.</summary>
     public void Landing() => IsLanding = true;

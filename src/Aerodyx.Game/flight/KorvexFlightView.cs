@@ -54,10 +54,7 @@ public class KorvexFlightView : Component
             var c = cam.GetComponent<Camera>();
             if (c != null && c.Enabled) return;
         }
-        var own = GetComponent<Camera>();
-        if (own != null) own.Enabled = true;
-        var listener = GetComponent<AudioListener>();
-        if (listener != null) listener.Enabled = true;
+        SetCamera(SceneObject, true);
     }
 
     /// <summary>Switches to the next entry of <see cref="Cameras"/>, wrapping to the first.</summary>

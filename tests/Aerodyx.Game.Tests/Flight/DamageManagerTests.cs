@@ -1,5 +1,7 @@
 using System.Numerics;
 using Aerodyx.Engine.Core;
+using Aerodyx.Engine.Mathx;
+using Aerodyx.Game.Effects;
 using Aerodyx.Game.Flight;
 using Aerodyx.Testing;
 
@@ -11,14 +13,25 @@ public sealed class DamageManagerTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    private (KorvexDamageManager Holder, DeathCounter Deaths, SceneObject Effect) BuildHolder(string tag, int hp)
+    private static readonly Quaternion Heading = Rotations.Euler(0, 40, 0);
+
+    private (KorvexDamageManager Holder, DeathCounter Deaths, SceneObject Effect) BuildHolder(string tag, int hp,
+        bool pooledHolder = false, bool poolManager = false, bool pooledEffect = false)
     {
         KorvexDamageManager holder = null!;
         var effect = SceneObject.CreateTemplate("Boom");
+        if (pooledEffect) effect.AddComponent<KorvexObjectPool>();
         world.Build(_ =>
         {
+            if (poolManager)
+            {
+                new SceneObject("Pool").AddComponent<KorvexObjectPoolManager>();
+                new SceneObject("Weapon System").AddComponent<KorvexWeaponSystemManager>();
+            }
             var o = new SceneObject("Target") { Tag = tag };
             o.Transform.Position = new Vector3(3, 4, 5);
+            o.Transform.Rotation = Heading;
+            if (pooledHolder) o.AddComponent<KorvexObjectPool>();
             holder = o.AddComponent<KorvexDamageManager>();
             holder.HP = hp;
             holder.Effect = effect;
@@ -62,35 +75,62 @@ public sealed class DamageManagerTests : IDisposable
         holder.ApplyDamage(new DamagePack(5, null));
         Assert.Equal(-5, holder.HP);
         Assert.Equal(2, counter.Deaths);
-        Assert.Equal(2, CountEffects());
+        Assert.Equal(2, Effects().Count);
     }
 
-    // columns: tag, turret score, ship score, "OnDead" messages
+    // columns: tag, a mission manager in the scene, turret score, ship score, "OnDead" messages
     [Theory]
-    [InlineData("Turret", 350, 0, 0)]
-    [InlineData("Ship", 0, 350, 0)]
-    [InlineData("Enemy", 0, 0, 1)]
-    [InlineData("Player", 0, 0, 1)]
-    [InlineData("Untagged", 0, 0, 0)]
-    public void Dead_ReportsByTag_ShowsItsEffect_AndRemovesTheObject(string tag, int turret, int ship, int onDead)
+    [InlineData("Turret", true, 350, 0, 0)]
+    [InlineData("Ship", true, 0, 350, 0)]
+    [InlineData("Enemy", true, 0, 0, 1)]
+    [InlineData("Player", true, 0, 0, 1)]
+    [InlineData("Untagged", true, 0, 0, 0)]
+    [InlineData("Turret", false, 0, 0, 0)]
+    [InlineData("Ship", false, 0, 0, 0)]
+    public void Dead_ReportsByTag_ShowsItsEffect_AndRemovesTheObject(string tag, bool withManager, int turret, int ship, int onDead)
     {
         var (holder, counter, _) = BuildHolder(tag, 10);
-        var manager = new SceneObject("Mission").AddComponent<RecordingGameManager>();
+        var manager = withManager ? new SceneObject("Mission").AddComponent<RecordingGameManager>() : null;
 
         holder.ApplyDamage(10);
 
-        Assert.Equal((turret, ship, onDead), (manager.TurretScore, manager.ShipScore, counter.Deaths));
-        Assert.Equal(1, CountEffects());
+        Assert.Equal((turret, ship, onDead), (manager?.TurretScore ?? 0, manager?.ShipScore ?? 0, counter.Deaths));
+        Assert.Single(Effects());
         Assert.True(holder.SceneObject.Exists(), "removal takes effect at the end of the frame");
         world.Step();
         Assert.False(holder.SceneObject.Exists());
     }
 
-    private static int CountEffects()
+    // columns: holder pooled, pool manager in the scene, effect template pooled, effect handed out by the pool
+    [Theory]
+    [InlineData(false, false, false, false)]
+    [InlineData(false, false, true, false)]
+    [InlineData(false, true, false, false)]
+    [InlineData(false, true, true, true)]
+    [InlineData(true, true, true, true)]
+    [InlineData(true, false, false, false)]
+    public void Dead_SpawnsTheEffectAtTheHoldersPose_ThroughThePoolOnlyWhenBothArePooled(bool pooledHolder, bool poolManager,
+        bool pooledEffect, bool fromPool)
     {
-        int n = 0;
+        var (holder, _, effect) = BuildHolder("Untagged", 10, pooledHolder, poolManager, pooledEffect);
+
+        holder.ApplyDamage(10);
+
+        var copy = Assert.Single(Effects());
+        Assert.Equal(fromPool, copy.GetComponent<KorvexObjectPool>()?.Prefab == effect);
+        Assert.Equal(new Vector3(3, 4, 5), copy.Transform.Position);
+        Assert.True(MathF.Abs(Quaternion.Dot(Heading, copy.Transform.Rotation)) > 0.99999f);
+        // a pooled holder goes back to its pool at once; any other stays until the end of the frame
+        Assert.Equal(!pooledHolder, holder.SceneObject.ActiveSelf);
+        world.Step();
+        Assert.Equal(pooledHolder, holder.SceneObject.Exists());
+    }
+
+    private static List<SceneObject> Effects()
+    {
+        var found = new List<SceneObject>();
         foreach (var root in World.ActiveScene.Roots)
-            if (root.Name == "Boom" && root.Exists()) n++;
-        return n;
+            if (root.Name == "Boom" && root.Exists()) found.Add(root);
+        return found;
     }
 }

@@ -3,6 +3,9 @@ using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Input;
 using Aerodyx.Engine.Mathx;
 using Aerodyx.Engine.Physics;
+using Aerodyx.Engine.Rendering;
+using Aerodyx.Game.Controls;
+using Aerodyx.Game.Props;
 using Aerodyx.Game.Flight;
 using Aerodyx.Testing;
 
@@ -201,6 +204,48 @@ public sealed class FlightModelTests : IDisposable
         });
         world.Step();
         Assert.Equal(expected, jet.Distance, 1);
+    }
+
+    [Fact]
+    public void FlightStack_AllocatesNothing_PerFrameInSteadyState()
+    {
+        world.Build(_ =>
+        {
+            Jets.Slab("Scene", size: 4000f);
+            var player = Jets.Jet("Player", new Vector3(0, 500, 0), gravity: true);
+            player.IAMPlayer = true;
+            var o = player.SceneObject;
+            o.Tag = "Player";
+            o.AddComponent<KorvexPlayerManager>().SimpleControl = true;
+            o.AddComponent<KorvexPlayerManagerSystem>();
+            o.AddComponent<KorvexFlightOnHit>();
+            var seat = o.CreateChild("Seat", new Vector3(0, 1, 2));
+            seat.AddComponent<Camera>().Enabled = false;
+            seat.AddComponent<KorvexCameraSway>();
+            o.AddComponent<KorvexIndicator>();
+            o.AddComponent<KorvexDamageDecay>().DecayObject = new SceneObject?[] { o.CreateChild("Smoke") };
+            var rig = new SceneObject("Rig") { Tag = Camera.MainCameraTag };
+            rig.AddComponent<Camera>();
+            rig.AddComponent<KorvexFlightView>();
+            for (int i = 0; i < 3; i++)
+            {
+                var ai = Jets.Jet("Bandit" + i, new Vector3(i * 50, 400, 300));
+                ai.SceneObject.Tag = "Enemy";
+                ai.AutoPilot = true;
+                ai.FollowTarget = true;
+                ai.PositionTarget = new Vector3(0, 300, 900);
+            }
+            new SceneObject("Dish").AddComponent<KorvexWheel>();
+            new SceneObject("Mover").AddComponent<KorvexBasicController>();
+        });
+        world.Input.Press(Key.Right);
+        world.Input.Press(Key.U);
+        world.Input.Press(Key.W);
+        world.Input.MoveMouse(new Vector2(5, 3), 200);
+        world.Step(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.Step(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

@@ -22,7 +22,7 @@ public sealed class FlightOnHitTests : IDisposable
         {
             Jets.Slab(groundTag);
             var root = new SceneObject("Faller");
-            root.Transform.Position = new Vector3(0, 1.2f, 0);
+            root.Transform.Position = new Vector3(7, 1.2f, -3);
             root.AddComponent<RigidBody>().FreezeRotation = true;
             holder = root.AddComponent<KorvexDamageManager>();
             holder.HP = hp;
@@ -47,6 +47,10 @@ public sealed class FlightOnHitTests : IDisposable
         world.Step(100);
         Assert.Equal(hp, holder.HP);
         Assert.Equal(sounds, Audio.Played.CountOf(thud));
+        // the impact is heard where the aircraft touched down
+        for (int i = 0; i < Audio.Played.Count; i++)
+            if (Audio.Played[i].Clip == thud)
+                Assert.True(Vector3.Distance(new Vector3(7, 0.5f, -3), Audio.Played[i].Position) < 0.5f, $"played at {Audio.Played[i].Position}");
     }
 
     [Fact]
@@ -55,7 +59,7 @@ public sealed class FlightOnHitTests : IDisposable
         var (holder, root) = BuildFaller("Scene", 300);
         world.Step(30);
         Assert.Equal(200, holder.HP);
-        root.Transform.Position = new Vector3(0, 3f, 0);
+        root.Transform.Position = new Vector3(7, 3f, -3);
         root.GetComponent<RigidBody>()!.Velocity = Vector3.Zero;
         world.Step(60);
         Assert.Equal(100, holder.HP);
