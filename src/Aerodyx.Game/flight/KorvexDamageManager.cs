@@ -14,12 +14,18 @@ public class KorvexDamageManager : Component
     private KorvexObjectPool? objPool;
     /// <summary>Owner of the last accepted damage pack.</summary>
     public SceneObject? LatestHit;
+    // A holder killed by exactly its remaining hit points sits at 0 until the frame ends; without this a
+    // second hit in that frame would run the death again: a second effect, a second score, a second report.
+    private bool died;
 
     protected override void OnCreate() => objPool = GetComponent<KorvexObjectPool>();
 
+    // a pooled holder comes back to life when it is spawned again
+    protected override void OnEnable() => died = false;
+
     public virtual void ApplyDamage(DamagePack damage)
     {
-        if (HP < 0) return;
+        if (HP < 0 || died) return;
         LatestHit = damage.Owner;
         HP -= damage.Damage;
         if (HP <= 0) Dead();
@@ -27,13 +33,14 @@ public class KorvexDamageManager : Component
 
     public virtual void ApplyDamage(int damage)
     {
-        if (HP < 0) return;
+        if (HP < 0 || died) return;
         HP -= damage;
         if (HP <= 0) Dead();
     }
 
     public void Dead()
     {
+        died = true;
         var position = Transform.Position;
         var rotation = Transform.Rotation;
         if (Effect.Exists())

@@ -66,16 +66,25 @@ public sealed class DamageManagerTests : IDisposable
     }
 
     [Fact]
-    public void Dead_RunsAgain_ForAHitAtExactlyZero_ButNotBelow()
+    public void Dead_RunsOncePerLife_EvenWhenAKillLeavesExactlyZero()
     {
         var (holder, counter, _) = BuildHolder("Enemy", 100);
         holder.ApplyDamage(new DamagePack(100, null));
+        // still present until the frame ends, at 0: further hits in that frame must not kill it again
         holder.ApplyDamage(new DamagePack(5, null));
         holder.ApplyDamage(7);
+        Assert.Equal(0, holder.HP);
+        Assert.Equal(1, counter.Deaths);
+        Assert.Single(Effects());
+    }
+
+    [Fact]
+    public void HolderPlacedAtZero_StillTakesItsFirstHit()
+    {
+        var (holder, counter, _) = BuildHolder("Enemy", 0);
         holder.ApplyDamage(new DamagePack(5, null));
         Assert.Equal(-5, holder.HP);
-        Assert.Equal(2, counter.Deaths);
-        Assert.Equal(2, Effects().Count);
+        Assert.Equal(1, counter.Deaths);
     }
 
     // columns: tag, a mission manager in the scene, turret score, ship score, "OnDead" messages
