@@ -69,11 +69,13 @@ public static class HudTemplates
     {
         ArgumentNullException.ThrowIfNull(aircraft);
         var radar = aircraft.AddComponent<KorvexRadarSystem>();
-        radar.Size = 280f;
-        // 8 world units per pixel. Blip pictures are drawn at 1/Scale of their size but keep their full
-        // width from the scope's rim, so they are painted 8 times larger than they show (11 pixels)
-        radar.Scale = 8f;
-        const int blipPixels = 88;
+        // small enough to leave the lower right of a 720-line screen to the target frames
+        radar.Size = 220f;
+        // about 14 world units per pixel, for a range of about 768 units. Blip pictures are drawn at 1/Scale
+        // of their size but keep their full width from the scope's rim, so they are painted 14 times larger
+        // than they show (8 pixels)
+        radar.Scale = 13.96f;
+        const int blipPixels = 110;
         // the range in pixels is where the rim test starts to cut blips off (the scope's inner ring)
         radar.Distance = radar.Size / 2f - blipPixels / 2;
         radar.Alpha = 0.9f;
@@ -85,7 +87,7 @@ public static class HudTemplates
             Alignment.LeftBot => new Vector2(16f, -16f),
             _ => new Vector2(16f, 16f),
         };
-        radar.NavBG = radarBackground ??= RadarScope(280, Textures.HudGreen);
+        radar.NavBG = radarBackground ??= RadarScope(220, Textures.HudGreen);
         radar.NavCompass = headingArrow ??= Textures.Arrow(28);
         radar.ColorMult = new Color(0.8f, 1f, 0.85f);
         radar.EnemyTag.AddRange(TargetTags);

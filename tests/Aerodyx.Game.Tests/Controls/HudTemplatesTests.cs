@@ -48,7 +48,7 @@ public class HudTemplatesTests
         }
         Assert.Equal((blip ? 1 : 0, marker ? 1 : 0), (blips, markers));
         // bottom-right corner of the 1280 × 720 screen, inset by 16 pixels
-        Assert.Equal(new Rect(1280 - 16 - 280, 720 - 16 - 280, 280, 280), scope);
+        Assert.Equal(new Rect(1280 - 16 - 220, 720 - 16 - 220, 220, 220), scope);
     }
 
     [Fact]
