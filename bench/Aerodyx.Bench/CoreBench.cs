@@ -20,6 +20,26 @@ public static class CoreBench
         public void ApplyDamage(float amount) => Angle += amount;
     }
 
+    // Real scenes mix many component types; with only one type the plain loop's call site is monomorphic
+    // and the JIT inlines it, which no frame loop over mixed components gets. Four kinds, interleaved.
+    public sealed class SpinnerB : Spinner
+    {
+        protected override void OnUpdate() => Angle -= Speed * 0.016f;
+        public override void Step(float dt) => Angle -= Speed * dt;
+    }
+
+    public sealed class SpinnerC : Spinner
+    {
+        protected override void OnUpdate() => Angle += Speed * 0.032f;
+        public override void Step(float dt) => Angle += Speed * dt * 2f;
+    }
+
+    public sealed class SpinnerD : Spinner
+    {
+        protected override void OnUpdate() => Angle *= 0.99f;
+        public override void Step(float dt) => Angle *= 0.99f;
+    }
+
     public static void Run()
     {
         Log.ConsoleEnabled = false;
@@ -43,7 +63,17 @@ public static class CoreBench
         var spinners = new Spinner[n];
         Load(_ =>
         {
-            for (int i = 0; i < n; i++) spinners[i] = new SceneObject("S" + i).AddComponent<Spinner>();
+            for (int i = 0; i < n; i++)
+            {
+                var o = new SceneObject("S" + i);
+                spinners[i] = (i % 4) switch
+                {
+                    0 => o.AddComponent<Spinner>(),
+                    1 => o.AddComponent<SpinnerB>(),
+                    2 => o.AddComponent<SpinnerC>(),
+                    _ => o.AddComponent<SpinnerD>(),
+                };
+            }
         });
         // physics steps off so the frame is dispatch only
         Aerodyx.Engine.Core.Time.FixedDelta = 1000f;
@@ -62,7 +92,7 @@ public static class CoreBench
             for (int f = 0; f < frames; f++) World.Tick(0.016f);
         }) / frames;
         Figures.Print("frame, empty scene (fixed cost of the loop)", $"{empty * 1e6:F1} µs");
-        Figures.Print("frame, 10,000 components with OnUpdate", $"{world * 1e6:F0} µs vs plain loop {plain * 1e6:F0} µs = {world / plain:F2}x (goal <= 1.5x)");
+        Figures.Print("frame, 10,000 components (4 types) with OnUpdate", $"{world * 1e6:F0} µs vs plain loop {plain * 1e6:F0} µs = {world / plain:F2}x (goal <= 1.5x)");
     }
 
     private static void NamedMessage()

@@ -5,9 +5,20 @@ namespace Aerodyx.Bench;
 /// <summary>Timing helpers: medians over repeated runs, allocation counts.</summary>
 public static class Figures
 {
-    /// <summary>Median seconds of <paramref name="runs"/> runs of <paramref name="body"/>, after one warm-up.</summary>
+    /// <summary>
+    /// Median seconds of <paramref name="runs"/> runs of <paramref name="body"/>, after warming it up for
+    /// about a second: the runtime promotes hot methods to optimised code in the background only after a
+    /// quiet spell, so a short warm-up would time the first, unoptimised tier.
+    /// </summary>
     public static double Median(int runs, Action body)
     {
+        long warm = Stopwatch.GetTimestamp();
+        do
+        {
+            body();
+        }
+        while (Stopwatch.GetElapsedTime(warm).TotalSeconds < 1.0);
+        Thread.Sleep(200);
         body();
         var times = new double[runs];
         for (int i = 0; i < runs; i++)
