@@ -68,6 +68,8 @@ public static class EnemyTemplates
         pilot.TargetTag = targets;
         pilot.TimeToLock = 2f;
         pilot.FlyDistance = 1600f;
+        // opens fire inside the shells' reach (700 units in their one-second flight), not only at 300
+        pilot.DistanceAttack = 550f;
         jet.AddComponent<KorvexEnemyDead>();
         // the ground and the sea floor ("Scene") destroy a jet that flies into them
         jet.AddComponent<KorvexFlightOnHit>();
@@ -187,7 +189,7 @@ public static class EnemyTemplates
         head.AddComponent<MeshRenderer>().Mesh = model.Head;
         var targets = targetTags ?? [PlayerTag];
         head.AddComponent<KorvexWeaponController>().TargetTag = targets;
-        var cannon = AddLauncher(head, "Cannon", Vector3.Zero, Shell("Flak shell", damage: 6, speed: 600f, lifetime: 2, new Color(1f, 0.7f, 0.3f)), fireRate: 0.25f);
+        var cannon = AddLauncher(head, "Cannon", Vector3.Zero, Shell("Flak shell", damage: 6, speed: 600f, lifetime: 2, new Color(1f, 0.7f, 0.3f), fuseRadius: 3f), fireRate: 0.25f);
         // barrels fire in turn
         var muzzles = new Transform[model.Muzzles.Length];
         for (int i = 0; i < muzzles.Length; i++) muzzles[i] = cannon.SceneObject.CreateChild("Muzzle " + i, model.Muzzles[i]).Transform;
@@ -212,7 +214,7 @@ public static class EnemyTemplates
     }
 
     /// <summary>A glowing tracer (lifetime in whole seconds) that flies straight, swept so it cannot pass through a jet, and hurts what it touches.</summary>
-    private static SceneObject Shell(string name, int damage, float speed, int lifetime, Color color)
+    private static SceneObject Shell(string name, int damage, float speed, int lifetime, Color color, float fuseRadius = 1.5f)
     {
         var shell = SceneObject.CreateTemplate(name);
         shell.AddComponent<KorvexObjectPool>();
@@ -220,7 +222,9 @@ public static class EnemyTemplates
         r.Mesh = PrimitiveMeshes.Box(new Vector3(0.35f, 0.35f, 5f), color);
         r.Material = new Material(name, color) { Unlit = true, Emissive = color };
         var sphere = shell.AddComponent<SphereCollider>();
-        sphere.Radius = 0.4f;
+        // the sweep radius is the shell's fuse: AI gunners aim without lead, so a tight radius made a
+        // crossing player all but untouchable
+        sphere.Radius = fuseRadius;
         // aim rays and the pilots' probes look through shells
         sphere.IgnoreRaycast = true;
         var body = shell.AddComponent<RigidBody>();
