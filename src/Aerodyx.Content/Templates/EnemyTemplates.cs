@@ -68,8 +68,6 @@ public static class EnemyTemplates
         pilot.TargetTag = targets;
         pilot.TimeToLock = 2f;
         pilot.FlyDistance = 1600f;
-        // opens fire inside the shells' reach (700 units in their one-second flight), not only at 300
-        pilot.DistanceAttack = 550f;
         jet.AddComponent<KorvexEnemyDead>();
         // the ground and the sea floor ("Scene") destroy a jet that flies into them
         jet.AddComponent<KorvexFlightOnHit>();
@@ -214,7 +212,7 @@ public static class EnemyTemplates
     }
 
     /// <summary>A glowing tracer (lifetime in whole seconds) that flies straight, swept so it cannot pass through a jet, and hurts what it touches.</summary>
-    private static SceneObject Shell(string name, int damage, float speed, int lifetime, Color color, float fuseRadius = 1.5f)
+    private static SceneObject Shell(string name, int damage, float speed, int lifetime, Color color, float fuseRadius = 0.4f)
     {
         var shell = SceneObject.CreateTemplate(name);
         shell.AddComponent<KorvexObjectPool>();
@@ -222,8 +220,7 @@ public static class EnemyTemplates
         r.Mesh = PrimitiveMeshes.Box(new Vector3(0.35f, 0.35f, 5f), color);
         r.Material = new Material(name, color) { Unlit = true, Emissive = color };
         var sphere = shell.AddComponent<SphereCollider>();
-        // the sweep radius is the shell's fuse: AI gunners aim without lead, so a tight radius made a
-        // crossing player all but untouchable
+        // the sweep radius is the shell's fuse: flak bursts near its target, since gunners aim without lead
         sphere.Radius = fuseRadius;
         // aim rays and the pilots' probes look through shells
         sphere.IgnoreRaycast = true;
