@@ -23,9 +23,10 @@ public sealed class RaylibInput : IInputSource
     private readonly bool[] tapped = new bool[keyTable.Length];
     private Vector2 position;
     private Vector2 delta;
+    private Vector2 lastPosition;
     private float wheel;
     private bool padConnected;
-    private bool first = true;
+    private int skipDeltas = 2;
 
     public void Poll()
     {
@@ -34,15 +35,18 @@ public sealed class RaylibInput : IInputSource
         while ((raw = GetKeyPressed()) != 0)
             if (fromRaylib.TryGetValue((KeyboardKey)raw, out var key)) tapped[(int)key] = true;
         position = GetMousePosition();
-        // raylib's first delta is the whole cursor position, not a motion
-        delta = first ? Vector2.Zero : GetMouseDelta();
-        first = false;
+        // raylib reports the cursor at the origin until the window's first pointer event, so the first two
+        // readings after opening (or after a jump) are no motion: the jump once turned a parked aircraft
+        delta = skipDeltas > 0 ? Vector2.Zero : position - lastPosition;
+        lastPosition = position;
+        if (skipDeltas > 0) skipDeltas--;
+
         wheel = GetMouseWheelMove();
         padConnected = IsGamepadAvailable(Pad);
     }
 
     /// <summary>The cursor came back from hidden or from another window: the next delta is a jump, not a motion.</summary>
-    public void SkipNextDelta() => first = true;
+    public void SkipNextDelta() => skipDeltas = 2;
 
     public bool IsKeyDown(EngineKey key)
     {

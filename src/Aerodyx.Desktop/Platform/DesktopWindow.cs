@@ -43,7 +43,9 @@ public sealed class DesktopWindow
     {
         this.options = options;
         this.dataFolder = dataFolder;
-        InputSource = options.Clicks.Count > 0 ? new ScriptedClickInput(devices, options.Clicks) : devices;
+        var pointer = options.Clicks.Count > 0 ? new ScriptedClickInput(devices, options.Clicks) : (IInputSource)devices;
+        InputSource = new PausableInput(pointer, () => pause.Paused);
+        pause.Pointer = pointer;
     }
 
     public bool Open()

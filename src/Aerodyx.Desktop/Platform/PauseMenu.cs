@@ -2,6 +2,7 @@ using System.Numerics;
 using Aerodyx.Desktop.Rendering;
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Gui;
+using Aerodyx.Engine.Input;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EngineInput = Aerodyx.Engine.Input.Input;
@@ -10,7 +11,8 @@ namespace Aerodyx.Desktop.Platform;
 
 /// <summary>
 /// Esc pauses: game time stops (the GUI, the UI and input keep running) and a small panel offers Resume,
-/// the anti-aliasing setting and Quit. Clicks are read from the input layer, so scripted pointers work too.
+/// the anti-aliasing setting and Quit. The game's input goes quiet meanwhile, so the panel reads the
+/// pointer straight from the device source (scripted clicks included) and keeps its own button edges.
 /// </summary>
 public sealed class PauseMenu
 {
@@ -18,6 +20,10 @@ public sealed class PauseMenu
 
     private float scaleBeforePause = 1f;
     private Vector2 pressedAt = new(float.NaN);
+    private bool wasDown;
+
+    /// <summary>The unfiltered pointer; without one the panel shows but cannot be clicked.</summary>
+    public IInputSource? Pointer;
 
     public bool Paused { get; private set; }
 
@@ -55,9 +61,11 @@ public sealed class PauseMenu
         painter.Panel(Painter2D.PanelKind.Panel, topLeft, size, 0f, Raylib_cs.Color.White);
         painter.Text("Paused", topLeft + new Vector2(0, 18 * k), new Vector2(size.X, 50 * k), 1f, 0f, 40 * k, TextAnchor.MiddleCenter, Raylib_cs.Color.White);
 
-        var pointer = EngineInput.MousePosition;
-        if (EngineInput.GetMouseButtonDown(0)) pressedAt = pointer;
-        bool released = EngineInput.GetMouseButtonUp(0);
+        var pointer = Pointer?.MousePosition ?? EngineInput.MousePosition;
+        bool down = Pointer?.IsMouseButtonDown(Aerodyx.Engine.Input.MouseButton.Left) ?? false;
+        if (down && !wasDown) pressedAt = pointer;
+        bool released = !down && wasDown;
+        wasDown = down;
         var buttonSize = new Vector2(260, 52) * k;
         float x = topLeft.X + (size.X - buttonSize.X) * 0.5f;
         string aa = DesktopSettings.AntiAliasing ? "Anti-aliasing: on*" : "Anti-aliasing: off*";
