@@ -5,7 +5,6 @@ using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Mathx;
 using Aerodyx.Engine.Physics;
 using Aerodyx.Engine.Rendering;
-using Aerodyx.Game.Ai;
 using Aerodyx.Game.Effects;
 using Aerodyx.Game.Flight;
 using Aerodyx.Game.Weapons;
@@ -25,11 +24,7 @@ public static class WeaponsRange
 
     public static void Build(Scene scene)
     {
-        new SceneObject("ObjectPool").AddComponent<KorvexObjectPoolManager>();
-        new SceneObject("WeaponFinder").AddComponent<KorvexFinderPool>();
-        new SceneObject("AIManager").AddComponent<KorvexAIFinderPool>();
-        new SceneObject("CameraShaker").AddComponent<KorvexCameraShaker>();
-        new SceneObject("WeaponSystem").AddComponent<KorvexWeaponSystemManager>();
+        CombatServices.AddTo(scene);
 
         var sea = new SceneObject("Sea");
         sea.AddComponent<MeshRenderer>().Mesh = SeaMeshes.SeaSurface(30000f, 30, SeaMeshes.DeepBlue);
