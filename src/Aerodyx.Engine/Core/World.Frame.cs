@@ -52,9 +52,9 @@ public static partial class World
         Time.Delta = delta;
 
         Lifecycle.RunPendingStarts();
-        RunUpdate(Lifecycle.Update);
+        RunPass<UpdatePass>(Lifecycle.Update);
         Routines.ResumeAll();
-        RunLateUpdate(Lifecycle.LateUpdate);
+        RunPass<LateUpdatePass>(Lifecycle.LateUpdate);
 
         Render?.Invoke();
         RunGui();
@@ -66,29 +66,15 @@ public static partial class World
         Time.InPhysicsStep = true;
         Time.Delta = fixedDelta;
         Lifecycle.RunPendingStarts();
-        var list = Lifecycle.PhysicsStep;
-        var items = list.Items;
-        int n = list.Count, i = 0;
-        while (i < n)
-        {
-            try
-            {
-                for (; i < n; i++) items[i]?.RunPhysicsStep();
-            }
-            catch (Exception e)
-            {
-                Log.Error($"OnPhysicsStep of {items[i]} failed: {e}");
-                i++;
-            }
-        }
-        list.Compact();
+        RunPass<PhysicsStepPass>(Lifecycle.PhysicsStep);
         PhysicsWorld.Step(fixedDelta);
         Time.InPhysicsStep = false;
     }
 
     // The try block wraps the whole pass rather than each call: a failing component is logged and the
-    // pass resumes after it, and the common case pays for no exception frame per component.
-    private static void RunUpdate(HookList list)
+    // pass resumes after it, and the common case pays for no exception frame per component. The pass type
+    // is a struct, so each pass is compiled on its own with the hook call inlined.
+    private static void RunPass<TPass>(HookList list) where TPass : struct, IPass
     {
         var items = list.Items;
         int n = list.Count, i = 0;
@@ -96,11 +82,11 @@ public static partial class World
         {
             try
             {
-                UpdateRange(items, ref i, n);
+                RunRange<TPass>(items, ref i, n);
             }
             catch (Exception e)
             {
-                Log.Error($"OnUpdate of {items[i]} failed: {e}");
+                Log.Error($"{TPass.Name} of {items[i]} failed: {e}");
                 i++;
             }
         }
@@ -108,33 +94,38 @@ public static partial class World
     }
 
     // kept out of the method with the try block so the loop's locals stay in registers
-    private static void UpdateRange(Component?[] items, ref int index, int n)
+    private static void RunRange<TPass>(Component?[] items, ref int index, int n) where TPass : struct, IPass
     {
         for (int i = index; i < n; i++)
         {
             index = i;
-            items[i]?.RunUpdate();
+            if (items[i] is { } c) TPass.Run(c);
         }
         index = n;
     }
 
-    private static void RunLateUpdate(HookList list)
+    private interface IPass
     {
-        var items = list.Items;
-        int n = list.Count, i = 0;
-        while (i < n)
-        {
-            try
-            {
-                for (; i < n; i++) items[i]?.RunLateUpdate();
-            }
-            catch (Exception e)
-            {
-                Log.Error($"OnLateUpdate of {items[i]} failed: {e}");
-                i++;
-            }
-        }
-        list.Compact();
+        static abstract string Name { get; }
+        static abstract void Run(Component c);
+    }
+
+    private struct PhysicsStepPass : IPass
+    {
+        public static string Name => "OnPhysicsStep";
+        public static void Run(Component c) => c.RunPhysicsStep();
+    }
+
+    private struct UpdatePass : IPass
+    {
+        public static string Name => "OnUpdate";
+        public static void Run(Component c) => c.RunUpdate();
+    }
+
+    private struct LateUpdatePass : IPass
+    {
+        public static string Name => "OnLateUpdate";
+        public static void Run(Component c) => c.RunLateUpdate();
     }
 
     private static void RunGui()
