@@ -21,6 +21,11 @@ public sealed class FileSettingsStore : ISettingsStore
 
     private bool writesBlocked;
 
+    internal delegate void FileMove(string from, string to, bool overwrite);
+
+    /// <summary>Every rename the store makes; tests swap it to make one fail.</summary>
+    internal FileMove MoveFile = File.Move;
+
     public FileSettingsStore(string folder, string fileName = DefaultFileName)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
@@ -61,7 +66,7 @@ public sealed class FileSettingsStore : ISettingsStore
         }
         try
         {
-            File.Move(TempPath, FilePath, overwrite: false);
+            MoveFile(TempPath, FilePath, overwrite: false);
             Log.Warning($"Settings: {FilePath} was missing; recovered it from the complete write in {TempPath}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -90,7 +95,7 @@ public sealed class FileSettingsStore : ISettingsStore
             }
             // the create mode applies only to a new file; a stale temp file keeps its old mode
             if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(TempPath, OwnerReadWrite);
-            File.Move(TempPath, FilePath, overwrite: true);
+            MoveFile(TempPath, FilePath, overwrite: true);
             WriteCount++;
             return true;
         }
@@ -139,7 +144,7 @@ public sealed class FileSettingsStore : ISettingsStore
                 if (File.Exists(target) || Directory.Exists(target)) continue;
                 try
                 {
-                    File.Move(path, target, overwrite: false);
+                    MoveFile(path, target, overwrite: false);
                 }
                 catch (IOException) when (File.Exists(target))
                 {

@@ -50,6 +50,17 @@ public sealed class MessageTests : IDisposable
     }
 
     [Fact]
+    public void SendMessage_ReachesEveryReceiverOnTheObject_NotOnlyTheFirst()
+    {
+        var (o, first) = Build();
+        var second = o.AddComponent<Receiver>();
+        o.SendMessage("ApplyDamage", new Pack { Damage = 5 });
+        o.SendMessage("OnDead");
+        Assert.Equal(new[] { "pack 5", "dead" }, first.Got);
+        Assert.Equal(new[] { "pack 5", "dead" }, second.Got);
+    }
+
+    [Fact]
     public void SendMessage_WithArgument_FallsBackToTheParameterlessMethod()
     {
         var (o, r) = Build();

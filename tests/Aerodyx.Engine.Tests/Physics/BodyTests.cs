@@ -91,6 +91,27 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
+    public void PhysicsStepHook_RunsBeforeTheSimulation_SoWhatItSetsMovesTheBodyThatStep()
+    {
+        SceneObject ball = null!;
+        world.Build(_ =>
+        {
+            ball = Scenes.Ball("Ball", Vector3.Zero, gravity: false);
+            ball.AddComponent<Thruster>().Velocity = new Vector3(0, 0, 10);
+        });
+        // one physics step per frame; each step's hook sets the velocity the simulation then uses
+        world.Step(5);
+        Assert.Equal(5 * 10f * world.Dt, ball.Transform.Position.Z, 4);
+    }
+
+    private sealed class Thruster : Component
+    {
+        public Vector3 Velocity;
+
+        protected override void OnPhysicsStep() => GetComponent<RigidBody>()!.Velocity = Velocity;
+    }
+
+    [Fact]
     public void Body_TurnedByGameCodeInTinySteps_KeepsEveryStep()
     {
         SceneObject rod = null!;

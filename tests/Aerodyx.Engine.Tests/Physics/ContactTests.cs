@@ -70,6 +70,40 @@ public sealed class ContactTests : IDisposable
         Assert.InRange(ball.Transform.Position.Z, 24.5f, 25.5f);
     }
 
+    // columns: trigger overlap rather than contact, frames before removal (a few: awake; many: asleep)
+    [Theory]
+    [InlineData(false, 5)]
+    [InlineData(false, 150)]
+    [InlineData(true, 5)]
+    [InlineData(true, 150)]
+    public void Pair_EndsOnce_ForTheSideLeftBehind_WhenTheOtherIsDestroyedThenDeactivated(bool trigger, int settle)
+    {
+        SceneObject under = null!, first = null!, second = null!;
+        world.Build(_ =>
+        {
+            // two balls resting on the ground, or floating inside a trigger zone
+            under = trigger ? Scenes.StaticBox("Zone", Vector3.Zero, new Vector3(10, 4, 10)) : Scenes.Ground();
+            under.GetComponent<BoxCollider>()!.IsTrigger = trigger;
+            under.AddComponent<ContactLog>();
+            first = Scenes.Ball("First", new Vector3(-2, 0.5f, 0), gravity: !trigger);
+            second = Scenes.Ball("Second", new Vector3(2, 0.5f, 0), gravity: !trigger);
+        });
+        var log = under.GetComponent<ContactLog>()!;
+        world.Step(settle);
+        int Begins() => trigger ? log.TriggerBegins : log.Begins;
+        int Ends() => trigger ? log.TriggerEnds : log.Ends;
+        Assert.Equal((2, 0), (Begins(), Ends()));
+        Assert.Equal(settle > 100, first.GetComponent<RigidBody>()!.IsSleeping);
+
+        World.Destroy(first);
+        world.Step(3);
+        Assert.Equal(1, Ends());
+
+        second.SetActive(false);
+        world.Step(3);
+        Assert.Equal((2, 2), (Begins(), Ends()));
+    }
+
     [Fact]
     public void IgnoredPair_PassesThrough_WhileOthersStillCollide()
     {

@@ -5,6 +5,8 @@ using Aerodyx.Testing;
 
 namespace Aerodyx.Engine.Tests.Physics;
 
+using Physics = Aerodyx.Engine.Physics.Physics;
+
 public sealed class SweptTests : IDisposable
 {
     private readonly TestWorld world = new();
@@ -49,6 +51,42 @@ public sealed class SweptTests : IDisposable
             Assert.True(log.FirstNormal.Z < -0.99f);
         }
         Assert.Equal(bullets.Count, wall.GetComponent<ContactLog>()!.Begins);
+    }
+
+    // columns: the ignored obstacle is a height field (else a thin wall); beyond it, 40 units along the bullet's
+    // path, is a wall it does collide with
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SweptProjectile_PassesAnIgnoredObstacle_AndStopsAtTheNextOne(bool terrain)
+    {
+        SceneObject bullet = null!;
+        Collider ignored = null!, wall = null!;
+        world.Build(_ =>
+        {
+            if (terrain)
+            {
+                var field = new SceneObject("Terrain").AddComponent<MeshCollider>();
+                field.HeightField = Scenes.Hills(16);
+                ignored = field;
+            }
+            else ignored = Scenes.StaticBox("Ignored", new Vector3(0, 0, 20), new Vector3(60, 60, 0.5f)).GetComponent<BoxCollider>()!;
+            // along +z, or down below the hills (heights 0..8)
+            var wallObject = terrain
+                ? Scenes.StaticBox("Wall", new Vector3(0, -10.25f, 0), new Vector3(60, 0.5f, 60))
+                : Scenes.StaticBox("Wall", new Vector3(0, 0, 40.25f), new Vector3(60, 60, 0.5f));
+            wall = wallObject.GetComponent<BoxCollider>()!;
+            var start = terrain ? new Vector3(0, 30, 0) : Vector3.Zero;
+            bullet = Bullet(0, start, (terrain ? -Vector3.UnitY : Vector3.UnitZ) * 300f);
+        });
+        Physics.IgnoreContacts(bullet.GetComponent<SphereCollider>()!, ignored);
+        var from = bullet.Transform.Position;
+        world.RunSeconds(0.5f);
+        // stopped with its 0.2 radius touching the wall
+        Assert.Equal(40f - 0.2f, Vector3.Distance(from, bullet.Transform.Position), 0.01f);
+        var log = bullet.GetComponent<ContactLog>()!;
+        Assert.Equal(1, log.Begins);
+        Assert.Same(wall, log.FirstOther);
     }
 
     [Fact]

@@ -94,6 +94,44 @@ public sealed class FileSettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void DamagedFile_ThatCannotBeKeptAside_IsNeverOverwritten()
+    {
+        byte[] damaged = Encoding.UTF8.GetBytes("{\"ints\":{\"Stage\":7");
+        File.WriteAllBytes(MainPath, damaged);
+        var store = new FileSettingsStore(folder);
+        var rename = store.MoveFile;
+        store.MoveFile = (from, to, overwrite) =>
+        {
+            if (to.Contains(".damaged-", StringComparison.Ordinal)) throw new IOException("simulated rename failure");
+            rename(from, to, overwrite);
+        };
+
+        StoredSettings.Use(store);
+        StoredSettings.SetInt("Stage", 5);
+        world.Step();
+
+        Assert.Equal(damaged, File.ReadAllBytes(MainPath));
+        Assert.Equal([MainPath], Directory.GetFileSystemEntries(folder));
+        Assert.Equal(0, store.WriteCount);
+        Assert.Equal(5, StoredSettings.GetInt("Stage"));
+        Assert.Contains(world.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Settings not saved", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Write_LeavesOnlyTheWholeSettingsFile()
+    {
+        var store = new FileSettingsStore(folder);
+        var strings = new Dictionary<string, string> { ["GameOver"] = "LevelComplete" };
+        Assert.True(store.Write(new Dictionary<string, int> { ["Stage"] = 2 }, strings));
+        // the second write replaces an existing file
+        Assert.True(store.Write(new Dictionary<string, int> { ["Stage"] = 3 }, strings));
+
+        Assert.Equal([MainPath], Directory.GetFileSystemEntries(folder));
+        string json = File.ReadAllText(MainPath).Replace(" ", "").Replace("\n", "");
+        Assert.Equal(Good, json);
+    }
+
+    [Fact]
     public void DamagedFile_NeverReplacesAnEarlierKeptAsideFile()
     {
         for (int i = 1; i <= 3; i++)
