@@ -130,8 +130,8 @@ public sealed class PlayerControlsTests : IDisposable
         Assert.Equal((3, 3, 3), (gun.Shots, missile.Shots, mini.Shots));
     }
 
-    [Fact]
-    public void CameraKey_CyclesFromTheChaseRigToTheCockpit_AndBack()
+    /// <summary>The jet with a cockpit camera (off) and the chase rig's camera (on).</summary>
+    private (Camera Cockpit, Camera Chase, KorvexFlightView Rig) BuildWithCameras()
     {
         Camera cockpit = null!, chase = null!;
         KorvexFlightView rig = null!;
@@ -145,6 +145,13 @@ public sealed class PlayerControlsTests : IDisposable
             chase = rigObject.AddComponent<Camera>();
             rig = rigObject.AddComponent<KorvexFlightView>();
         });
+        return (cockpit, chase, rig);
+    }
+
+    [Fact]
+    public void CameraKey_CyclesFromTheChaseRigToTheCockpit_AndBack()
+    {
+        var (cockpit, chase, rig) = BuildWithCameras();
         world.Step();
         Assert.Equal(2, rig.Cameras.Count);
         Assert.Same(cockpit.SceneObject, rig.Cameras[1]);
@@ -155,6 +162,20 @@ public sealed class PlayerControlsTests : IDisposable
             world.Input.TapWithinFrame(Key.C);
             world.Step(2);
             Assert.Equal((cockpitOn, chaseOn), (cockpit.Enabled, chase.Enabled));
+        }
+    }
+
+    [Fact]
+    public void CameraKey_HeldForSeveralFrames_SwitchesOnce()
+    {
+        var (cockpit, chase, _) = BuildWithCameras();
+        world.Step();
+        world.Input.Hold(Key.C, 6);
+        // the cockpit from the first held frame on, through the hold and after the release
+        for (int frame = 1; frame <= 8; frame++)
+        {
+            world.Step();
+            Assert.True((cockpit.Enabled, chase.Enabled) == (true, false), $"frame {frame}: cockpit {cockpit.Enabled}, chase {chase.Enabled}");
         }
     }
 

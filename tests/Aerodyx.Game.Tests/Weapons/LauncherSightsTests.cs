@@ -41,7 +41,8 @@ public class LauncherSightsTests
     [Fact]
     public void Sights_LockedTarget_GetsBothFramesAndANameAndDistanceLabel()
     {
-        var bandit = new Vector3(30, 20, 812.7f);
+        // 812.70 units from the launcher: the label's metres are cut, not rounded
+        var bandit = new Vector3(30, 20, 811.9f);
         var (w, launcher, camera) = Sighted(bandit);
         using (w)
         {
@@ -54,8 +55,7 @@ public class LauncherSightsTests
             var frame = draws.Single(d => d.Texture == Frame);
             Assert.Equal(new Rect(p.X - 32, Screen.Height - p.Y - 32, 64, 64), frame.Rect);
             var label = draws.Single(d => d.Kind == GuiCommandKind.Label);
-            int metres = (int)MathF.Floor(bandit.Length());
-            Assert.Equal($"Bandit {metres}m.", label.Text);
+            Assert.Equal("Bandit 812m.", label.Text);
             Assert.Equal(new Rect(p.X + 40, Screen.Height - p.Y, 200, 30), label.Rect);
             Assert.Single(draws, d => d.Texture == Cross);
         }

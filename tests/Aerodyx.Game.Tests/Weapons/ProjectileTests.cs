@@ -91,6 +91,26 @@ public class ProjectileTests
     }
 
     [Fact]
+    public void Bullet_ReusedFromThePool_StartsAtItsTemplateSpeed()
+    {
+        using var w = new TestWorld();
+        var template = BulletTemplate(80f, 200f, 60f, lifetime: 1);
+        w.Build(_ => WeaponsFixture.Services());
+        w.Step();
+        var bullet = Spawn(template, Vector3.Zero, Vector3.UnitZ);
+        var mover = bullet.GetComponent<KorvexMoverBullet>()!;
+        w.Step(45);
+        Assert.True(mover.Speed > 120f, $"sped up to {mover.Speed}");
+        Assert.True(w.RunUntil(() => !bullet.ActiveSelf, 1f));
+
+        var again = Spawn(template, Vector3.Zero, Vector3.UnitZ);
+        Assert.Same(bullet, again);
+        Assert.Equal(80f, mover.Speed);
+        w.Step();
+        Assert.InRange(bullet.GetComponent<RigidBody>()!.Velocity.Z, 80f - 0.01f, 80f + 60f * Time.FixedDelta + 0.01f);
+    }
+
+    [Fact]
     public void Missile_HomesOnItsTarget()
     {
         using var w = new TestWorld();
