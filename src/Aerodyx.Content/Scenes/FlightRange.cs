@@ -2,7 +2,7 @@ using System.Numerics;
 using Aerodyx.Content.Procedural;
 using Aerodyx.Content.Templates;
 using Aerodyx.Engine.Core;
-using Aerodyx.Engine.Input;
+using Aerodyx.Engine.Devices;
 using Aerodyx.Engine.Mathx;
 using Aerodyx.Engine.Physics;
 using Aerodyx.Engine.Rendering;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Aerodyx.Content.Procedural;
 using Aerodyx.Engine.Core;
-using Aerodyx.Engine.Gui;
+using Aerodyx.Engine.Overlay;
 using Aerodyx.Engine.Mathx;
 using Aerodyx.Engine.Rendering;
 using Aerodyx.Engine.Ui;

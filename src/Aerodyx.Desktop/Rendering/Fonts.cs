@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Aerodyx.Engine.Core;
-using Aerodyx.Engine.Gui;
+using Aerodyx.Engine.Overlay;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using Aerodyx.Engine.Overlay;
 using Aerodyx.Engine.Physics;
 
 namespace Aerodyx.Engine.Core;
@@ -71,7 +72,7 @@ public abstract class Component
     protected virtual void OnPhysicsStep() { }
     protected virtual void OnUpdate() { }
     protected virtual void OnLateUpdate() { }
-    protected virtual void OnGui(GuiPass gui) { }
+    protected virtual void OnGui(Gui gui) { }
     protected virtual void OnContactBegin(Contact contact) { }
     protected virtual void OnContactStay(Contact contact) { }
     protected virtual void OnContactEnd(Contact contact) { }
@@ -88,7 +89,7 @@ public abstract class Component
     internal void RunPhysicsStep() => OnPhysicsStep();
     internal void RunUpdate() => OnUpdate();
     internal void RunLateUpdate() => OnLateUpdate();
-    internal void RunGui(GuiPass gui) => OnGui(gui);
+    internal void RunGui(Gui gui) => OnGui(gui);
     internal void RunContactBegin(Contact contact) => OnContactBegin(contact);
     internal void RunContactStay(Contact contact) => OnContactStay(contact);
     internal void RunContactEnd(Contact contact) => OnContactEnd(contact);

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
-using Aerodyx.Engine.Gui;
+using Aerodyx.Engine.Overlay;
 using Aerodyx.Engine.Physics;
 
 namespace Aerodyx.Engine.Core;
@@ -53,7 +53,7 @@ internal sealed class ComponentType
         Check("OnPhysicsStep", Hook.PhysicsStep);
         Check("OnUpdate", Hook.Update);
         Check("OnLateUpdate", Hook.LateUpdate);
-        Check("OnGui", Hook.Gui, typeof(GuiPass));
+        Check("OnGui", Hook.Gui, typeof(Gui));
         Check("OnContactBegin", Hook.ContactBegin, typeof(Contact));
         Check("OnContactStay", Hook.ContactStay, typeof(Contact));
         Check("OnContactEnd", Hook.ContactEnd, typeof(Contact));

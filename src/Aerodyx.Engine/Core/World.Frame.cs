@@ -1,4 +1,5 @@
-using Aerodyx.Engine.Input;
+using Aerodyx.Engine.Devices;
+using Aerodyx.Engine.Overlay;
 using Aerodyx.Engine.Physics;
 using Aerodyx.Engine.Storage;
 using Aerodyx.Engine.Ui;
@@ -17,7 +18,7 @@ public static partial class World
     public static Action? Render;
 
     /// <summary>The GUI pass of the latest frame: what the HUD drew, for the host and for tests.</summary>
-    public static GuiPass Gui { get; } = new();
+    public static Gui Gui { get; } = new();
 
     internal static double NowPrecise => nowPrecise;
 

@@ -128,8 +128,8 @@ public static partial class World
         nowPrecise = 0;
         Time.Reset();
         Rendering.Screen.Reset();
-        Rendering.RenderData.Reset(); Audio.Audio.Reset();
-        Input.InputSystem.Reset();
+        Rendering.RenderData.Reset(); Sound.Audio.Reset();
+        Devices.InputSystem.Reset();
         Platform.Device.Reset();
         Ui.UiEvents.Reset();
         Render = null;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Aerodyx.Engine.Core;
+using Aerodyx.Engine.Devices;
 
 namespace Aerodyx.Engine.Ui;
 
@@ -39,16 +40,16 @@ public static class UiEvents
 
     internal static void Process()
     {
-        var position = Input.Input.MousePosition;
+        var position = Input.MousePosition;
         var hit = HitTest(position);
         HoveredObject = hit;
         IsPointerOverUi = hit != null;
         HoveredButton = FindUp(hit, Kind.Click) is { } clickable ? clickable.GetComponent<UiButton>() : null;
 
-        if (Input.Input.GetMouseButtonDown(0)) Press(hit, position);
+        if (Input.GetMouseButtonDown(0)) Press(hit, position);
         if (tracking) Move(hit, position);
-        if (tracking && Input.Input.GetMouseButtonUp(0)) Release(hit, position);
-        else if (tracking && !Input.Input.GetMouseButton(0)) Cancel();   // the release was lost (focus change): forget the press quietly
+        if (tracking && Input.GetMouseButtonUp(0)) Release(hit, position);
+        else if (tracking && !Input.GetMouseButton(0)) Cancel();   // the release was lost (focus change): forget the press quietly
         lastPosition = position;
     }
 

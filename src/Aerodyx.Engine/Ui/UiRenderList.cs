@@ -1,5 +1,5 @@
 using System.Numerics;
-using Aerodyx.Engine.Gui;
+using Aerodyx.Engine.Overlay;
 
 namespace Aerodyx.Engine.Ui;
 
