@@ -130,7 +130,7 @@ public sealed unsafe class AudioBackend
     private static void Apply(Sound s, AudioGain gain, float pitch)
     {
         SetSoundVolume(s, Math.Clamp(gain.Volume, 0f, 1f));
-        // raylib 5.5 pans 1 fully left, 0.5 centre, 0 fully right
+        // raylib 5.5 pans 1 fully left, 0.5 center, 0 fully right
         SetSoundPan(s, Math.Clamp(0.5f - gain.Pan * 0.5f, 0f, 1f));
         SetSoundPitch(s, pitch > 0.01f ? pitch : 1f);
     }

@@ -85,7 +85,7 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Turns the wheel by this many notches in the next frame.</summary>
     public void Scroll(float notches) => pendingWheel += notches;
 
-    /// <summary>Lets go of everything and centres the gamepad.</summary>
+    /// <summary>Lets go of everything and centers the gamepad.</summary>
     public void ReleaseAll()
     {
         Array.Clear(keyFrames);

@@ -179,7 +179,7 @@ internal static partial class PhysicsWorld
             Collider? other = hit ? ColliderOf(proxy) : null;
             if (other == null) hit = false;
 
-            // the centre's path against height fields: a sphere touches no later than its centre crosses
+            // the center's path against height fields: a sphere touches no later than its center crosses
             foreach (var field in Fields)
             {
                 if (field.IsTrigger || IsIgnoredWith(link, field)) continue;
@@ -281,7 +281,7 @@ internal static partial class PhysicsWorld
                 }
                 else
                 {
-                    // the centre is inside this shape
+                    // the center is inside this shape
                     distance = 0f;
                     at = body.Position;
                     break;

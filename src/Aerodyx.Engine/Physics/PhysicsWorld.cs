@@ -339,7 +339,7 @@ internal static partial class PhysicsWorld
         scratchShapes.Clear();
     }
 
-    /// <summary>Collects the body's colliders again and rebuilds its shapes, centre of mass and mass.</summary>
+    /// <summary>Collects the body's colliders again and rebuilds its shapes, center of mass and mass.</summary>
     private static void Rebuild(BodyLink link)
     {
         var rb = link.Body!;
@@ -418,7 +418,7 @@ internal static partial class PhysicsWorld
         Quaternion bodyRot = t.Rotation;
         Quaternion inverse = Quaternion.Inverse(bodyRot);
 
-        // first pass: primitives and their poses in the object's frame, for the centre of mass
+        // first pass: primitives and their poses in the object's frame, for the center of mass
         var prims = new List<(Collider C, RigidBodyShape Shape, Vector3 Pos, Quaternion Rot)>();
         Vector3 weighted = Vector3.Zero;
         float totalMass = 0f;

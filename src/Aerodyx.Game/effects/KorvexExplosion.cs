@@ -6,7 +6,7 @@ namespace Aerodyx.Game.Effects;
 /// </summary>
 public class KorvexExplosion : Component
 {
-    /// <summary>Lifts bodies as if the blast centre were this many units lower.</summary>
+    /// <summary>Lifts bodies as if the blast center were this many units lower.</summary>
     private const float UpwardsModifier = 3f;
     private static readonly List<Collider> inRange = new();
 
