@@ -108,31 +108,38 @@ public static partial class World
         return list.ToArray();
     }
 
+    /// <summary>The subsystems a world reset empties, in this order.</summary>
+    private static readonly Action[] subsystemResets =
+    {
+        Routines.Clear,
+        () => Lifecycle.Clear(),
+        PhysicsWorld.Reset,
+        () => Tags.Clear(),
+        () => SceneLoader.Reset(clearRegistrations: false),
+        Time.Reset,
+        Rendering.Screen.Reset,
+        Rendering.RenderData.Reset,
+        Sound.Audio.Reset,
+        Devices.InputSystem.Reset,
+        Platform.Device.Reset,
+        Ui.UiEvents.Reset,
+    };
+
     /// <summary>Throws the world away: every scene, object, routine, body and pending change. For start-up and tests.</summary>
     public static void Reset()
     {
         // objects of the old world read as absent to anything still holding them (static holders in tests)
         MarkDestroyed(activeScene);
         MarkDestroyed(persistentScene);
-        Routines.Clear();
-        Lifecycle.Clear();
-        PhysicsWorld.Reset();
-        Tags.Clear();
         pendingDestroys.Clear();
         pendingComponentDestroys.Clear();
         delayedDestroys.Clear();
-        SceneLoader.Reset(clearRegistrations: false);
         activeScene = new Scene("Untitled");
         persistentScene = new Scene("KeptAcrossLoads");
         accumulator = 0;
         nowPrecise = 0;
-        Time.Reset();
-        Rendering.Screen.Reset();
-        Rendering.RenderData.Reset(); Sound.Audio.Reset();
-        Devices.InputSystem.Reset();
-        Platform.Device.Reset();
-        Ui.UiEvents.Reset();
         Render = null;
+        foreach (var reset in subsystemResets) reset();
     }
 
     private static void MarkDestroyed(Scene scene)

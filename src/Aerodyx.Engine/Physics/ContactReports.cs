@@ -161,14 +161,14 @@ internal static class ContactReports
         {
             var p = current[i];
             bool stay = previousIndex.ContainsKey(p.Key);
-            if (p.Trigger) Dispatch(p, stay ? Hook.TriggerStay : Hook.TriggerBegin);
-            else Dispatch(p, stay ? Hook.ContactStay : Hook.ContactBegin);
+            if (p.Trigger) Dispatch(p, stay ? Hook.OnTriggerStay : Hook.OnTriggerBegin);
+            else Dispatch(p, stay ? Hook.OnContactStay : Hook.OnContactBegin);
         }
         for (int i = 0; i < previous.Count; i++)
         {
             var p = previous[i];
             if (currentIndex.ContainsKey(p.Key)) continue;
-            Dispatch(p, p.Trigger ? Hook.TriggerEnd : Hook.ContactEnd);
+            Dispatch(p, p.Trigger ? Hook.OnTriggerEnd : Hook.OnContactEnd);
         }
         (previous, current) = (current, previous);
         (previousIndex, currentIndex) = (currentIndex, previousIndex);
@@ -210,9 +210,9 @@ internal static class ContactReports
             {
                 switch (hook)
                 {
-                    case Hook.TriggerBegin: c.RunTriggerBegin(other); break;
-                    case Hook.TriggerStay: c.RunTriggerStay(other); break;
-                    case Hook.TriggerEnd: c.RunTriggerEnd(other); break;
+                    case Hook.OnTriggerBegin: c.OnTriggerBegin(other); break;
+                    case Hook.OnTriggerStay: c.OnTriggerStay(other); break;
+                    case Hook.OnTriggerEnd: c.OnTriggerEnd(other); break;
                     default:
                         contact.Collider = other;
                         contact.ThisCollider = self;
@@ -220,9 +220,9 @@ internal static class ContactReports
                         contact.Normal = sign * p.Normal;
                         contact.RelativeVelocity = sign * p.RelativeVelocity;
                         contact.Impulse = p.Impulse;
-                        if (hook == Hook.ContactBegin) c.RunContactBegin(contact);
-                        else if (hook == Hook.ContactStay) c.RunContactStay(contact);
-                        else c.RunContactEnd(contact);
+                        if (hook == Hook.OnContactBegin) c.OnContactBegin(contact);
+                        else if (hook == Hook.OnContactStay) c.OnContactStay(contact);
+                        else c.OnContactEnd(contact);
                         break;
                 }
             }

@@ -49,7 +49,7 @@ public sealed class RigidBody : Component
     internal bool Pending;
     internal bool RefreshRequested;
 
-    internal bool IsLive => EnableCalled && !IsDestroyed;
+    internal bool IsLive => OnEnableInEffect && !IsDestroyed;
 
     /// <summary>World velocity, units per second.</summary>
     public Vector3 Velocity
@@ -177,9 +177,9 @@ public sealed class RigidBody : Component
 
     internal (Vector3 Velocity, Vector3 AngularVelocity) StoredMotion => (storedVelocity, storedAngularVelocity);
 
-    protected override void OnEnable() => PhysicsWorld.MarkBody(this);
-    protected override void OnDisable() => PhysicsWorld.MarkBody(this);
-    protected override void OnDestroy() => PhysicsWorld.MarkBody(this);
+    protected internal override void OnEnable() => PhysicsWorld.MarkBody(this);
+    protected internal override void OnDisable() => PhysicsWorld.MarkBody(this);
+    protected internal override void OnDestroy() => PhysicsWorld.MarkBody(this);
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

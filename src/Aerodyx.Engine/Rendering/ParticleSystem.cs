@@ -9,9 +9,9 @@ namespace Aerodyx.Engine.Rendering;
 /// fades until its lifetime ends. Particles live in a fixed array (no allocation while running) and
 /// every random draw comes from the engine's seeded <see cref="Rng"/>, so a seeded run repeats exactly.
 /// </summary>
-public sealed class ParticleSystem : Component, IRegistered
+public sealed class ParticleSystem : Component
 {
-    private static readonly Registry<ParticleSystem> active = new(keepOrder: false);
+    private static readonly SlotList<ParticleSystem> active = new(SlotOrder.SwapLast, static c => ref c.registrySlot);
 
     /// <summary>Seconds of one playback cycle: emission runs for this long (then repeats when looping).</summary>
     public float Duration = 5f;
@@ -61,7 +61,7 @@ public sealed class ParticleSystem : Component, IRegistered
     private bool playing;
     private bool emitting;
 
-    int IRegistered.RegistrySlot { get; set; } = -1;
+    private int registrySlot = -1;
 
     /// <summary>Systems on active objects with the component enabled, in no particular order.</summary>
     public static ReadOnlySpan<ParticleSystem> AllActive => active.Span;
@@ -117,20 +117,20 @@ public sealed class ParticleSystem : Component, IRegistered
             particles[count++] = Spawn(origin, rotation);
     }
 
-    protected override void OnEnable()
+    protected internal override void OnEnable()
     {
         active.Add(this);
         if (PlayOnEnable) Play();
     }
 
-    protected override void OnDisable()
+    protected internal override void OnDisable()
     {
         active.Remove(this);
         // an inactive effect shows nothing; a pooled copy comes back clean
         Stop(clear: true);
     }
 
-    protected override void OnUpdate()
+    protected internal override void OnUpdate()
     {
         float dt = Core.Time.Delta;
         Simulate(dt);

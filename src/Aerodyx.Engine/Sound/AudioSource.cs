@@ -65,12 +65,12 @@ public sealed class AudioSource : Component
         Audio.Record(Describe(SoundEventKind.OneShot, clip, Volume * volumeScale));
     }
 
-    protected override void OnEnable()
+    protected internal override void OnEnable()
     {
         if (PlayOnEnable) Play();
     }
 
-    protected override void OnDisable() => Stop();
+    protected internal override void OnDisable() => Stop();
 
     private SoundEvent Describe(SoundEventKind kind, AudioClip? clip, float volume) =>
         new(kind, clip, Transform.Position, volume, Pitch, SpatialBlend, MinDistance, MaxDistance, Rolloff, Loop && kind == SoundEventKind.Play, this, Core.Time.FrameCount);

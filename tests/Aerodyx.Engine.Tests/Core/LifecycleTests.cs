@@ -189,6 +189,6 @@ public sealed class LifecycleTests : IDisposable
 
     private sealed class Throws : Component
     {
-        protected override void OnUpdate() => throw new InvalidOperationException("boom");
+        protected internal override void OnUpdate() => throw new InvalidOperationException("boom");
     }
 }

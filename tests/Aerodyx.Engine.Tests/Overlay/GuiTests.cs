@@ -17,7 +17,7 @@ public sealed class GuiTests : IDisposable
     private sealed class Drawer : Component
     {
         public Action<Gui>? Draw;
-        protected override void OnGui(Gui gui) => Draw?.Invoke(gui);
+        protected internal override void OnGui(Gui gui) => Draw?.Invoke(gui);
     }
 
     private void BuildDrawers(params Action<Gui>[] draws) => world.Build(_ =>

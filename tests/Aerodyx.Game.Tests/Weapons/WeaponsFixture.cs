@@ -80,7 +80,7 @@ internal sealed class KeepActive : Component
 {
     public KorvexWeaponLauncher? Launcher;
 
-    protected override void OnUpdate()
+    protected internal override void OnUpdate()
     {
         if (Launcher == null) return;
         Launcher.OnActive = true;
