@@ -17,10 +17,10 @@ namespace Aerodyx.Desktop.Devices;
 public sealed class RaylibInput : IInputSource
 {
     private const int Pad = 0;
-    private static readonly KeyboardKey[] keyTable = BuildKeyTable();
-    private static readonly Dictionary<KeyboardKey, EngineKey> fromRaylib = BuildReverse();
+    private static readonly KeyboardKey[] KeyTable = BuildKeyTable();
+    private static readonly Dictionary<KeyboardKey, EngineKey> FromRaylib = BuildReverse();
 
-    private readonly bool[] tapped = new bool[keyTable.Length];
+    private readonly bool[] tapped = new bool[KeyTable.Length];
     private Vector2 position;
     private Vector2 delta;
     private Vector2 lastPosition;
@@ -33,7 +33,7 @@ public sealed class RaylibInput : IInputSource
         Array.Clear(tapped);
         int raw;
         while ((raw = GetKeyPressed()) != 0)
-            if (fromRaylib.TryGetValue((KeyboardKey)raw, out var key)) tapped[(int)key] = true;
+            if (FromRaylib.TryGetValue((KeyboardKey)raw, out var key)) tapped[(int)key] = true;
         position = GetMousePosition();
         // raylib reports the cursor at the origin until the window's first pointer event, so the first two
         // readings after opening (or after a jump) are no motion: the jump once turned a parked aircraft
@@ -50,7 +50,7 @@ public sealed class RaylibInput : IInputSource
 
     public bool IsKeyDown(EngineKey key)
     {
-        var k = keyTable[(int)key];
+        var k = KeyTable[(int)key];
         return k != KeyboardKey.Null && Raylib.IsKeyDown(k);
     }
 
@@ -109,7 +109,7 @@ public sealed class RaylibInput : IInputSource
     public static float Trigger(float raw) => Math.Clamp((raw + 1f) * 0.5f, 0f, 1f);
 
     /// <summary>The raylib key for one of ours; <see cref="KeyboardKey.Null"/> for <see cref="EngineKey.None"/>.</summary>
-    public static KeyboardKey ToRaylib(EngineKey key) => keyTable[(int)key];
+    public static KeyboardKey ToRaylib(EngineKey key) => KeyTable[(int)key];
 
     private static KeyboardKey[] BuildKeyTable()
     {
@@ -122,8 +122,8 @@ public sealed class RaylibInput : IInputSource
     private static Dictionary<KeyboardKey, EngineKey> BuildReverse()
     {
         var d = new Dictionary<KeyboardKey, EngineKey>();
-        for (int i = 1; i < keyTable.Length; i++)
-            if (keyTable[i] != KeyboardKey.Null) d[keyTable[i]] = (EngineKey)i;
+        for (int i = 1; i < KeyTable.Length; i++)
+            if (KeyTable[i] != KeyboardKey.Null) d[KeyTable[i]] = (EngineKey)i;
         return d;
     }
 

@@ -12,7 +12,7 @@ namespace Aerodyx.Engine.Core;
 /// </summary>
 internal sealed class ComponentType
 {
-    private static readonly ConcurrentDictionary<Type, ComponentType> cache = new();
+    private static readonly ConcurrentDictionary<Type, ComponentType> Cache = new();
 
     public readonly Type Type;
     /// <summary>The hooks the type overrides, one bit per <see cref="Hook"/>.</summary>
@@ -33,7 +33,7 @@ internal sealed class ComponentType
             : Expression.Lambda<Func<Component>>(Expression.New(ctor)).Compile();
     }
 
-    public static ComponentType Of(Type type) => cache.GetOrAdd(type, t => new ComponentType(t));
+    public static ComponentType Of(Type type) => Cache.GetOrAdd(type, t => new ComponentType(t));
 
     public bool Has(Hook hook) => (hooks & (1 << (int)hook)) != 0;
 

@@ -150,21 +150,21 @@ public static partial class World
 
     private static void EndOfFrame()
     {
-        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        for (int i = DelayedDestroys.Count - 1; i >= 0; i--)
         {
-            var (obj, at) = delayedDestroys[i];
-            if (obj.IsDestroyed) delayedDestroys.RemoveAt(i);
+            var (obj, at) = DelayedDestroys[i];
+            if (obj.IsDestroyed) DelayedDestroys.RemoveAt(i);
             else if (nowPrecise + 1e-5 >= at)
             {
-                delayedDestroys.RemoveAt(i);
+                DelayedDestroys.RemoveAt(i);
                 Destroy(obj);
             }
         }
         // an OnDestroy may destroy more: the loop picks those up in the same frame
-        for (int i = 0; i < pendingComponentDestroys.Count; i++) Lifecycle.DestroyComponent(pendingComponentDestroys[i]);
-        pendingComponentDestroys.Clear();
-        for (int i = 0; i < pendingDestroys.Count; i++) Lifecycle.DestroyTree(pendingDestroys[i]);
-        pendingDestroys.Clear();
+        for (int i = 0; i < PendingComponentDestroys.Count; i++) Lifecycle.DestroyComponent(PendingComponentDestroys[i]);
+        PendingComponentDestroys.Clear();
+        for (int i = 0; i < PendingDestroys.Count; i++) Lifecycle.DestroyTree(PendingDestroys[i]);
+        PendingDestroys.Clear();
 
         SceneLoader.ProcessRequest();
         StoredSettings.FlushIfChanged();

@@ -13,8 +13,8 @@ public static class Input
 {
     private static IInputSource source = SilentInput.Instance;
     private static InputMap map = InputMap.CreateDefault();
-    private static readonly HashSet<string> warnedAxes = new(StringComparer.Ordinal);
-    private static readonly HashSet<string> warnedButtons = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> WarnedAxes = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> WarnedButtons = new(StringComparer.Ordinal);
 
     /// <summary>The device layer sampled each frame; a world reset puts back the silent source, so hosts set theirs after it.</summary>
     public static IInputSource Source
@@ -95,15 +95,15 @@ public static class Input
     {
         source = SilentInput.Instance;
         map = InputMap.CreateDefault();
-        warnedAxes.Clear();
-        warnedButtons.Clear();
+        WarnedAxes.Clear();
+        WarnedButtons.Clear();
     }
 
     private static InputAxis? FindAxis(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
         var axis = map.FindAxis(name);
-        if (axis == null && warnedAxes.Add(name)) Log.Warning($"Input axis \"{name}\" is not in the input map; it reads 0.");
+        if (axis == null && WarnedAxes.Add(name)) Log.Warning($"Input axis \"{name}\" is not in the input map; it reads 0.");
         return axis;
     }
 
@@ -111,7 +111,7 @@ public static class Input
     {
         ArgumentNullException.ThrowIfNull(name);
         var button = map.FindButton(name);
-        if (button == null && warnedButtons.Add(name)) Log.Warning($"Input button \"{name}\" is not in the input map; it reads as not pressed.");
+        if (button == null && WarnedButtons.Add(name)) Log.Warning($"Input button \"{name}\" is not in the input map; it reads as not pressed.");
         return button;
     }
 

@@ -18,8 +18,8 @@ internal static class InputSystem
     internal static readonly bool[] KeysBefore = new bool[KeyCount];
     internal static readonly bool[] MouseButtons = new bool[MouseButtonCount];
     internal static readonly bool[] MouseButtonsBefore = new bool[MouseButtonCount];
-    private static readonly bool[] padButtons = new bool[GamepadButtonCount];
-    private static readonly float[] padAxes = new float[GamepadAxisCount];
+    private static readonly bool[] PadButtons = new bool[GamepadButtonCount];
+    private static readonly float[] PadAxes = new float[GamepadAxisCount];
 
     internal static Vector2 MousePosition;
     internal static Vector2 MouseDelta;
@@ -46,8 +46,8 @@ internal static class InputSystem
         Array.Clear(KeysBefore);
         Array.Clear(MouseButtons);
         Array.Clear(MouseButtonsBefore);
-        Array.Clear(padButtons);
-        Array.Clear(padAxes);
+        Array.Clear(PadButtons);
+        Array.Clear(PadAxes);
         MousePosition = Vector2.Zero;
         MouseDelta = Vector2.Zero;
         MouseWheel = 0f;
@@ -68,11 +68,11 @@ internal static class InputSystem
         for (int b = 0; b < MouseButtonCount; b++) MouseButtons[b] = source.IsMouseButtonDown((MouseButton)b);
 
         bool pad = source.GamepadConnected;
-        for (int b = 0; b < GamepadButtonCount; b++) padButtons[b] = pad && source.IsGamepadButtonDown((GamepadButton)b);
+        for (int b = 0; b < GamepadButtonCount; b++) PadButtons[b] = pad && source.IsGamepadButtonDown((GamepadButton)b);
         for (int a = 0; a < GamepadAxisCount; a++)
         {
             float v = pad ? source.GetGamepadAxis((GamepadAxis)a) : 0f;
-            padAxes[a] = float.IsFinite(v) ? Math.Clamp(v, -1f, 1f) : 0f;
+            PadAxes[a] = float.IsFinite(v) ? Math.Clamp(v, -1f, 1f) : 0f;
         }
 
         MousePosition = source.MousePosition;
@@ -86,7 +86,7 @@ internal static class InputSystem
         for (int i = 0; i < direct.Count; i++)
         {
             var d = direct[i];
-            if (d.Gamepad is { } g && (uint)g < (uint)GamepadButtonCount && padButtons[(int)g] && (uint)d.Key < (uint)KeyCount)
+            if (d.Gamepad is { } g && (uint)g < (uint)GamepadButtonCount && PadButtons[(int)g] && (uint)d.Key < (uint)KeyCount)
                 Keys[(int)d.Key] = true;
         }
     }
@@ -105,7 +105,7 @@ internal static class InputSystem
         float stick = 0f;
         if (axis.Stick is { } s && (uint)s < (uint)GamepadAxisCount)
         {
-            stick = ApplyDeadZone(padAxes[(int)s], axis.DeadZone);
+            stick = ApplyDeadZone(PadAxes[(int)s], axis.DeadZone);
             if (axis.InvertStick) stick = -stick;
         }
 
@@ -131,9 +131,9 @@ internal static class InputSystem
         var mouse = button.MouseButtons;
         for (int i = 0; i < mouse.Length && !down; i++) down = (uint)mouse[i] < (uint)MouseButtonCount && MouseButtons[(int)mouse[i]];
         var pad = button.GamepadButtons;
-        for (int i = 0; i < pad.Length && !down; i++) down = (uint)pad[i] < (uint)GamepadButtonCount && padButtons[(int)pad[i]];
+        for (int i = 0; i < pad.Length && !down; i++) down = (uint)pad[i] < (uint)GamepadButtonCount && PadButtons[(int)pad[i]];
         var axes = button.GamepadAxes;
-        for (int i = 0; i < axes.Length && !down; i++) down = (uint)axes[i] < (uint)GamepadAxisCount && padAxes[(int)axes[i]] > button.AxisThreshold;
+        for (int i = 0; i < axes.Length && !down; i++) down = (uint)axes[i] < (uint)GamepadAxisCount && PadAxes[(int)axes[i]] > button.AxisThreshold;
         button.Down = down;
     }
 

@@ -32,8 +32,8 @@ internal static class ContactReports
     private static List<Pair> current = new(), previous = new();
     private static Dictionary<long, int> currentIndex = new(), previousIndex = new();
     // a cached delegate: sorting through an IComparer wraps it in a new delegate on every call
-    private static readonly Comparison<Pair> order = static (x, y) => x.Key.CompareTo(y.Key);
-    private static readonly Contact contact = new();
+    private static readonly Comparison<Pair> PairOrder = static (x, y) => x.Key.CompareTo(y.Key);
+    private static readonly Contact SharedContact = new();
 
     public static void Reset()
     {
@@ -153,7 +153,7 @@ internal static class ContactReports
             currentIndex[p.Key] = current.Count;
             current.Add(p);
         }
-        current.Sort(order);
+        current.Sort(PairOrder);
         currentIndex.Clear();
         for (int i = 0; i < current.Count; i++) currentIndex[current[i].Key] = i;
 
@@ -214,15 +214,15 @@ internal static class ContactReports
                     case Hook.OnTriggerStay: c.OnTriggerStay(other); break;
                     case Hook.OnTriggerEnd: c.OnTriggerEnd(other); break;
                     default:
-                        contact.Collider = other;
-                        contact.ThisCollider = self;
-                        contact.Point = p.Point;
-                        contact.Normal = sign * p.Normal;
-                        contact.RelativeVelocity = sign * p.RelativeVelocity;
-                        contact.Impulse = p.Impulse;
-                        if (hook == Hook.OnContactBegin) c.OnContactBegin(contact);
-                        else if (hook == Hook.OnContactStay) c.OnContactStay(contact);
-                        else c.OnContactEnd(contact);
+                        SharedContact.Collider = other;
+                        SharedContact.ThisCollider = self;
+                        SharedContact.Point = p.Point;
+                        SharedContact.Normal = sign * p.Normal;
+                        SharedContact.RelativeVelocity = sign * p.RelativeVelocity;
+                        SharedContact.Impulse = p.Impulse;
+                        if (hook == Hook.OnContactBegin) c.OnContactBegin(SharedContact);
+                        else if (hook == Hook.OnContactStay) c.OnContactStay(SharedContact);
+                        else c.OnContactEnd(SharedContact);
                         break;
                 }
             }

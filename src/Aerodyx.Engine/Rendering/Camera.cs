@@ -13,7 +13,7 @@ public sealed class Camera : Component
 {
     public const string MainCameraTag = "MainCamera";
 
-    private static readonly SlotList<Camera> enabled = new(SlotOrder.ShiftDown, static c => ref c.registrySlot);
+    private static readonly SlotList<Camera> Registered = new(SlotOrder.ShiftDown, static c => ref c.registrySlot);
     private static Camera[] byDepth = new Camera[8];
 
     /// <summary>Vertical field of view in degrees.</summary>
@@ -34,7 +34,7 @@ public sealed class Camera : Component
     {
         get
         {
-            var span = enabled.Span;
+            var span = Registered.Span;
             for (int i = 0; i < span.Length; i++)
                 if (span[i].SceneObject.Tag == MainCameraTag) return span[i];
             return null;
@@ -51,7 +51,7 @@ public sealed class Camera : Component
         get
         {
             Camera? best = null, bestInset = null;
-            var span = enabled.Span;
+            var span = Registered.Span;
             for (int i = 0; i < span.Length; i++)
             {
                 var c = span[i];
@@ -67,7 +67,7 @@ public sealed class Camera : Component
     {
         get
         {
-            var all = enabled.Span;
+            var all = Registered.Span;
             int n = all.Length;
             if (byDepth.Length < n) byDepth = new Camera[Math.Max(n, byDepth.Length * 2)];
             // insertion sort: stable, and the list is a handful of cameras
@@ -182,13 +182,13 @@ public sealed class Camera : Component
     /// <summary>Whether a bounding sphere may be seen (it is not wholly outside the view volume).</summary>
     public bool IsVisible(Vector3 center, float radius) => GetFrustum().Intersects(center, radius);
 
-    protected internal override void OnEnable() => enabled.Add(this);
+    protected internal override void OnEnable() => Registered.Add(this);
 
-    protected internal override void OnDisable() => enabled.Remove(this);
+    protected internal override void OnDisable() => Registered.Remove(this);
 
     internal static void ResetRegistry()
     {
-        enabled.Clear();
+        Registered.Clear();
         Array.Clear(byDepth);
     }
 }

@@ -9,7 +9,7 @@ namespace Aerodyx.Engine.Rendering;
 /// </summary>
 public sealed class Light : Component
 {
-    private static readonly SlotList<Light> enabled = new(SlotOrder.ShiftDown, static c => ref c.registrySlot);
+    private static readonly SlotList<Light> Registered = new(SlotOrder.ShiftDown, static c => ref c.registrySlot);
 
     public LightType Type = LightType.Point;
     public Color Color = Color.White;
@@ -20,14 +20,14 @@ public sealed class Light : Component
     private int registrySlot = -1;
 
     /// <summary>Enabled lights on active objects, in enable order.</summary>
-    public static ReadOnlySpan<Light> AllEnabled => enabled.Span;
+    public static ReadOnlySpan<Light> AllEnabled => Registered.Span;
 
     /// <summary>The direction the light travels: the object's forward axis.</summary>
     public Vector3 Direction => Transform.Forward;
 
-    protected internal override void OnEnable() => enabled.Add(this);
+    protected internal override void OnEnable() => Registered.Add(this);
 
-    protected internal override void OnDisable() => enabled.Remove(this);
+    protected internal override void OnDisable() => Registered.Remove(this);
 
-    internal static void ResetRegistry() => enabled.Clear();
+    internal static void ResetRegistry() => Registered.Clear();
 }

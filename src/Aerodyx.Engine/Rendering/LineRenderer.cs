@@ -9,7 +9,7 @@ namespace Aerodyx.Engine.Rendering;
 /// </summary>
 public sealed class LineRenderer : Component
 {
-    private static readonly SlotList<LineRenderer> enabled = new(SlotOrder.SwapLast, static c => ref c.registrySlot);
+    private static readonly SlotList<LineRenderer> Registered = new(SlotOrder.SwapLast, static c => ref c.registrySlot);
 
     /// <summary>The points; in world space, or in the object's space when <see cref="UseWorldSpace"/> is off.</summary>
     public Vector3[] Positions = new Vector3[2];
@@ -24,7 +24,7 @@ public sealed class LineRenderer : Component
     private int registrySlot = -1;
 
     /// <summary>Lines on active objects with the component enabled, in no particular order.</summary>
-    public static ReadOnlySpan<LineRenderer> AllEnabled => enabled.Span;
+    public static ReadOnlySpan<LineRenderer> AllEnabled => Registered.Span;
 
     /// <summary>Setting it keeps the leading points and zeroes new ones.</summary>
     public int PositionCount
@@ -64,9 +64,9 @@ public sealed class LineRenderer : Component
 
     public Color ColorAt(float fraction) => Color.Lerp(StartColor, EndColor, fraction);
 
-    protected internal override void OnEnable() => enabled.Add(this);
+    protected internal override void OnEnable() => Registered.Add(this);
 
-    protected internal override void OnDisable() => enabled.Remove(this);
+    protected internal override void OnDisable() => Registered.Remove(this);
 
-    internal static void ResetRegistry() => enabled.Clear();
+    internal static void ResetRegistry() => Registered.Clear();
 }

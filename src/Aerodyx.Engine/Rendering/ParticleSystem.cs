@@ -11,7 +11,7 @@ namespace Aerodyx.Engine.Rendering;
 /// </summary>
 public sealed class ParticleSystem : Component
 {
-    private static readonly SlotList<ParticleSystem> active = new(SlotOrder.SwapLast, static c => ref c.registrySlot);
+    private static readonly SlotList<ParticleSystem> Registered = new(SlotOrder.SwapLast, static c => ref c.registrySlot);
 
     /// <summary>Seconds of one playback cycle: emission runs for this long (then repeats when looping).</summary>
     public float Duration = 5f;
@@ -64,7 +64,7 @@ public sealed class ParticleSystem : Component
     private int registrySlot = -1;
 
     /// <summary>Systems on active objects with the component enabled, in no particular order.</summary>
-    public static ReadOnlySpan<ParticleSystem> AllActive => active.Span;
+    public static ReadOnlySpan<ParticleSystem> AllActive => Registered.Span;
 
     /// <summary>Live particles, in simulation space; valid until the next frame's update.</summary>
     public ReadOnlySpan<Particle> Particles => new(particles, 0, count);
@@ -119,13 +119,13 @@ public sealed class ParticleSystem : Component
 
     protected internal override void OnEnable()
     {
-        active.Add(this);
+        Registered.Add(this);
         if (PlayOnEnable) Play();
     }
 
     protected internal override void OnDisable()
     {
-        active.Remove(this);
+        Registered.Remove(this);
         // an inactive effect shows nothing; a pooled copy comes back clean
         Stop(clear: true);
     }
@@ -248,5 +248,5 @@ public sealed class ParticleSystem : Component
         particles = next;
     }
 
-    internal static void ResetRegistry() => active.Clear();
+    internal static void ResetRegistry() => Registered.Clear();
 }

@@ -13,7 +13,7 @@ namespace Aerodyx.Engine.Rendering;
 /// </summary>
 public sealed class TrailRenderer : Component
 {
-    private static readonly SlotList<TrailRenderer> enabled = new(SlotOrder.SwapLast, static c => ref c.registrySlot);
+    private static readonly SlotList<TrailRenderer> Registered = new(SlotOrder.SwapLast, static c => ref c.registrySlot);
 
     /// <summary>Seconds a point lives: the trail's length in time. 0 or less keeps no points.</summary>
     public float Time = 0.5f;
@@ -36,7 +36,7 @@ public sealed class TrailRenderer : Component
     private int registrySlot = -1;
 
     /// <summary>Trails on active objects with the component enabled, in no particular order.</summary>
-    public static ReadOnlySpan<TrailRenderer> AllEnabled => enabled.Span;
+    public static ReadOnlySpan<TrailRenderer> AllEnabled => Registered.Span;
 
     public int PointCount => count;
 
@@ -72,9 +72,9 @@ public sealed class TrailRenderer : Component
         count = 0;
     }
 
-    protected internal override void OnEnable() => enabled.Add(this);
+    protected internal override void OnEnable() => Registered.Add(this);
 
-    protected internal override void OnDisable() => enabled.Remove(this);
+    protected internal override void OnDisable() => Registered.Remove(this);
 
     protected internal override void OnLateUpdate()
     {
@@ -125,5 +125,5 @@ public sealed class TrailRenderer : Component
         count = keep;
     }
 
-    internal static void ResetRegistry() => enabled.Clear();
+    internal static void ResetRegistry() => Registered.Clear();
 }

@@ -18,7 +18,7 @@ public static class Audio
     /// <summary>More events than this between two drains drop the oldest; headless, nobody drains.</summary>
     public const int QueueCapacity = 256;
 
-    private static readonly SoundLog pending = new(QueueCapacity);
+    private static readonly SoundLog Pending = new(QueueCapacity);
 
     /// <summary>Multiplies every voice; 0 mutes.</summary>
     public static float MasterVolume = 1f;
@@ -41,7 +41,7 @@ public static class Audio
     public static void DrainEvents(List<SoundEvent> into)
     {
         ArgumentNullException.ThrowIfNull(into);
-        pending.DrainInto(into);
+        Pending.DrainInto(into);
     }
 
     /// <summary>Distance gain (0..1) and pan (−1 left .. +1 right) of a fully positional sound at <paramref name="position"/>.</summary>
@@ -81,7 +81,7 @@ public static class Audio
 
     internal static void Record(in SoundEvent e)
     {
-        pending.Add(e);
+        Pending.Add(e);
         Played.Add(e);
     }
 
@@ -97,7 +97,7 @@ public static class Audio
     /// <summary>Empties the queue and the history and restores the master volume; part of a world reset.</summary>
     internal static void Reset()
     {
-        pending.Clear();
+        Pending.Clear();
         Played.Clear();
         MasterVolume = 1f;
     }

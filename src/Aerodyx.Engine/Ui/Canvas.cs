@@ -11,7 +11,7 @@ namespace Aerodyx.Engine.Ui;
 /// </summary>
 public sealed class Canvas : Component
 {
-    private static readonly SlotList<Canvas> enabled = new(SlotOrder.ShiftDown, static c => ref c.registrySlot);
+    private static readonly SlotList<Canvas> Registered = new(SlotOrder.ShiftDown, static c => ref c.registrySlot);
 
     public CanvasScaleMode ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
     /// <summary>Resolution the layout was designed for, in pixels.</summary>
@@ -27,7 +27,7 @@ public sealed class Canvas : Component
     private int registrySlot = -1;
 
     /// <summary>The enabled canvases on active objects, in the order they were enabled.</summary>
-    public static ReadOnlySpan<Canvas> All => enabled.Span;
+    public static ReadOnlySpan<Canvas> All => Registered.Span;
 
     /// <summary>Screen pixels per UI unit for the current screen size.</summary>
     public float ScaleFactor
@@ -53,15 +53,15 @@ public sealed class Canvas : Component
         }
     }
 
-    protected internal override void OnEnable() => enabled.Add(this);
+    protected internal override void OnEnable() => Registered.Add(this);
 
-    protected internal override void OnDisable() => enabled.Remove(this);
+    protected internal override void OnDisable() => Registered.Remove(this);
 
     /// <summary>Sorts <paramref name="into"/> with the enabled canvases by <see cref="SortOrder"/>, stable, without allocating.</summary>
     internal static void GetSorted(List<Canvas> into)
     {
         into.Clear();
-        var all = enabled.Span;
+        var all = Registered.Span;
         for (int i = 0; i < all.Length; i++)
         {
             var c = all[i];
@@ -76,5 +76,5 @@ public sealed class Canvas : Component
         }
     }
 
-    internal static void ResetRegistry() => enabled.Clear();
+    internal static void ResetRegistry() => Registered.Clear();
 }

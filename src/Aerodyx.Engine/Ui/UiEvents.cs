@@ -15,7 +15,7 @@ public static class UiEvents
 {
     private enum Kind { Down, Up, Click, BeginDrag, Drag, EndDrag }
 
-    private static readonly List<UiTree.Node> nodes = new();
+    private static readonly List<UiTree.Node> Nodes = new();
 
     private static bool tracking;
     private static bool dragging;
@@ -56,18 +56,18 @@ public static class UiEvents
     /// <summary>The topmost raycast-target graphic's object under a screen point, or null.</summary>
     public static SceneObject? HitTest(Vector2 screenPoint)
     {
-        UiTree.Collect(nodes, raycastTargetsOnly: true);
+        UiTree.Collect(Nodes, raycastTargetsOnly: true);
         SceneObject? hit = null;
-        for (int i = nodes.Count - 1; i >= 0; i--)
+        for (int i = Nodes.Count - 1; i >= 0; i--)
         {
-            var n = nodes[i];
+            var n = Nodes[i];
             if (RectTransform.ContainsScreenPoint(n.LocalToScreen, n.LocalRect, screenPoint))
             {
                 hit = n.Graphic.SceneObject;
                 break;
             }
         }
-        nodes.Clear();
+        Nodes.Clear();
         return hit;
     }
 
