@@ -20,3 +20,15 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles",
     Justification = "Fixed name of the player manager's private link to the chase-camera rig.",
     Scope = "member", Target = "~F:Aerodyx.Game.Controls.KorvexPlayerManager.View")]
+[assembly: SuppressMessage("Naming", "CA1724:Type names should not match namespaces",
+    Justification = "Fixed name of the static holder of the AI target registry (Aerodyx.AIPool).",
+    Scope = "type", Target = "~T:Aerodyx.Game.Aerodyx")]
+[assembly: SuppressMessage("Naming", "CA1707:Identifiers should not contain underscores",
+    Justification = "Fixed class name of the stand-alone effect's light fade and self-removal.",
+    Scope = "type", Target = "~T:Aerodyx.Game.Effects.FX_Setting")]
+[assembly: SuppressMessage("Naming", "CA1707:Identifiers should not contain underscores",
+    Justification = "Fixed class name of the AI aircraft's marker component.",
+    Scope = "type", Target = "~T:Aerodyx.Game.Flight.KorvexPlane_AI")]
+[assembly: SuppressMessage("Naming", "CA1707:Identifiers should not contain underscores",
+    Justification = "Fixed class name of the player aircraft's marker component.",
+    Scope = "type", Target = "~T:Aerodyx.Game.Flight.KorvexPlane_Player")]
