@@ -2,7 +2,6 @@ using System.Numerics;
 using Aerodyx.Engine.Devices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using EngineKey = Aerodyx.Engine.Devices.Key;
 using EngineMouseButton = Aerodyx.Engine.Devices.MouseButton;
 using EnginePadAxis = Aerodyx.Engine.Devices.GamepadAxis;
 using EnginePadButton = Aerodyx.Engine.Devices.GamepadButton;
@@ -18,7 +17,7 @@ public sealed class RaylibInput : IInputSource
 {
     private const int Pad = 0;
     private static readonly KeyboardKey[] KeyTable = BuildKeyTable();
-    private static readonly Dictionary<KeyboardKey, EngineKey> FromRaylib = BuildReverse();
+    private static readonly Dictionary<KeyboardKey, Key> FromRaylib = BuildReverse();
 
     private readonly bool[] tapped = new bool[KeyTable.Length];
     private Vector2 position;
@@ -48,13 +47,13 @@ public sealed class RaylibInput : IInputSource
     /// <summary>The cursor came back from hidden or from another window: the next delta is a jump, not a motion.</summary>
     public void SkipNextDelta() => skipDeltas = 2;
 
-    public bool IsKeyDown(EngineKey key)
+    public bool IsKeyDown(Key key)
     {
         var k = KeyTable[(int)key];
         return k != KeyboardKey.Null && Raylib.IsKeyDown(k);
     }
 
-    public bool WasKeyPressed(EngineKey key) => (uint)key < (uint)tapped.Length && tapped[(int)key];
+    public bool WasKeyPressed(Key key) => (uint)key < (uint)tapped.Length && tapped[(int)key];
 
     public bool IsMouseButtonDown(EngineMouseButton button) => button switch
     {
@@ -108,67 +107,67 @@ public sealed class RaylibInput : IInputSource
     /// <summary>Maps GLFW's −1..1 trigger travel to the input layer's 0..1.</summary>
     public static float Trigger(float raw) => Math.Clamp((raw + 1f) * 0.5f, 0f, 1f);
 
-    /// <summary>The raylib key for one of ours; <see cref="KeyboardKey.Null"/> for <see cref="EngineKey.None"/>.</summary>
-    public static KeyboardKey ToRaylib(EngineKey key) => KeyTable[(int)key];
+    /// <summary>The raylib key for one of ours; <see cref="KeyboardKey.Null"/> for <see cref="Key.None"/>.</summary>
+    public static KeyboardKey ToRaylib(Key key) => KeyTable[(int)key];
 
     private static KeyboardKey[] BuildKeyTable()
     {
-        var keys = Enum.GetValues<EngineKey>();
+        var keys = Enum.GetValues<Key>();
         var table = new KeyboardKey[keys.Length];
         foreach (var k in keys) table[(int)k] = Map(k);
         return table;
     }
 
-    private static Dictionary<KeyboardKey, EngineKey> BuildReverse()
+    private static Dictionary<KeyboardKey, Key> BuildReverse()
     {
-        var d = new Dictionary<KeyboardKey, EngineKey>();
+        var d = new Dictionary<KeyboardKey, Key>();
         for (int i = 1; i < KeyTable.Length; i++)
-            if (KeyTable[i] != KeyboardKey.Null) d[KeyTable[i]] = (EngineKey)i;
+            if (KeyTable[i] != KeyboardKey.Null) d[KeyTable[i]] = (Key)i;
         return d;
     }
 
-    private static KeyboardKey Map(EngineKey k) => k switch
+    private static KeyboardKey Map(Key k) => k switch
     {
-        >= EngineKey.A and <= EngineKey.Z => KeyboardKey.A + (k - EngineKey.A),
-        >= EngineKey.Digit0 and <= EngineKey.Digit9 => KeyboardKey.Zero + (k - EngineKey.Digit0),
-        >= EngineKey.F1 and <= EngineKey.F12 => KeyboardKey.F1 + (k - EngineKey.F1),
-        >= EngineKey.Keypad0 and <= EngineKey.Keypad9 => KeyboardKey.Kp0 + (k - EngineKey.Keypad0),
-        EngineKey.Space => KeyboardKey.Space,
-        EngineKey.Enter => KeyboardKey.Enter,
-        EngineKey.Escape => KeyboardKey.Escape,
-        EngineKey.Tab => KeyboardKey.Tab,
-        EngineKey.Backspace => KeyboardKey.Backspace,
-        EngineKey.Insert => KeyboardKey.Insert,
-        EngineKey.Delete => KeyboardKey.Delete,
-        EngineKey.Home => KeyboardKey.Home,
-        EngineKey.End => KeyboardKey.End,
-        EngineKey.PageUp => KeyboardKey.PageUp,
-        EngineKey.PageDown => KeyboardKey.PageDown,
-        EngineKey.Up => KeyboardKey.Up,
-        EngineKey.Down => KeyboardKey.Down,
-        EngineKey.Left => KeyboardKey.Left,
-        EngineKey.Right => KeyboardKey.Right,
-        EngineKey.LeftShift => KeyboardKey.LeftShift,
-        EngineKey.RightShift => KeyboardKey.RightShift,
-        EngineKey.LeftControl => KeyboardKey.LeftControl,
-        EngineKey.RightControl => KeyboardKey.RightControl,
-        EngineKey.LeftAlt => KeyboardKey.LeftAlt,
-        EngineKey.RightAlt => KeyboardKey.RightAlt,
-        EngineKey.Minus => KeyboardKey.Minus,
-        EngineKey.Equal => KeyboardKey.Equal,
-        EngineKey.Comma => KeyboardKey.Comma,
-        EngineKey.Period => KeyboardKey.Period,
-        EngineKey.Slash => KeyboardKey.Slash,
-        EngineKey.Semicolon => KeyboardKey.Semicolon,
-        EngineKey.Apostrophe => KeyboardKey.Apostrophe,
-        EngineKey.LeftBracket => KeyboardKey.LeftBracket,
-        EngineKey.RightBracket => KeyboardKey.RightBracket,
-        EngineKey.Backslash => KeyboardKey.Backslash,
-        EngineKey.Grave => KeyboardKey.Grave,
-        EngineKey.CapsLock => KeyboardKey.CapsLock,
-        EngineKey.KeypadEnter => KeyboardKey.KpEnter,
-        EngineKey.KeypadAdd => KeyboardKey.KpAdd,
-        EngineKey.KeypadSubtract => KeyboardKey.KpSubtract,
+        >= Key.A and <= Key.Z => KeyboardKey.A + (k - Key.A),
+        >= Key.Digit0 and <= Key.Digit9 => KeyboardKey.Zero + (k - Key.Digit0),
+        >= Key.F1 and <= Key.F12 => KeyboardKey.F1 + (k - Key.F1),
+        >= Key.Keypad0 and <= Key.Keypad9 => KeyboardKey.Kp0 + (k - Key.Keypad0),
+        Key.Space => KeyboardKey.Space,
+        Key.Enter => KeyboardKey.Enter,
+        Key.Escape => KeyboardKey.Escape,
+        Key.Tab => KeyboardKey.Tab,
+        Key.Backspace => KeyboardKey.Backspace,
+        Key.Insert => KeyboardKey.Insert,
+        Key.Delete => KeyboardKey.Delete,
+        Key.Home => KeyboardKey.Home,
+        Key.End => KeyboardKey.End,
+        Key.PageUp => KeyboardKey.PageUp,
+        Key.PageDown => KeyboardKey.PageDown,
+        Key.Up => KeyboardKey.Up,
+        Key.Down => KeyboardKey.Down,
+        Key.Left => KeyboardKey.Left,
+        Key.Right => KeyboardKey.Right,
+        Key.LeftShift => KeyboardKey.LeftShift,
+        Key.RightShift => KeyboardKey.RightShift,
+        Key.LeftControl => KeyboardKey.LeftControl,
+        Key.RightControl => KeyboardKey.RightControl,
+        Key.LeftAlt => KeyboardKey.LeftAlt,
+        Key.RightAlt => KeyboardKey.RightAlt,
+        Key.Minus => KeyboardKey.Minus,
+        Key.Equal => KeyboardKey.Equal,
+        Key.Comma => KeyboardKey.Comma,
+        Key.Period => KeyboardKey.Period,
+        Key.Slash => KeyboardKey.Slash,
+        Key.Semicolon => KeyboardKey.Semicolon,
+        Key.Apostrophe => KeyboardKey.Apostrophe,
+        Key.LeftBracket => KeyboardKey.LeftBracket,
+        Key.RightBracket => KeyboardKey.RightBracket,
+        Key.Backslash => KeyboardKey.Backslash,
+        Key.Grave => KeyboardKey.Grave,
+        Key.CapsLock => KeyboardKey.CapsLock,
+        Key.KeypadEnter => KeyboardKey.KpEnter,
+        Key.KeypadAdd => KeyboardKey.KpAdd,
+        Key.KeypadSubtract => KeyboardKey.KpSubtract,
         _ => KeyboardKey.Null,
     };
 }
