@@ -109,7 +109,7 @@ public static class CombatBench
         private float bulletCarry, missileCarry;
         private int shot;
 
-        protected override void OnUpdate()
+        protected internal override void OnUpdate()
         {
             var pool = WeaponSystem.Pool;
             if (pool == null || Bullet == null || Missile == null) return;

@@ -12,7 +12,7 @@ public static class CoreBench
         public float Angle;
         public float Speed = 1f;
 
-        protected override void OnUpdate() => Angle += Speed * 0.016f;
+        protected internal override void OnUpdate() => Angle += Speed * 0.016f;
 
         /// <summary>The same work as the update, for the plain loop to call.</summary>
         public virtual void Step(float dt) => Angle += Speed * dt;
@@ -24,19 +24,19 @@ public static class CoreBench
     // and the JIT inlines it, which no frame loop over mixed components gets. Four kinds, interleaved.
     public sealed class SpinnerB : Spinner
     {
-        protected override void OnUpdate() => Angle -= Speed * 0.016f;
+        protected internal override void OnUpdate() => Angle -= Speed * 0.016f;
         public override void Step(float dt) => Angle -= Speed * dt;
     }
 
     public sealed class SpinnerC : Spinner
     {
-        protected override void OnUpdate() => Angle += Speed * 0.032f;
+        protected internal override void OnUpdate() => Angle += Speed * 0.032f;
         public override void Step(float dt) => Angle += Speed * dt * 2f;
     }
 
     public sealed class SpinnerD : Spinner
     {
-        protected override void OnUpdate() => Angle *= 0.99f;
+        protected internal override void OnUpdate() => Angle *= 0.99f;
         public override void Step(float dt) => Angle *= 0.99f;
     }
 

@@ -156,7 +156,7 @@ public static class DogfightBench
         return rays;
     }
 
-    /// <summary>The archipelago of the flight range as a height field centred on the origin.</summary>
+    /// <summary>The archipelago of the flight range as a height field centered on the origin.</summary>
     private static HeightField IslandField()
     {
         var map = new IslandGenerator { Seed = 7, Resolution = 256, CellSize = 30f, IslandCount = 5 }.Generate();

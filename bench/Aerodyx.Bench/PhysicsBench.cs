@@ -16,7 +16,7 @@ public static class PhysicsBench
     private const int Bodies = 500, Cells = 128, Runs = 5, StepsPerRun = 200, Rays = 4000;
     private const float CellSize = 8f, Dt = 0.02f;
 
-    private static readonly DynamicTree.RayCastFilterPre terrainOnly = p => p is TerrainTriangle;
+    private static readonly DynamicTree.RayCastFilterPre TerrainOnly = p => p is TerrainTriangle;
 
     public static void Run()
     {
@@ -100,7 +100,7 @@ public static class PhysicsBench
         double fieldUs = watch.Elapsed.TotalMilliseconds * 1000.0 / Rays;
         watch.Restart();
         for (int i = 0; i < Rays; i++)
-            if (tree.RayCast(origins[i], dirs[i], 1000f, terrainOnly, null, out _, out JVector _, out _)) treeHits++;
+            if (tree.RayCast(origins[i], dirs[i], 1000f, TerrainOnly, null, out _, out JVector _, out _)) treeHits++;
         double treeUs = watch.Elapsed.TotalMilliseconds * 1000.0 / Rays;
         watch.Restart();
         for (int i = 0; i < Rays; i++)

@@ -226,7 +226,7 @@ public static unsafe class RenderBench
             p.BeginOutputReadLine();
             for (int i = 0; i < 100 && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"); i++) Thread.Sleep(50);
             if (p.HasExited) continue;
-            SetEnv("DISPLAY", ":" + n, 1);
+            _ = SetEnv("DISPLAY", ":" + n, 1);   // the managed copy below is what the process reads back
             Environment.SetEnvironmentVariable("DISPLAY", ":" + n);
             return p;
         }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Aerodyx.Content.Procedural;
 using Aerodyx.Engine.Core;
-using Aerodyx.Engine.Gui;
+using Aerodyx.Engine.Overlay;
 using Aerodyx.Engine.Mathx;
 using Aerodyx.Engine.Rendering;
 using Aerodyx.Engine.Storage;
@@ -11,7 +11,7 @@ namespace Aerodyx.Desktop;
 
 /// <summary>
 /// Scenes the desktop program brings itself, so the window, its tests and the render benchmark work without
-/// the game's content: "WindowTest" (a marker right of the view's centre, a UI button that writes a stored
+/// the game's content: "WindowTest" (a marker right of the view's center, a UI button that writes a stored
 /// setting), "RenderBench" (50 jets over the island terrain), and "DesktopDemo" (the benchmark scene with a
 /// moving camera, the start scene while no other is registered).
 /// </summary>
@@ -22,8 +22,8 @@ public static class DiagnosticScenes
     public const string Demo = "DesktopDemo";
     /// <summary>The stored setting the window test's button sets to 1.</summary>
     public const string ClickedKey = "WindowTest.Clicked";
-    /// <summary>Centre of the window test's button at 1280 × 720.</summary>
-    public static readonly Vector2 TestButtonCentre = new(640, 650);
+    /// <summary>Center of the window test's button at 1280 × 720.</summary>
+    public static readonly Vector2 TestButtonCenter = new(640, 650);
     public static readonly Color MarkerColor = new(1f, 0f, 0f);
 
     public static void Register()
@@ -106,7 +106,7 @@ public static class DiagnosticScenes
             var jet = new SceneObject("Jet " + i);
             jet.AddComponent<MeshRenderer>().Mesh = meshes[i % meshes.Length];
             var orbit = jet.AddComponent<Orbiter>();
-            orbit.Centre = new Vector3((float)rng.NextDouble() * 1600 - 800, 0, (float)rng.NextDouble() * 1600 - 800);
+            orbit.Center = new Vector3((float)rng.NextDouble() * 1600 - 800, 0, (float)rng.NextDouble() * 1600 - 800);
             orbit.Radius = 150f + (float)rng.NextDouble() * 500f;
             orbit.Height = 250f + (float)rng.NextDouble() * 250f;
             orbit.DegreesPerSecond = (rng.Next(2) == 0 ? 1 : -1) * (8f + (float)rng.NextDouble() * 10f);
@@ -135,7 +135,7 @@ public static class DiagnosticScenes
             orbit.Height = 900f;
             orbit.DegreesPerSecond = 4f;
             orbit.Phase = -90f;
-            orbit.LookAtCentre = true;
+            orbit.LookAtCenter = true;
             orbit.Scale = 1f;
             new SceneObject("Demo Hud").AddComponent<DemoHud>();
         }
@@ -183,30 +183,30 @@ public static class DiagnosticScenes
     /// <summary>Flies its object round a circle at a height, nose along the path and banked into the turn.</summary>
     public sealed class Orbiter : Component
     {
-        public Vector3 Centre;
+        public Vector3 Center;
         public float Radius = 100f;
         public float Height = 100f;
         public float DegreesPerSecond = 10f;
         /// <summary>Starting angle on the circle, degrees.</summary>
         public float Phase;
         public float Scale = 1f;
-        /// <summary>Faces the centre instead of the path (for a camera).</summary>
-        public bool LookAtCentre;
+        /// <summary>Faces the center instead of the path (for a camera).</summary>
+        public bool LookAtCenter;
 
         protected override void OnUpdate()
         {
             float a = (Phase + DegreesPerSecond * Time.Now) * (MathF.PI / 180f);
-            var p = Centre + new Vector3(MathF.Cos(a) * Radius, Height, MathF.Sin(a) * Radius);
+            var p = Center + new Vector3(MathF.Cos(a) * Radius, Height, MathF.Sin(a) * Radius);
             Transform.Position = p;
             Transform.LocalScale = new Vector3(Scale);
-            if (LookAtCentre)
+            if (LookAtCenter)
             {
-                Transform.LookAt(Centre + new Vector3(0, 250, 0));
+                Transform.LookAt(Center + new Vector3(0, 250, 0));
                 return;
             }
             float s = MathF.Sign(DegreesPerSecond);
             var forward = new Vector3(-MathF.Sin(a), 0, MathF.Cos(a)) * s;
-            var inward = Vector3.Normalize(Centre with { Y = p.Y } - p);
+            var inward = Vector3.Normalize(Center with { Y = p.Y } - p);
             var up = Vector3.Normalize(Vector3.UnitY + inward * 0.6f);
             Transform.Rotation = Rotations.LookRotation(forward, up);
         }

@@ -59,8 +59,8 @@ public sealed class OptionsTests
     {
         var oldOut = Console.Out;
         var oldErr = Console.Error;
-        var output = new StringWriter();
-        var errors = new StringWriter();
+        using var output = new StringWriter();
+        using var errors = new StringWriter();
         Console.SetOut(output);
         Console.SetError(errors);
         int code;

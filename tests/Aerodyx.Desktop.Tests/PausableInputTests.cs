@@ -1,8 +1,7 @@
 using System.Numerics;
-using Aerodyx.Desktop.Input;
-using Aerodyx.Engine.Input;
+using Aerodyx.Desktop.Devices;
+using Aerodyx.Engine.Devices;
 using Aerodyx.Testing;
-using Queries = Aerodyx.Engine.Input.Input;
 
 namespace Aerodyx.Desktop.Tests;
 
@@ -13,25 +12,25 @@ public sealed class PausableInputTests
     {
         using var world = new TestWorld();
         bool paused = false;
-        Queries.Source = new PausableInput(world.Input, () => paused);
+        Input.Source = new PausableInput(world.Input, () => paused);
         world.Input.Press(Key.U);
         world.Input.Press(Key.Space);
         world.Input.SetGamepadAxis(GamepadAxis.LeftX, 1f);
         world.Input.GamepadConnected = true;
         world.Input.MousePosition = new Vector2(100, 50);
         world.Step();
-        Assert.True(Queries.GetKey(Key.U) && Queries.GetButton("Fire1"));
+        Assert.True(Input.GetKey(Key.U) && Input.GetButton("Fire1"));
 
         paused = true;
         world.Input.MousePosition = new Vector2(300, 200);
         world.Step();
-        Assert.False(Queries.GetKey(Key.U));
-        Assert.False(Queries.GetButton("Fire1"));
-        Assert.Equal(0f, Queries.GetAxisRaw("Horizontal"));
-        Assert.Equal(new Vector2(300, 200), Queries.MousePosition);
+        Assert.False(Input.GetKey(Key.U));
+        Assert.False(Input.GetButton("Fire1"));
+        Assert.Equal(0f, Input.GetAxisRaw("Horizontal"));
+        Assert.Equal(new Vector2(300, 200), Input.MousePosition);
 
         paused = false;
         world.Step();
-        Assert.True(Queries.GetKeyDown(Key.U), "a key held through the pause counts as pressed again");
+        Assert.True(Input.GetKeyDown(Key.U), "a key held through the pause counts as pressed again");
     }
 }

@@ -28,7 +28,7 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
     {
         Assert.True(display.Display != null, display.Problem);
         string shot = Path.Combine(folder, "frame.png");
-        var c = DiagnosticScenes.TestButtonCentre;
+        var c = DiagnosticScenes.TestButtonCenter;
         var run = ProgramRun.Start(display.Display, "--scene", DiagnosticScenes.WindowTest, "--frames", "30", "--no-msaa",
             "--screenshot", shot, "--data-dir", folder, "--click", $"{(int)c.X},{(int)c.Y}@10");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");

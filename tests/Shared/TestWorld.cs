@@ -12,7 +12,7 @@ public sealed class TestWorld : IDisposable
 
     public readonly LogCapture Log;
     /// <summary>The scripted devices, installed as the input source; change them between steps.</summary>
-    public readonly Aerodyx.Engine.Input.ScriptedInput Input = new();
+    public readonly Aerodyx.Engine.Devices.ScriptedInput Input = new();
     /// <summary>The stored settings' store, in memory and empty at the start of each test.</summary>
     public readonly Aerodyx.Engine.Storage.MemorySettingsStore Settings = new();
     /// <summary>Seconds per frame; the physics step defaults to the same 0.02 s.</summary>
@@ -25,7 +25,7 @@ public sealed class TestWorld : IDisposable
         Dt = dt;
         Log = Aerodyx.Engine.Core.Log.Capture();
         Aerodyx.Engine.Core.Log.ConsoleEnabled = false;
-        Aerodyx.Engine.Input.Input.Source = Input;
+        Aerodyx.Engine.Devices.Input.Source = Input;
         Aerodyx.Engine.Storage.StoredSettings.Use(Settings);
     }
 

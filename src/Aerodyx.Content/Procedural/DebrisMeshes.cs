@@ -76,9 +76,9 @@ public static class DebrisMeshes
         int n = outline.Length;
         Span<Vector3> top = stackalloc Vector3[n];
         Span<Vector3> bottom = stackalloc Vector3[n];
-        var centre2 = Vector2.Zero;
-        for (int i = 0; i < n; i++) centre2 += outline[i];
-        centre2 /= n;
+        var center2 = Vector2.Zero;
+        for (int i = 0; i < n; i++) center2 += outline[i];
+        center2 /= n;
         var up = new Vector3(0f, thickness * 0.5f, 0f);
         for (int i = 0; i < n; i++)
         {
@@ -86,7 +86,7 @@ public static class DebrisMeshes
             top[i] = p + up;
             bottom[i] = p - up;
         }
-        var c = Bent(centre2, bend, twist, lift);
+        var c = Bent(center2, bend, twist, lift);
         for (int i = 0; i < n; i++)
         {
             int j = (i + 1) % n;

@@ -55,12 +55,12 @@ public static class EffectTextures
         return t.Build("Ember");
     }
 
-    /// <summary>A gun's flash seen end on: five uneven tapered spikes round a hot centre.</summary>
+    /// <summary>A gun's flash seen end on: five uneven tapered spikes round a hot center.</summary>
     public static Texture Star(int size = 64)
     {
         var t = new TextureBuilder(size, size);
         float c = size * 0.5f;
-        var centre = new Vector2(c, c);
+        var center = new Vector2(c, c);
         Span<Vector2> spike = stackalloc Vector2[4];
         ReadOnlySpan<float> reach = [0.48f, 0.34f, 0.44f, 0.3f, 0.4f];
         for (int i = 0; i < reach.Length; i++)
@@ -68,10 +68,10 @@ public static class EffectTextures
             float a = ShapeMath.Radians(i * 72f + 10f);
             var along = new Vector2(MathF.Cos(a), MathF.Sin(a));
             var across = new Vector2(-along.Y, along.X) * (size * 0.06f);
-            spike[0] = centre - along * (size * 0.05f);
-            spike[1] = centre + across;
-            spike[2] = centre + along * (size * reach[i]);
-            spike[3] = centre - across;
+            spike[0] = center - along * (size * 0.05f);
+            spike[1] = center + across;
+            spike[2] = center + along * (size * reach[i]);
+            spike[3] = center - across;
             t.FillPolygon(spike, new Color(1f, 1f, 1f, 0.7f));
         }
         t.RadialGlow(c, c, size * 0.34f, new Color(1f, 1f, 1f, 0.7f), 1.6f);

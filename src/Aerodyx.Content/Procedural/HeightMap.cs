@@ -31,8 +31,8 @@ public sealed class HeightMap
         Heights = new float[width * depth];
     }
 
-    /// <summary>A map of the given sample counts centred on the world origin.</summary>
-    public static HeightMap Centred(int width, int depth, float cellSize) =>
+    /// <summary>A map of the given sample counts centered on the world origin.</summary>
+    public static HeightMap Centered(int width, int depth, float cellSize) =>
         new(width, depth, cellSize, -(width - 1) * cellSize * 0.5f, -(depth - 1) * cellSize * 0.5f);
 
     public float SizeX => (Width - 1) * CellSize;

@@ -1,7 +1,7 @@
 namespace Aerodyx.Content.Procedural;
 
 /// <summary>
-/// Generates a seeded archipelago as a <see cref="HeightMap"/> centred on the world origin: sea floor below
+/// Generates a seeded archipelago as a <see cref="HeightMap"/> centered on the world origin: sea floor below
 /// sea level (y = 0), islands rising through beaches and hills to rocky or snowy peaks. The same seed and
 /// fields give the same map.
 /// </summary>
@@ -31,7 +31,7 @@ public sealed class IslandGenerator
         if (IslandCount < 0) throw new ArgumentException("island count must not be negative", nameof(IslandCount));
         if (MinIslandRadius <= 0f || MaxIslandRadius < MinIslandRadius)
             throw new ArgumentException("island radii must be positive and ordered", nameof(MinIslandRadius));
-        var map = HeightMap.Centred(Resolution, Resolution, CellSize);
+        var map = HeightMap.Centered(Resolution, Resolution, CellSize);
         PlaceIslands(map);
 
         float featureScale = 1f / 420f;

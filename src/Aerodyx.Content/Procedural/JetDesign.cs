@@ -25,7 +25,7 @@ public sealed class JetDesign
     public float WingTipChord = 1.4f;
     /// <summary>Leading-edge sweep in degrees (0 = straight wing).</summary>
     public float WingSweepDegrees = 35f;
-    public float WingDihedralDegrees = 0f;
+    public float WingDihedralDegrees;
     /// <summary>Where the wing root's trailing edge sits, as a fraction of the length from the tail.</summary>
     public float WingRootAft = 0.12f;
     public float WingThickness = 0.22f;

@@ -3,7 +3,7 @@ using Aerodyx.Engine.Rendering;
 
 namespace Aerodyx.Content.Procedural;
 
-/// <summary>Builds a flat-shaded jet from a <see cref="JetDesign"/>: nose +z, up +y, right wing +x, centred on the origin.</summary>
+/// <summary>Builds a flat-shaded jet from a <see cref="JetDesign"/>: nose +z, up +y, right wing +x, centered on the origin.</summary>
 public static class JetMeshes
 {
     private const int FuselageSides = 8;
@@ -79,10 +79,10 @@ public static class JetMeshes
         float scale = d.FuselageLength / 15f;
         float halfWidth = MathF.Min(0.55f * d.FuselageRadius, 0.6f);
         float halfLength = 1.7f * scale;
-        var centre = new Vector3(0f, d.FuselageRadius * d.FuselageFlatness * 0.8f, noseStartZ - halfLength * 0.5f);
+        var center = new Vector3(0f, d.FuselageRadius * d.FuselageFlatness * 0.8f, noseStartZ - halfLength * 0.5f);
         var part = new MeshBuilder(160);
         PrimitiveMeshes.AddSphere(part, Vector3.Zero, 1f, 8, 6, d.CanopyColor, smooth: false);
-        mesh.Append(part, Matrix4x4.CreateScale(halfWidth, 0.55f, halfLength) * Matrix4x4.CreateTranslation(centre));
+        mesh.Append(part, Matrix4x4.CreateScale(halfWidth, 0.55f, halfLength) * Matrix4x4.CreateTranslation(center));
     }
 
     private static void AddIntakes(MeshBuilder mesh, MeshBuilder part, JetDesign d, float noseStartZ)

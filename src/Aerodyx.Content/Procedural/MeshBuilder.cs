@@ -145,15 +145,15 @@ public sealed class MeshBuilder
 
     private void AddCap(ReadOnlySpan<Vector3> ring, Color color, bool reverse)
     {
-        var centre = Vector3.Zero;
-        for (int i = 0; i < ring.Length; i++) centre += ring[i];
-        centre /= ring.Length;
+        var center = Vector3.Zero;
+        for (int i = 0; i < ring.Length; i++) center += ring[i];
+        center /= ring.Length;
         for (int i = 0; i < ring.Length; i++)
         {
             var p = ring[i];
             var q = ring[(i + 1) % ring.Length];
-            if (reverse) AddFlatTriangle(centre, q, p, color);
-            else AddFlatTriangle(centre, p, q, color);
+            if (reverse) AddFlatTriangle(center, q, p, color);
+            else AddFlatTriangle(center, p, q, color);
         }
     }
 

@@ -18,7 +18,7 @@ public static class PrimitiveMeshes
         return b.Build("Box");
     }
 
-    /// <summary>A cylinder along +y, centred on the origin.</summary>
+    /// <summary>A cylinder along +y, centered on the origin.</summary>
     public static Mesh Cylinder(float radius, float height, int segments, Color color)
     {
         var b = new MeshBuilder(segments * 12);
@@ -34,7 +34,7 @@ public static class PrimitiveMeshes
         return b.Build("Cone");
     }
 
-    /// <summary>A latitude–longitude sphere centred on the origin; smooth shares vertices and normals.</summary>
+    /// <summary>A latitude–longitude sphere centered on the origin; smooth shares vertices and normals.</summary>
     public static Mesh Sphere(float radius, int segments, int rings, Color color, bool smooth)
     {
         var b = new MeshBuilder(segments * (rings + 1) * (smooth ? 1 : 4));
@@ -43,8 +43,8 @@ public static class PrimitiveMeshes
     }
 
     /// <summary>An axis-aligned box.</summary>
-    public static void AddBox(MeshBuilder b, Vector3 centre, Vector3 size, Color color) =>
-        AddBox(b, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(centre), color);
+    public static void AddBox(MeshBuilder b, Vector3 center, Vector3 size, Color color) =>
+        AddBox(b, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(center), color);
 
     /// <summary>The unit cube [−0.5, 0.5]³ moved by <paramref name="transform"/>.</summary>
     public static void AddBox(MeshBuilder b, Matrix4x4 transform, Color color)
@@ -77,9 +77,9 @@ public static class PrimitiveMeshes
     public static void AddCylinder(MeshBuilder b, Vector3 start, Vector3 end, float radius, int segments, Color color) =>
         AddFrustum(b, start, end, radius, radius, segments, color, color);
 
-    /// <summary>A cone whose base disc is centred on <paramref name="baseCentre"/>.</summary>
-    public static void AddCone(MeshBuilder b, Vector3 baseCentre, Vector3 apex, float radius, int segments, Color color) =>
-        AddFrustum(b, baseCentre, apex, radius, 0f, segments, color, color);
+    /// <summary>A cone whose base disc is centered on <paramref name="baseCenter"/>.</summary>
+    public static void AddCone(MeshBuilder b, Vector3 baseCenter, Vector3 apex, float radius, int segments, Color color) =>
+        AddFrustum(b, baseCenter, apex, radius, 0f, segments, color, color);
 
     /// <summary>A capped truncated cone between two points (radius 0 at an end makes a point there).</summary>
     public static void AddFrustum(MeshBuilder b, Vector3 start, Vector3 end, float startRadius, float endRadius,
@@ -103,7 +103,7 @@ public static class PrimitiveMeshes
     }
 
     /// <summary>A sphere with its poles on ±y.</summary>
-    public static void AddSphere(MeshBuilder b, Vector3 centre, float radius, int segments, int rings, Color color, bool smooth)
+    public static void AddSphere(MeshBuilder b, Vector3 center, float radius, int segments, int rings, Color color, bool smooth)
     {
         ArgumentNullException.ThrowIfNull(b);
         if (segments < 3 || segments > MaxSegments) throw new ArgumentOutOfRangeException(nameof(segments));
@@ -113,7 +113,7 @@ public static class PrimitiveMeshes
             var points = new Vector3[segments * (rings + 1)];
             for (int r = 0; r <= rings; r++)
                 for (int s = 0; s < segments; s++)
-                    points[r * segments + s] = centre + radius * SphereDirection(r, rings, s, segments);
+                    points[r * segments + s] = center + radius * SphereDirection(r, rings, s, segments);
             ReadOnlySpan<Color> one = [color];
             b.AddLoft(points, segments, one, capStart: false, capEnd: false, color);
             return;
@@ -123,7 +123,7 @@ public static class PrimitiveMeshes
             for (int s = 0; s < segments; s++)
             {
                 var n = SphereDirection(r, rings, s, segments);
-                b.AddVertex(centre + radius * n, n, color);
+                b.AddVertex(center + radius * n, n, color);
             }
         AddSphereTriangles(b, first, segments, rings);
     }

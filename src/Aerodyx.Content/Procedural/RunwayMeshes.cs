@@ -4,8 +4,8 @@ using Aerodyx.Engine.Rendering;
 namespace Aerodyx.Content.Procedural;
 
 /// <summary>
-/// A runway along z, centred on the origin: an asphalt slab whose top sits <c>lift</c> above y = 0, with
-/// white markings (edge lines, centre-line dashes, threshold bars) as slightly raised coloured quads.
+/// A runway along z, centered on the origin: an asphalt slab whose top sits <c>lift</c> above y = 0, with
+/// white markings (edge lines, center-line dashes, threshold bars) as slightly raised coloured quads.
 /// </summary>
 public static class RunwayMeshes
 {
@@ -30,7 +30,7 @@ public static class RunwayMeshes
         Strip(b, hw - edge * 2f, hw - edge, -hl + 2f, hl - 2f, y);
         Strip(b, -hw + edge, -hw + edge * 2f, -hl + 2f, hl - 2f, y);
 
-        // Threshold bars at both ends, then centre-line dashes between them.
+        // Threshold bars at both ends, then center-line dashes between them.
         float barLength = MathF.Min(30f, length * 0.05f);
         int bars = 8;
         float barWidth = (width - edge * 8f) / (bars * 2f);

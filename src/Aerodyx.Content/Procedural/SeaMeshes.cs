@@ -3,7 +3,7 @@ using Aerodyx.Engine.Rendering;
 
 namespace Aerodyx.Content.Procedural;
 
-/// <summary>The flat sea surface at sea level: a coarse upward-facing grid centred on the origin.</summary>
+/// <summary>The flat sea surface at sea level: a coarse upward-facing grid centered on the origin.</summary>
 public static class SeaMeshes
 {
     public static readonly Color DeepBlue = new(0.1f, 0.28f, 0.45f);

@@ -5,7 +5,7 @@ namespace Aerodyx.Content.Procedural;
 
 /// <summary>
 /// A sky dome: a sphere seen from the inside, so its triangles and normals face INWARD (toward the camera at
-/// its centre) and ordinary back-face culling keeps it. Vertex colours fade from horizon haze to zenith blue;
+/// its center) and ordinary back-face culling keeps it. Vertex colours fade from horizon haze to zenith blue;
 /// below the horizon it stays haze so the sea's far edge blends in.
 /// </summary>
 public static class SkyMeshes

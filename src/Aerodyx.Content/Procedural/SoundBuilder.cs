@@ -1,4 +1,4 @@
-using Aerodyx.Engine.Audio;
+using Aerodyx.Engine.Sound;
 
 namespace Aerodyx.Content.Procedural;
 

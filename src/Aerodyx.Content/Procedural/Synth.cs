@@ -1,4 +1,4 @@
-using Aerodyx.Engine.Audio;
+using Aerodyx.Engine.Sound;
 using static Aerodyx.Content.Procedural.SoundBuilder.Filter;
 
 namespace Aerodyx.Content.Procedural;

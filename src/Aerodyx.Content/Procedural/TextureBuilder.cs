@@ -5,7 +5,7 @@ namespace Aerodyx.Content.Procedural;
 
 /// <summary>
 /// A small vector painter for procedural textures. Shapes are given in pixels (origin top-left, y down,
-/// pixel centres at +0.5) and composited "over" what is already there, with antialiased edges from the
+/// pixel centers at +0.5) and composited "over" what is already there, with antialiased edges from the
 /// signed distance to each shape. The canvas starts fully transparent.
 /// </summary>
 public sealed class TextureBuilder
@@ -57,7 +57,7 @@ public sealed class TextureBuilder
     public void FillRoundedRect(float x0, float y0, float x1, float y1, float radius, Color color) =>
         Draw(new RoundedRect(x0, y0, x1, y1, radius), color);
 
-    /// <summary>An outline centred on the rectangle's edge.</summary>
+    /// <summary>An outline centered on the rectangle's edge.</summary>
     public void StrokeRoundedRect(float x0, float y0, float x1, float y1, float radius, float thickness, Color color) =>
         Draw(new Stroke<RoundedRect>(new RoundedRect(x0, y0, x1, y1, radius), thickness), color);
 
@@ -69,7 +69,7 @@ public sealed class TextureBuilder
     }
 
     /// <summary>
-    /// A soft disc: alpha falls from the centre to zero at <paramref name="radius"/> as (1 − d/r)^falloff.
+    /// A soft disc: alpha falls from the center to zero at <paramref name="radius"/> as (1 − d/r)^falloff.
     /// </summary>
     public void RadialGlow(float cx, float cy, float radius, Color color, float falloff)
     {

@@ -15,7 +15,7 @@ public static class Textures
 
     public static Texture Crosshair() => Crosshair(64, HudGreen);
 
-    /// <summary>A ring with four inward ticks and a centre dot.</summary>
+    /// <summary>A ring with four inward ticks and a center dot.</summary>
     public static Texture Crosshair(int size, Color color)
     {
         var t = new TextureBuilder(size, size);
@@ -25,7 +25,7 @@ public static class Textures
         for (int i = 0; i < 4; i++)
         {
             var dir = Direction(i * 90f);
-            t.Line(Centre(c) + dir * size * 0.16f, Centre(c) + dir * size * 0.3f, line, color);
+            t.Line(Center(c) + dir * size * 0.16f, Center(c) + dir * size * 0.3f, line, color);
         }
         t.FillCircle(c, c, MathF.Max(1.5f, size * 0.045f), color);
         return t.Build("Crosshair");
@@ -33,7 +33,7 @@ public static class Textures
 
     public static Texture LockOnFrame() => LockOnFrame(64, HudGreen);
 
-    /// <summary>Four square corner brackets around an empty centre.</summary>
+    /// <summary>Four square corner brackets around an empty center.</summary>
     public static Texture LockOnFrame(int size, Color color)
     {
         var t = new TextureBuilder(size, size);
@@ -53,7 +53,7 @@ public static class Textures
 
     public static Texture LockedFrame() => LockedFrame(64, LockRed);
 
-    /// <summary>Filled corner triangles, a thin square and a solid centre diamond: the target is locked.</summary>
+    /// <summary>Filled corner triangles, a thin square and a solid center diamond: the target is locked.</summary>
     public static Texture LockedFrame(int size, Color color)
     {
         var t = new TextureBuilder(size, size);
@@ -121,13 +121,13 @@ public static class Textures
         {
             var dir = Direction(deg);
             float inner = deg % 30 == 0 ? r * 0.8f : r * 0.9f;
-            t.Line(Centre(c) + dir * inner, Centre(c) + dir * r, line, HudGreen);
+            t.Line(Center(c) + dir * inner, Center(c) + dir * r, line, HudGreen);
         }
         float glyph = size * 0.1f;
         ReadOnlySpan<char> letters = ['N', 'E', 'S', 'W'];
         for (int i = 0; i < 4; i++)
         {
-            var at = Centre(c) + Direction(i * 90f) * r * 0.6f;
+            var at = Center(c) + Direction(i * 90f) * r * 0.6f;
             Glyph(t, letters[i], at, glyph, line * 1.4f, i == 0 ? LockRed : HudGreen);
         }
         return t.Build("CompassRose");
@@ -297,21 +297,21 @@ public static class Textures
         return new Vector2(MathF.Sin(a), -MathF.Cos(a));
     }
 
-    private static Vector2 Centre(float c) => new(c, c);
+    private static Vector2 Center(float c) => new(c, c);
 
     private static void Scale(Span<Vector2> points, float size)
     {
         for (int i = 0; i < points.Length; i++) points[i] *= size;
     }
 
-    private static void StarPoints(Span<Vector2> points, Vector2 centre, float outer, float inner)
+    private static void StarPoints(Span<Vector2> points, Vector2 center, float outer, float inner)
     {
         for (int i = 0; i < points.Length; i++)
-            points[i] = centre + Direction(i * 36f) * (i % 2 == 0 ? outer : inner);
+            points[i] = center + Direction(i * 36f) * (i % 2 == 0 ? outer : inner);
     }
 
-    /// <summary>Strokes a capital N, E, S or W centred on <paramref name="centre"/>, <paramref name="height"/> pixels tall.</summary>
-    private static void Glyph(TextureBuilder t, char letter, Vector2 centre, float height, float thickness, Color color)
+    /// <summary>Strokes a capital N, E, S or W centered on <paramref name="center"/>, <paramref name="height"/> pixels tall.</summary>
+    private static void Glyph(TextureBuilder t, char letter, Vector2 center, float height, float thickness, Color color)
     {
         // Polylines in a unit box (x right, y down); a NaN point breaks the line.
         ReadOnlySpan<Vector2> strokes = letter switch
@@ -327,7 +327,7 @@ public static class Textures
             _ => throw new ArgumentException("only N, E, S and W have glyphs", nameof(letter)),
         };
         float width = height * 0.7f;
-        var origin = centre - new Vector2(width * 0.5f, height * 0.5f);
+        var origin = center - new Vector2(width * 0.5f, height * 0.5f);
         for (int i = 1; i < strokes.Length; i++)
         {
             if (float.IsNaN(strokes[i].X) || float.IsNaN(strokes[i - 1].X)) continue;

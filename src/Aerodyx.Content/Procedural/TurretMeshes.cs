@@ -41,7 +41,7 @@ public static class TurretMeshes
         };
     }
 
-    /// <summary>The gun house: wider at the bottom, with a sloped front face, centred on the pivot.</summary>
+    /// <summary>The gun house: wider at the bottom, with a sloped front face, centered on the pivot.</summary>
     private static void AddHousing(MeshBuilder b, TurretDesign d)
     {
         float hw = d.HeadWidth * 0.5f;

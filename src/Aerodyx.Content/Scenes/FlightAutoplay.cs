@@ -1,5 +1,5 @@
 using Aerodyx.Engine.Core;
-using Aerodyx.Engine.Input;
+using Aerodyx.Engine.Devices;
 using Aerodyx.Game.Ai;
 using Aerodyx.Game.Controls;
 using Aerodyx.Game.Flight;

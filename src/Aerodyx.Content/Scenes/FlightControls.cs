@@ -1,4 +1,4 @@
-using Aerodyx.Engine.Input;
+using Aerodyx.Engine.Devices;
 
 namespace Aerodyx.Content.Scenes;
 

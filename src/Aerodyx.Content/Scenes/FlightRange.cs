@@ -2,7 +2,7 @@ using System.Numerics;
 using Aerodyx.Content.Procedural;
 using Aerodyx.Content.Templates;
 using Aerodyx.Engine.Core;
-using Aerodyx.Engine.Input;
+using Aerodyx.Engine.Devices;
 using Aerodyx.Engine.Mathx;
 using Aerodyx.Engine.Physics;
 using Aerodyx.Engine.Rendering;
@@ -41,20 +41,20 @@ public static class FlightRange
         SceneLoader.StartScene = Name;
     }
 
-    /// <summary>Where the runway's centre line starts (the aircraft's spot) and its heading is +z.</summary>
-    public static Vector3 RunwayCentre { get; private set; }
+    /// <summary>Where the runway's center line starts (the aircraft's spot) and its heading is +z.</summary>
+    public static Vector3 RunwayCenter { get; private set; }
 
     /// <summary>Where the enemy jets circle: ahead of the runway, a little after take-off.</summary>
-    public static Vector3 BattleCentre { get; private set; }
+    public static Vector3 BattleCenter { get; private set; }
 
     private static void Build(Scene scene, FlightAutoplay.Script? script)
     {
         FlightControls.Tune(Input.Map);
         AddSun();
-        var runwayCentre = AddIslands();
-        RunwayCentre = runwayCentre;
+        var runwayCenter = AddIslands();
+        RunwayCenter = runwayCenter;
         AddSea();
-        AddRunway(runwayCentre);
+        AddRunway(runwayCenter);
 
         var effects = EffectTemplates.Build();
         var weapons = WeaponTemplates.Build(effects.MuzzleFlash, effects.HitSpark, effects.Explosion);
@@ -63,30 +63,30 @@ public static class FlightRange
         var template = AircraftTemplates.Player(model, weapons, effects);
         // wheels down on the asphalt: the lowest point of the jet on the runway's top
         float lowest = template.GetComponent<MeshRenderer>()?.Mesh?.BoundsMin.Y ?? 0f;
-        var start = runwayCentre + new Vector3(0, 0.2f - lowest, -RunwayLength * 0.5f + 60f);
-        if (script == FlightAutoplay.Script.Crash) start = runwayCentre + new Vector3(320f, 260f, -600f);
+        var start = runwayCenter + new Vector3(0, 0.2f - lowest, -RunwayLength * 0.5f + 60f);
+        if (script == FlightAutoplay.Script.Crash) start = runwayCenter + new Vector3(320f, 260f, -600f);
         World.Copy(template, start, Quaternion.Identity);
 
         var shakeMount = AddChaseRig(start, script);
         CombatServices.AddTo(scene, shakeMount);
-        AddTargets(runwayCentre, effects);
-        AddProps(runwayCentre);
-        // AI fight: enemy jets, turrets and warships around a battle centre past the runway's far end
-        AddFight(scene, runwayCentre, effects);
+        AddTargets(runwayCenter, effects);
+        AddProps(runwayCenter);
+        // AI fight: enemy jets, turrets and warships around a battle center past the runway's far end
+        AddFight(scene, runwayCenter, effects);
         // end of the AI fight
         if (script is { } s) new SceneObject("Autoplay").AddComponent<FlightAutoplay>().Run = s;
         Log.Info($"Flight range: {model.Design.Name} on the runway at {start}");
     }
 
     /// <summary>
-    /// Enemy jets patrolling a battle centre out over the coast ahead of the runway, turrets on the island's
+    /// Enemy jets patrolling a battle center out over the coast ahead of the runway, turrets on the island's
     /// hills and warships on the water near it; every one of them bursts into the death effect when destroyed.
     /// </summary>
-    private static void AddFight(Scene scene, Vector3 runwayCentre, EffectTemplates effects)
+    private static void AddFight(Scene scene, Vector3 runwayCenter, EffectTemplates effects)
     {
-        var centre = runwayCentre + new Vector3(0f, 240f, RunwayLength * 0.5f + 1300f);
-        var fight = EnemyTemplates.AddFight(scene, centre, jets: 4, turrets: 3, ships: 2);
-        BattleCentre = fight.Center.Transform.Position;
+        var center = runwayCenter + new Vector3(0f, 240f, RunwayLength * 0.5f + 1300f);
+        var fight = EnemyTemplates.AddFight(scene, center, jets: 4, turrets: 3, ships: 2);
+        BattleCenter = fight.Center.Transform.Position;
         foreach (var jet in fight.Jets) SetDeathEffect(jet, effects.DeathEffect);
         foreach (var turret in fight.Turrets) SetDeathEffect(turret, effects.Explosion);
         foreach (var ship in fight.Ships) SetDeathEffect(ship, effects.DeathEffect);
@@ -140,7 +140,7 @@ public static class FlightRange
     private const float ClimbOutLength = 1600f;
 
     /// <summary>
-    /// The runway's centre (x, z): beside one of the islands, where the ground under the airfield, its blend and
+    /// The runway's center (x, z): beside one of the islands, where the ground under the airfield, its blend and
     /// the climb-out ahead rises least, with some of it on land so the field is part of the coast.
     /// </summary>
     private static Vector2 ChooseAirfield(HeightMap map, List<IslandSite> sites)
@@ -187,10 +187,10 @@ public static class FlightRange
         water.Center = new Vector3(0, -1f, 0);
     }
 
-    private static void AddRunway(Vector3 centre)
+    private static void AddRunway(Vector3 center)
     {
         var runway = new SceneObject("Runway") { Tag = "Airport" };
-        runway.Transform.Position = centre;
+        runway.Transform.Position = center;
         runway.AddComponent<MeshRenderer>().Mesh = RunwayMeshes.Runway(RunwayWidth, RunwayLength);
         var box = runway.AddComponent<BoxCollider>();
         box.Size = new Vector3(RunwayWidth, 2f, RunwayLength);
@@ -198,7 +198,7 @@ public static class FlightRange
     }
 
     /// <summary>Parked enemy jets beside the runway: hit points and a death effect, but no engine running.</summary>
-    private static void AddTargets(Vector3 centre, EffectTemplates effects)
+    private static void AddTargets(Vector3 center, EffectTemplates effects)
     {
         var designs = JetDesign.Presets();
         for (int i = 0; i < 4; i++)
@@ -207,7 +207,7 @@ public static class FlightRange
             design.BodyColor = new Color(0.55f, 0.25f, 0.22f);
             var mesh = JetMeshes.Build(design);
             var target = new SceneObject("Parked " + design.Name) { Tag = "Enemy" };
-            target.Transform.Position = centre + new Vector3(-RunwayWidth - 20f, 0.15f - mesh.BoundsMin.Y, -300f + i * 120f);
+            target.Transform.Position = center + new Vector3(-RunwayWidth - 20f, 0.15f - mesh.BoundsMin.Y, -300f + i * 120f);
             target.Transform.Rotation = Rotations.Euler(0, 60f, 0);
             target.AddComponent<MeshRenderer>().Mesh = mesh;
             var box = target.AddComponent<BoxCollider>();
@@ -222,15 +222,15 @@ public static class FlightRange
         }
     }
 
-    private static void AddProps(Vector3 centre)
+    private static void AddProps(Vector3 center)
     {
         // a heal volume in the climb-out beyond the far end of the runway
-        PropTemplates.CreateHealVolume(centre + new Vector3(0, 120f, RunwayLength * 0.5f + 400f), size: 60f, hpFill: 50);
-        PropTemplates.CreateRadarDish(centre + new Vector3(RunwayWidth + 40f, 0f, 0f));
+        PropTemplates.CreateHealVolume(center + new Vector3(0, 120f, RunwayLength * 0.5f + 400f), size: 60f, hpFill: 50);
+        PropTemplates.CreateRadarDish(center + new Vector3(RunwayWidth + 40f, 0f, 0f));
         var wreck = JetDesign.HeavyTwinTailFighter();
         wreck.BodyColor = new Color(0.2f, 0.2f, 0.2f);
         var hull = JetMeshes.Build(wreck);
-        PropTemplates.CreateWreck(centre + new Vector3(RunwayWidth + 40f, 0.6f - hull.BoundsMin.Y, 180f), -30f, hull);
+        PropTemplates.CreateWreck(center + new Vector3(RunwayWidth + 40f, 0.6f - hull.BoundsMin.Y, 180f), -30f, hull);
     }
 
     /// <summary>

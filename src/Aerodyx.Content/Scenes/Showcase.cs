@@ -1,7 +1,7 @@
 using System.Numerics;
 using Aerodyx.Content.Procedural;
 using Aerodyx.Engine.Core;
-using Aerodyx.Engine.Gui;
+using Aerodyx.Engine.Overlay;
 using Aerodyx.Engine.Mathx;
 using Aerodyx.Engine.Rendering;
 using Aerodyx.Engine.Ui;
@@ -77,7 +77,7 @@ public static class Showcase
         camera.Far = 6000f;
         cam.AddComponent<AudioListener>();
         var orbit = cam.AddComponent<LookAround>();
-        orbit.Centre = runwayAt + new Vector3(55f, 0f, 0f);
+        orbit.Center = runwayAt + new Vector3(55f, 0f, 0f);
         orbit.Radius = 140f;
         orbit.Height = 32f;
 
@@ -93,12 +93,12 @@ public static class Showcase
         return o;
     }
 
-    private static void AddCircuitJet(Mesh mesh, Vector3 centre)
+    private static void AddCircuitJet(Mesh mesh, Vector3 center)
     {
         var jet = new SceneObject("Circuit Jet");
         jet.AddComponent<MeshRenderer>().Mesh = mesh;
         var circuit = jet.AddComponent<Circuit>();
-        circuit.Centre = centre;
+        circuit.Center = center;
         circuit.Radius = 260f;
         circuit.DegreesPerSecond = 14f;
         var trail = jet.CreateChild("Trail", new Vector3(0f, 0f, -7f)).AddComponent<TrailRenderer>();
@@ -147,7 +147,7 @@ public static class Showcase
     /// <summary>Flies a level circle, nose along the path, banked into the turn.</summary>
     public sealed class Circuit : Component
     {
-        public Vector3 Centre;
+        public Vector3 Center;
         public float Radius = 400f;
         public float DegreesPerSecond = 12f;
 
@@ -156,7 +156,7 @@ public static class Showcase
             float a = DegreesPerSecond * Time.Now * Rotations.Deg2Rad;
             var offset = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * Radius;
             var forward = new Vector3(-MathF.Sin(a), 0f, MathF.Cos(a));
-            Transform.Position = Centre + offset;
+            Transform.Position = Center + offset;
             Transform.Rotation = Rotations.LookRotation(forward, Vector3.Normalize(Vector3.UnitY - offset / Radius * 0.5f));
         }
     }
@@ -164,7 +164,7 @@ public static class Showcase
     /// <summary>Swings the camera to and fro on the seaward side of a point, looking at it.</summary>
     public sealed class LookAround : Component
     {
-        public Vector3 Centre;
+        public Vector3 Center;
         public float Radius = 230f;
         public float Height = 70f;
         /// <summary>Half the swing, degrees either side of the +x direction.</summary>
@@ -174,8 +174,8 @@ public static class Showcase
         protected override void OnLateUpdate()
         {
             float a = SwingDegrees * MathF.Sin(Time.Now * MathF.Tau / SwingPeriod) * Rotations.Deg2Rad;
-            Transform.Position = Centre + new Vector3(MathF.Cos(a) * Radius, Height, MathF.Sin(a) * Radius);
-            Transform.LookAt(Centre + new Vector3(0f, 10f, 0f));
+            Transform.Position = Center + new Vector3(MathF.Cos(a) * Radius, Height, MathF.Sin(a) * Radius);
+            Transform.LookAt(Center + new Vector3(0f, 10f, 0f));
         }
     }
 

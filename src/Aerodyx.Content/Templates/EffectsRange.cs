@@ -1,6 +1,6 @@
 using System.Numerics;
 using Aerodyx.Content.Procedural;
-using Aerodyx.Engine.Audio;
+using Aerodyx.Engine.Sound;
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Mathx;
 using Aerodyx.Engine.Physics;

@@ -13,7 +13,7 @@ namespace Aerodyx.Content.Templates;
 
 /// <summary>
 /// The opposition: enemy jets flown by the AI pilot, gun turrets and warships whose gun mounts carry the AI
-/// gunner, the battle centre they fight around, and <see cref="AddFight"/>, which puts a few of each into
+/// gunner, the battle center they fight around, and <see cref="AddFight"/>, which puts a few of each into
 /// the scene being built. Each call builds a new template; copy it with World.Copy.
 /// </summary>
 public static class EnemyTemplates
@@ -118,18 +118,18 @@ public static class EnemyTemplates
         return ship;
     }
 
-    /// <summary>The battle centre at <paramref name="position"/>; with a fixed floor pilots keep their steering point at or above its height.</summary>
+    /// <summary>The battle center at <paramref name="position"/>; with a fixed floor pilots keep their steering point at or above its height.</summary>
     public static KorvexBattleCenter AddBattleCenter(Vector3 position, bool fixedFloor = true)
     {
-        var centre = new SceneObject("Battle Center");
-        centre.Transform.Position = position;
-        var c = centre.AddComponent<KorvexBattleCenter>();
+        var center = new SceneObject("Battle Center");
+        center.Transform.Position = position;
+        var c = center.AddComponent<KorvexBattleCenter>();
         c.FixedFloor = fixedFloor;
         return c;
     }
 
     /// <summary>
-    /// Puts a fight around <paramref name="center"/> into the scene being built: a battle centre (at least 150
+    /// Puts a fight around <paramref name="center"/> into the scene being built: a battle center (at least 150
     /// above the ground), <paramref name="jets"/> enemy jets of the models in turn, turrets on land and
     /// warships on open water within 1500, and the scene services they need (<see cref="AddSceneServices"/>). Ground heights
     /// come from the scene's height-field terrain when there is one.
@@ -155,7 +155,7 @@ public static class EnemyTemplates
             var offset = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * (400f + (float)rng.NextDouble() * 300f);
             var position = middle + offset + new Vector3(0, 80f + (float)rng.NextDouble() * 120f, 0);
             position.Y = MathF.Max(position.Y, GroundHeight(ground, position.X, position.Z) + 150f);
-            // heading round the centre, so the first seconds look like a patrol
+            // heading round the center, so the first seconds look like a patrol
             var heading = Rotations.LookRotation(new Vector3(-offset.Z, 0, offset.X), Vector3.UnitY);
             set.Jets.Add(World.Copy(jetTemplates[i % jetTemplates.Length], position, heading));
         }
@@ -247,7 +247,7 @@ public static class EnemyTemplates
     private static float GroundHeight(MeshCollider? ground, float x, float z) =>
         ground == null ? 0f : ground.SampleHeight(x, z);
 
-    /// <summary>Up to <paramref name="count"/> spots 300 to 1500 from the centre: land above the beach, or water deep enough for a hull.</summary>
+    /// <summary>Up to <paramref name="count"/> spots 300 to 1500 from the center: land above the beach, or water deep enough for a hull.</summary>
     private static List<Vector3> FindSpots(MeshCollider? ground, Vector3 center, int count, bool land, Random rng)
     {
         var spots = new List<Vector3>();

@@ -63,7 +63,7 @@ public static class HudTemplates
 
     /// <summary>
     /// A north-up radar on the player's aircraft in a screen corner: blips of the target tags out to about
-    /// 770 units, and an arrow at the centre that turns with the aircraft's heading.
+    /// 770 units, and an arrow at the center that turns with the aircraft's heading.
     /// </summary>
     public static KorvexRadarSystem AddRadar(SceneObject aircraft, Alignment corner = Alignment.RightBot)
     {
@@ -97,25 +97,25 @@ public static class HudTemplates
         return radar;
     }
 
-    /// <summary>Cockpit gun sight: a wide broken ring, a centre pipper and range ticks, seen through the canopy.</summary>
+    /// <summary>Cockpit gun sight: a wide broken ring, a center pipper and range ticks, seen through the canopy.</summary>
     public static Texture GunSight(int size, Color color)
     {
         var t = new TextureBuilder(size, size);
         float c = size * 0.5f;
         float line = MathF.Max(1.5f, size * 0.018f);
-        var centre = new Vector2(c, c);
+        var center = new Vector2(c, c);
         // the ring is cut at the four cardinal points so the target stays visible under it
         for (int quarter = 0; quarter < 4; quarter++)
         {
             float from = quarter * 90f + 12f, to = quarter * 90f + 78f;
             for (float a = from; a < to; a += 6f)
-                t.Line(centre + Direction(a) * size * 0.42f, centre + Direction(a + 6f) * size * 0.42f, line, color);
+                t.Line(center + Direction(a) * size * 0.42f, center + Direction(a + 6f) * size * 0.42f, line, color);
         }
         for (int i = 0; i < 12; i++)
         {
             var dir = Direction(i * 30f);
             float inner = i % 3 == 0 ? 0.3f : 0.36f;
-            t.Line(centre + dir * size * inner, centre + dir * size * 0.4f, line, color);
+            t.Line(center + dir * size * inner, center + dir * size * 0.4f, line, color);
         }
         t.StrokeCircle(c, c, size * 0.05f, line, color);
         t.FillCircle(c, c, MathF.Max(1.5f, size * 0.012f), color);

@@ -21,7 +21,7 @@ public static class PropTemplates
 
     /// <summary>
     /// A trigger cube of side <paramref name="size"/> that heals whatever hit-point holder flies into it, with
-    /// a slowly turning green cross at its centre so pilots can find it.
+    /// a slowly turning green cross at its center so pilots can find it.
     /// </summary>
     public static SceneObject CreateHealVolume(Vector3 position, float size = 60f, int hpFill = 100)
     {

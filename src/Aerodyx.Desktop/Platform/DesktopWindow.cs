@@ -1,8 +1,7 @@
-using Aerodyx.Desktop.Audio;
-using Aerodyx.Desktop.Input;
+using Aerodyx.Desktop.Devices;
 using Aerodyx.Desktop.Rendering;
 using Aerodyx.Engine.Core;
-using Aerodyx.Engine.Input;
+using Aerodyx.Engine.Devices;
 using Aerodyx.Engine.Platform;
 using Aerodyx.Engine.Rendering;
 using Aerodyx.Engine.Storage;

@@ -29,7 +29,7 @@ public static class DisplayCheck
                 reason = $"no display: the X server at DISPLAY={display} cannot be reached";
                 return false;
             }
-            XCloseDisplay(d);
+            _ = XCloseDisplay(d);   // closing a probe connection: nothing to do if it fails
             return true;
         }
         catch (DllNotFoundException)

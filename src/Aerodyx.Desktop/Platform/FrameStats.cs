@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Aerodyx.Desktop.Rendering;
-using Aerodyx.Engine.Gui;
+using Aerodyx.Engine.Overlay;
 using static Raylib_cs.Raylib;
 
 namespace Aerodyx.Desktop.Platform;

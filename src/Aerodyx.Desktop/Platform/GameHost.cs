@@ -1,13 +1,12 @@
-using Aerodyx.Desktop.Audio;
-using Aerodyx.Desktop.Input;
+using Aerodyx.Desktop.Devices;
 using Aerodyx.Desktop.Rendering;
 using Aerodyx.Engine.Core;
-using Aerodyx.Engine.Input;
+using Aerodyx.Engine.Devices;
 using Aerodyx.Engine.Rendering;
+using Aerodyx.Engine.Sound;
 using Aerodyx.Engine.Storage;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using EngineInput = Aerodyx.Engine.Input.Input;
 
 namespace Aerodyx.Desktop.Platform;
 
@@ -60,7 +59,7 @@ public static class GameHost
     private static int RunHeadless(Options o, string scene)
     {
         World.Reset();
-        EngineInput.Source = o.Clicks.Count > 0 ? new ScriptedClickInput(SilentInput.Instance, o.Clicks) : SilentInput.Instance;
+        Input.Source = o.Clicks.Count > 0 ? new ScriptedClickInput(SilentInput.Instance, o.Clicks) : SilentInput.Instance;
         Screen.Width = o.Width;
         Screen.Height = o.Height;
         Log.Info($"Running \"{scene}\" headless" + (o.Frames > 0 ? $" for {o.Frames} frames" : " until Ctrl+C"));
@@ -68,14 +67,14 @@ public static class GameHost
         bool stop = false;
         ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; stop = true; };
         Console.CancelKeyPress += onCancel;
-        var sounds = new List<Aerodyx.Engine.Audio.SoundEvent>();
+        var sounds = new List<SoundEvent>();
         try
         {
             for (int frame = 0; !stop && (o.Frames == 0 || frame < o.Frames); frame++)
             {
                 World.Tick(FixedStep);
                 sounds.Clear();
-                Aerodyx.Engine.Audio.Audio.DrainEvents(sounds);   // silent: nobody else empties the queue
+                Audio.DrainEvents(sounds);   // silent: nobody else empties the queue
             }
         }
         finally
@@ -109,7 +108,7 @@ public static class GameHost
         {
             if (!window.Open()) return ExitGraphics;
             World.Reset();
-            EngineInput.Source = window.InputSource;
+            Input.Source = window.InputSource;
             World.Render = window.RenderScene;
             Log.Info($"Window {GetScreenWidth()}x{GetScreenHeight()}, MSAA {(msaa ? "on" : "off")}, scene \"{scene}\"");
             window.SyncScreen();

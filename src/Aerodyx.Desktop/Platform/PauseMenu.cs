@@ -1,11 +1,10 @@
 using System.Numerics;
 using Aerodyx.Desktop.Rendering;
 using Aerodyx.Engine.Core;
-using Aerodyx.Engine.Gui;
-using Aerodyx.Engine.Input;
+using Aerodyx.Engine.Overlay;
+using Aerodyx.Engine.Devices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using EngineInput = Aerodyx.Engine.Input.Input;
 
 namespace Aerodyx.Desktop.Platform;
 
@@ -61,8 +60,8 @@ public sealed class PauseMenu
         painter.Panel(Painter2D.PanelKind.Panel, topLeft, size, 0f, Raylib_cs.Color.White);
         painter.Text("Paused", topLeft + new Vector2(0, 18 * k), new Vector2(size.X, 50 * k), 1f, 0f, 40 * k, TextAnchor.MiddleCenter, Raylib_cs.Color.White);
 
-        var pointer = Pointer?.MousePosition ?? EngineInput.MousePosition;
-        bool down = Pointer?.IsMouseButtonDown(Aerodyx.Engine.Input.MouseButton.Left) ?? false;
+        var pointer = Pointer?.MousePosition ?? Input.MousePosition;
+        bool down = Pointer?.IsMouseButtonDown(Aerodyx.Engine.Devices.MouseButton.Left) ?? false;
         if (down && !wasDown) pressedAt = pointer;
         bool released = !down && wasDown;
         wasDown = down;

@@ -12,20 +12,20 @@ public interface IScreenOverlay
 /// <summary>The overlays drawn each frame, in registration order (later on top).</summary>
 public static class ScreenOverlays
 {
-    private static readonly List<IScreenOverlay> overlays = new();
+    private static readonly List<IScreenOverlay> Overlays = new();
 
-    public static IReadOnlyList<IScreenOverlay> All => overlays;
+    public static IReadOnlyList<IScreenOverlay> All => Overlays;
 
     public static void Add(IScreenOverlay overlay)
     {
         ArgumentNullException.ThrowIfNull(overlay);
-        if (!overlays.Contains(overlay)) overlays.Add(overlay);
+        if (!Overlays.Contains(overlay)) Overlays.Add(overlay);
     }
 
-    public static void Remove(IScreenOverlay overlay) => overlays.Remove(overlay);
+    public static void Remove(IScreenOverlay overlay) => Overlays.Remove(overlay);
 
     internal static void DrawAll(Painter2D painter, int width, int height)
     {
-        for (int i = 0; i < overlays.Count; i++) overlays[i].Draw(painter, width, height);
+        for (int i = 0; i < Overlays.Count; i++) Overlays[i].Draw(painter, width, height);
     }
 }

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Aerodyx.Engine.Core;
-using Aerodyx.Engine.Gui;
+using Aerodyx.Engine.Overlay;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -14,7 +14,7 @@ namespace Aerodyx.Desktop.Rendering;
 /// </summary>
 public sealed class Fonts
 {
-    private static readonly string[] candidates =
+    private static readonly string[] Candidates =
     [
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
         "/usr/share/fonts/TTF/DejaVuSans.ttf",
@@ -111,7 +111,7 @@ public sealed class Fonts
 
     private static string? Find()
     {
-        foreach (var c in candidates)
+        foreach (var c in Candidates)
             if (File.Exists(c)) return c;
         return FcMatch();
     }

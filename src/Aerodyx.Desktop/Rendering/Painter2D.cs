@@ -1,6 +1,6 @@
 using System.Numerics;
 using Aerodyx.Content.Procedural;
-using Aerodyx.Engine.Gui;
+using Aerodyx.Engine.Overlay;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EngineColor = Aerodyx.Engine.Rendering.Color;

@@ -44,7 +44,7 @@ public sealed unsafe class SceneRenderer
     public int ObjectsDrawn { get; private set; }
     public int ObjectsCulled { get; private set; }
 
-    private static readonly EngineMaterial defaultMaterial = new("Default");
+    private static readonly EngineMaterial DefaultMaterial = new("Default");
 
     private readonly MeshCache meshes;
     private readonly TextureCache textures;
@@ -246,7 +246,7 @@ public sealed unsafe class SceneRenderer
                 continue;
             }
             ObjectsDrawn++;
-            var material = r.Material ?? defaultMaterial;
+            var material = r.Material ?? DefaultMaterial;
             if (material.Transparent)
             {
                 AddTransparent(r, Vector3.DistanceSquared(center, eye));
@@ -319,7 +319,7 @@ public sealed unsafe class SceneRenderer
             var r = transparent[i];
             transparent[i] = null!;
             if (!meshes.TryGet(r.Mesh!, out var gpu)) continue;
-            var material = r.Material ?? defaultMaterial;
+            var material = r.Material ?? DefaultMaterial;
             litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.Color);
             lit.SetSurface(Rgb(material.Emissive), material.Unlit);
             DrawMesh(gpu, litMaterial, Matrix4x4.Transpose(r.WorldMatrix));

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Aerodyx.Engine.Gui;
+using Aerodyx.Engine.Overlay;
 using Aerodyx.Engine.Ui;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -52,11 +52,11 @@ public sealed class UiRenderer
             DrawRectanglePro(new Rectangle(item.Pivot.X, item.Pivot.Y, r.Width, r.Height), item.Origin, item.Rotation, color);
     }
 
-    /// <summary>A pie of the image: a fan from the centre to the rectangle's edge, with its corners kept.</summary>
+    /// <summary>A pie of the image: a fan from the center to the rectangle's edge, with its corners kept.</summary>
     private void DrawRadial(in UiDrawItem item, Raylib_cs.Color color)
     {
         var r = item.Rect;
-        Vector2 centre = r.Center;
+        Vector2 center = r.Center;
         float start = item.FillOrigin switch
         {
             FillOrigin.Top => -90f,
@@ -81,15 +81,15 @@ public sealed class UiRenderer
         Rlgl.SetTexture(tex);
         Rlgl.Begin(DrawMode.Triangles);
         float s = 0f;
-        Vector2 prev = Edge(r, centre, start);
+        Vector2 prev = Edge(r, center, start);
         const float step = 7.5f;
         while (s < sweep - 1e-3f)
         {
             float next = MathF.Min(s + step, sweep);
             for (int c = 0; c < 4; c++)
                 if (corners[c] > s + 1e-3f && corners[c] < next) { next = corners[c]; break; }
-            Vector2 p = Edge(r, centre, start + dir * next);
-            Vertex(centre, r, item.SourceUv, rot, color);
+            Vector2 p = Edge(r, center, start + dir * next);
+            Vertex(center, r, item.SourceUv, rot, color);
             Vertex(prev, r, item.SourceUv, rot, color);
             Vertex(p, r, item.SourceUv, rot, color);
             prev = p;
@@ -107,13 +107,13 @@ public sealed class UiRenderer
         return d < 0f ? d + 360f : d;
     }
 
-    private static Vector2 Edge(Rect r, Vector2 centre, float degrees)
+    private static Vector2 Edge(Rect r, Vector2 center, float degrees)
     {
         float a = degrees * (MathF.PI / 180f);
         var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
         float tx = MathF.Abs(d.X) > 1e-6f ? r.Width * 0.5f / MathF.Abs(d.X) : float.MaxValue;
         float ty = MathF.Abs(d.Y) > 1e-6f ? r.Height * 0.5f / MathF.Abs(d.Y) : float.MaxValue;
-        return centre + d * MathF.Min(tx, ty);
+        return center + d * MathF.Min(tx, ty);
     }
 
     private static void Vertex(Vector2 p, Rect r, Rect uv, Matrix3x2 rot, Raylib_cs.Color color)

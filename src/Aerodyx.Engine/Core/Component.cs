@@ -1,4 +1,5 @@
 using System.Collections;
+using Aerodyx.Engine.Overlay;
 using Aerodyx.Engine.Physics;
 
 namespace Aerodyx.Engine.Core;
@@ -9,16 +10,23 @@ namespace Aerodyx.Engine.Core;
 /// simulation, contact reports), <see cref="OnUpdate"/>, timed routines, <see cref="OnLateUpdate"/>,
 /// render, <see cref="OnGui"/>, end of frame (destroys, scene load, settings flush).
 /// </summary>
+/// <remarks>
+/// The hooks are protected internal so the world calls each by its own name; the game overrides them as
+/// protected, while assemblies that see the engine's internals (its tests, the benchmarks) must write
+/// protected internal.
+/// </remarks>
 public abstract class Component
 {
     private SceneObject? sceneObject;
     private bool enabled = true;
 
     internal readonly ComponentType TypeInfo;
-    internal readonly int[] HookSlots = { -1, -1, -1, -1 };
+    /// <summary>This component's slot in the list of each per-frame hook, indexed by <see cref="Hook"/>; −1 when out.</summary>
+    internal readonly int[] HookListSlots = { -1, -1, -1, -1 };
     internal bool Created;
     internal bool Started;
-    internal bool EnableCalled;
+    /// <summary>OnEnable has run and OnDisable has not run since: the component is in its hook lists (once started).</summary>
+    internal bool OnEnableInEffect;
     internal bool PendingStart;
     internal bool Destroyed;
     internal int RoutineCount;
@@ -64,38 +72,21 @@ public abstract class Component
     public void StopRoutine(Routine routine) => Routines.Stop(routine);
     public void StopAllRoutines() => Routines.StopAll(this);
 
-    protected virtual void OnCreate() { }
-    protected virtual void OnEnable() { }
-    protected virtual void OnDisable() { }
-    protected virtual void OnStart() { }
-    protected virtual void OnPhysicsStep() { }
-    protected virtual void OnUpdate() { }
-    protected virtual void OnLateUpdate() { }
-    protected virtual void OnGui(GuiPass gui) { }
-    protected virtual void OnContactBegin(Contact contact) { }
-    protected virtual void OnContactStay(Contact contact) { }
-    protected virtual void OnContactEnd(Contact contact) { }
-    protected virtual void OnTriggerBegin(Collider other) { }
-    protected virtual void OnTriggerStay(Collider other) { }
-    protected virtual void OnTriggerEnd(Collider other) { }
-    protected virtual void OnDestroy() { }
-
-    // the world's entry points into the protected hooks
-    internal void RunCreate() => OnCreate();
-    internal void RunEnable() => OnEnable();
-    internal void RunDisable() => OnDisable();
-    internal void RunStart() => OnStart();
-    internal void RunPhysicsStep() => OnPhysicsStep();
-    internal void RunUpdate() => OnUpdate();
-    internal void RunLateUpdate() => OnLateUpdate();
-    internal void RunGui(GuiPass gui) => OnGui(gui);
-    internal void RunContactBegin(Contact contact) => OnContactBegin(contact);
-    internal void RunContactStay(Contact contact) => OnContactStay(contact);
-    internal void RunContactEnd(Contact contact) => OnContactEnd(contact);
-    internal void RunTriggerBegin(Collider other) => OnTriggerBegin(other);
-    internal void RunTriggerStay(Collider other) => OnTriggerStay(other);
-    internal void RunTriggerEnd(Collider other) => OnTriggerEnd(other);
-    internal void RunDestroy() => OnDestroy();
+    protected internal virtual void OnCreate() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnStart() { }
+    protected internal virtual void OnPhysicsStep() { }
+    protected internal virtual void OnUpdate() { }
+    protected internal virtual void OnLateUpdate() { }
+    protected internal virtual void OnGui(Gui gui) { }
+    protected internal virtual void OnContactBegin(Contact contact) { }
+    protected internal virtual void OnContactStay(Contact contact) { }
+    protected internal virtual void OnContactEnd(Contact contact) { }
+    protected internal virtual void OnTriggerBegin(Collider other) { }
+    protected internal virtual void OnTriggerStay(Collider other) { }
+    protected internal virtual void OnTriggerEnd(Collider other) { }
+    protected internal virtual void OnDestroy() { }
 
     public override string ToString() => $"{GetType().Name} on {sceneObject?.Name ?? "(detached)"}";
 }

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
-using Aerodyx.Engine.Gui;
+using Aerodyx.Engine.Overlay;
 using Aerodyx.Engine.Physics;
 
 namespace Aerodyx.Engine.Core;
@@ -12,10 +12,11 @@ namespace Aerodyx.Engine.Core;
 /// </summary>
 internal sealed class ComponentType
 {
-    private static readonly ConcurrentDictionary<Type, ComponentType> cache = new();
+    private static readonly ConcurrentDictionary<Type, ComponentType> Cache = new();
 
     public readonly Type Type;
-    public readonly Hook Hooks;
+    /// <summary>The hooks the type overrides, one bit per <see cref="Hook"/>.</summary>
+    private readonly int hooks;
     public readonly Func<Component> Create;
     private Action<Component, Component, CopyMap>? copier;
 
@@ -25,42 +26,43 @@ internal sealed class ComponentType
     private ComponentType(Type type)
     {
         Type = type;
-        Hooks = FindHooks(type);
+        hooks = FindHooks(type);
         var ctor = type.GetConstructor(Type.EmptyTypes);
         Create = ctor == null || type.IsAbstract
             ? () => throw new InvalidOperationException($"{type.Name} has no public parameterless constructor")
             : Expression.Lambda<Func<Component>>(Expression.New(ctor)).Compile();
     }
 
-    public static ComponentType Of(Type type) => cache.GetOrAdd(type, t => new ComponentType(t));
+    public static ComponentType Of(Type type) => Cache.GetOrAdd(type, t => new ComponentType(t));
 
-    public bool Has(Hook hook) => (Hooks & hook) != 0;
+    public bool Has(Hook hook) => (hooks & (1 << (int)hook)) != 0;
 
     public Action<Component, Component, CopyMap> Copier => copier ??= Copying.BuildCopier(Type);
 
-    private static Hook FindHooks(Type type)
+    private static int FindHooks(Type type)
     {
-        Hook h = Hook.None;
-        void Check(string name, Hook hook, params Type[] args)
+        int found = 0;
+        // the hook's name is the method's name
+        void Check(Hook hook, params Type[] args)
         {
-            var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, args, null);
-            if (m != null && m.DeclaringType != typeof(Component)) h |= hook;
+            var m = type.GetMethod(hook.ToString(), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, args, null);
+            if (m != null && m.DeclaringType != typeof(Component)) found |= 1 << (int)hook;
         }
-        Check("OnCreate", Hook.Create);
-        Check("OnEnable", Hook.Enable);
-        Check("OnDisable", Hook.Disable);
-        Check("OnStart", Hook.Start);
-        Check("OnPhysicsStep", Hook.PhysicsStep);
-        Check("OnUpdate", Hook.Update);
-        Check("OnLateUpdate", Hook.LateUpdate);
-        Check("OnGui", Hook.Gui, typeof(GuiPass));
-        Check("OnContactBegin", Hook.ContactBegin, typeof(Contact));
-        Check("OnContactStay", Hook.ContactStay, typeof(Contact));
-        Check("OnContactEnd", Hook.ContactEnd, typeof(Contact));
-        Check("OnTriggerBegin", Hook.TriggerBegin, typeof(Collider));
-        Check("OnTriggerStay", Hook.TriggerStay, typeof(Collider));
-        Check("OnTriggerEnd", Hook.TriggerEnd, typeof(Collider));
-        Check("OnDestroy", Hook.Destroy);
-        return h;
+        Check(Hook.OnCreate);
+        Check(Hook.OnEnable);
+        Check(Hook.OnDisable);
+        Check(Hook.OnStart);
+        Check(Hook.OnPhysicsStep);
+        Check(Hook.OnUpdate);
+        Check(Hook.OnLateUpdate);
+        Check(Hook.OnGui, typeof(Gui));
+        Check(Hook.OnContactBegin, typeof(Contact));
+        Check(Hook.OnContactStay, typeof(Contact));
+        Check(Hook.OnContactEnd, typeof(Contact));
+        Check(Hook.OnTriggerBegin, typeof(Collider));
+        Check(Hook.OnTriggerStay, typeof(Collider));
+        Check(Hook.OnTriggerEnd, typeof(Collider));
+        Check(Hook.OnDestroy);
+        return found;
     }
 }

@@ -11,8 +11,8 @@ namespace Aerodyx.Engine.Core;
 /// </summary>
 internal static class Copying
 {
-    private static readonly CopyMap map = new();
-    private static readonly List<(Component From, Component To)> pairs = new();
+    private static readonly CopyMap Map = new();
+    private static readonly List<(Component From, Component To)> Pairs = new();
 
     public static SceneObject Copy(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent)
     {
@@ -28,16 +28,16 @@ internal static class Copying
                 root.Transform.Position = position;
                 root.Transform.Rotation = rotation;
             }
-            foreach (var (from, to) in pairs)
+            foreach (var (from, to) in Pairs)
             {
                 to.SetEnabledSilently(from.Enabled);
-                from.TypeInfo.Copier(from, to, map);
+                from.TypeInfo.Copier(from, to, Map);
             }
         }
         finally
         {
-            map.Clear();
-            pairs.Clear();
+            Map.Clear();
+            Pairs.Clear();
         }
         World.Lifecycle.CopyBuilt(root);
         return root;
@@ -49,15 +49,15 @@ internal static class Copying
         dst.Tag = src.Tag;
         var st = src.Transform;
         dst.Transform.InitLocal(st.LocalPosition, st.LocalRotation, st.LocalScale);
-        map.Add(src, dst);
-        map.Add(st, dst.Transform);
+        Map.Add(src, dst);
+        Map.Add(st, dst.Transform);
         foreach (var c in src.Components)
         {
             if (c.Destroyed) continue;
             var copy = c.TypeInfo.Create();
             dst.AddExisting(copy, runHooks: false);
-            map.Add(c, copy);
-            pairs.Add((c, copy));
+            Map.Add(c, copy);
+            Pairs.Add((c, copy));
         }
         foreach (var child in st.Children)
             if (!child.SceneObject.IsDestroyed) CloneTree(child.SceneObject, scene, dst.Transform);

@@ -10,10 +10,15 @@ internal sealed class Lifecycle
     private readonly Stack<List<SceneObject>> scratch = new();
     internal readonly List<Component> PendingStarts = new();
 
-    internal readonly HookList PhysicsStep = new(0);
-    internal readonly HookList Update = new(1);
-    internal readonly HookList LateUpdate = new(2);
-    internal readonly HookList Gui = new(3);
+    /// <summary>The hooks that run in passes over a list: once per physics step or per frame.</summary>
+    internal static readonly Hook[] FrameHooks = { Hook.OnPhysicsStep, Hook.OnUpdate, Hook.OnLateUpdate, Hook.OnGui };
+
+    // one list per frame hook, indexed by the hook, in the order its components were enabled; a pass may
+    // disable components, so removal leaves a gap that is closed after the pass
+    private readonly SlotList<Component>[] frameLists = NewFrameLists();
+
+    /// <summary>The components that run a per-frame hook, in the order they were enabled.</summary>
+    internal SlotList<Component> ListOf(Hook hook) => frameLists[(int)hook];
 
     public void ComponentAdded(Component c)
     {
@@ -107,7 +112,7 @@ internal sealed class Lifecycle
     private static void DestroyComponentCore(Component c)
     {
         if (c.Destroyed) return;
-        if (c.Created && c.TypeInfo.Has(Hook.Destroy)) Invoke(c, Hook.Destroy);
+        if (c.Created && c.TypeInfo.Has(Hook.OnDestroy)) Invoke(c, Hook.OnDestroy);
         c.Destroyed = true;
     }
 
@@ -120,8 +125,8 @@ internal sealed class Lifecycle
             c.PendingStart = false;
             if (c.Started || !c.IsActiveAndEnabled) continue;
             c.Started = true;
-            Invoke(c, Hook.Start);
-            if (c.IsActiveAndEnabled && c.EnableCalled) Register(c);
+            Invoke(c, Hook.OnStart);
+            if (c.IsActiveAndEnabled && c.OnEnableInEffect) Register(c);
         }
         PendingStarts.Clear();
     }
@@ -129,10 +134,7 @@ internal sealed class Lifecycle
     public void Clear()
     {
         PendingStarts.Clear();
-        PhysicsStep.Clear();
-        Update.Clear();
-        LateUpdate.Clear();
-        Gui.Clear();
+        foreach (var list in frameLists) list.Clear();
     }
 
     private void ActivateTree(SceneObject root)
@@ -161,16 +163,16 @@ internal sealed class Lifecycle
     {
         if (c.Created || c.Destroyed) return;
         c.Created = true;
-        if (c.TypeInfo.Has(Hook.Create)) Invoke(c, Hook.Create);
+        if (c.TypeInfo.Has(Hook.OnCreate)) Invoke(c, Hook.OnCreate);
     }
 
     private void Enable(Component c)
     {
-        if (c.EnableCalled || !c.Enabled || c.Destroyed || !c.Created) return;
-        c.EnableCalled = true;
+        if (c.OnEnableInEffect || !c.Enabled || c.Destroyed || !c.Created) return;
+        c.OnEnableInEffect = true;
         // registered before OnEnable runs, so an OnEnable that disables its own component unregisters cleanly
         if (c.Started) Register(c);
-        else if (!c.TypeInfo.Has(Hook.Start))
+        else if (!c.TypeInfo.Has(Hook.OnStart))
         {
             c.Started = true;
             Register(c);
@@ -180,32 +182,38 @@ internal sealed class Lifecycle
             c.PendingStart = true;
             PendingStarts.Add(c);
         }
-        if (c.TypeInfo.Has(Hook.Enable)) Invoke(c, Hook.Enable);
+        if (c.TypeInfo.Has(Hook.OnEnable)) Invoke(c, Hook.OnEnable);
     }
 
     private void Disable(Component c)
     {
-        if (!c.EnableCalled) return;
-        c.EnableCalled = false;
+        if (!c.OnEnableInEffect) return;
+        c.OnEnableInEffect = false;
         Unregister(c);
-        if (c.TypeInfo.Has(Hook.Disable)) Invoke(c, Hook.Disable);
+        if (c.TypeInfo.Has(Hook.OnDisable)) Invoke(c, Hook.OnDisable);
     }
 
     private void Register(Component c)
     {
-        var t = c.TypeInfo;
-        if (t.Has(Hook.PhysicsStep) && c.HookSlots[0] < 0) PhysicsStep.Add(c);
-        if (t.Has(Hook.Update) && c.HookSlots[1] < 0) Update.Add(c);
-        if (t.Has(Hook.LateUpdate) && c.HookSlots[2] < 0) LateUpdate.Add(c);
-        if (t.Has(Hook.Gui) && c.HookSlots[3] < 0) Gui.Add(c);
+        foreach (var hook in FrameHooks)
+            if (c.TypeInfo.Has(hook)) frameLists[(int)hook].Add(c);
     }
 
     private void Unregister(Component c)
     {
-        PhysicsStep.Remove(c);
-        Update.Remove(c);
-        LateUpdate.Remove(c);
-        Gui.Remove(c);
+        foreach (var list in frameLists) list.Remove(c);
+    }
+
+    private static SlotList<Component>[] NewFrameLists()
+    {
+        var lists = new SlotList<Component>[FrameHooks.Length];
+        foreach (var hook in FrameHooks)
+        {
+            int index = (int)hook;
+            System.Diagnostics.Debug.Assert(index < lists.Length, "the per-frame hooks come first in Hook");
+            lists[index] = new SlotList<Component>(SlotOrder.GapsUntilCompact, c => ref c.HookListSlots[index], capacity: 64);
+        }
+        return lists;
     }
 
     /// <summary>Calls one hook, logging a failure with its context so one broken component cannot stop the game.</summary>
@@ -215,11 +223,11 @@ internal sealed class Lifecycle
         {
             switch (hook)
             {
-                case Hook.Create: c.RunCreate(); break;
-                case Hook.Enable: c.RunEnable(); break;
-                case Hook.Disable: c.RunDisable(); break;
-                case Hook.Start: c.RunStart(); break;
-                case Hook.Destroy: c.RunDestroy(); break;
+                case Hook.OnCreate: c.OnCreate(); break;
+                case Hook.OnEnable: c.OnEnable(); break;
+                case Hook.OnDisable: c.OnDisable(); break;
+                case Hook.OnStart: c.OnStart(); break;
+                case Hook.OnDestroy: c.OnDestroy(); break;
                 default: System.Diagnostics.Debug.Fail($"not a lifecycle hook: {hook}"); break;
             }
         }

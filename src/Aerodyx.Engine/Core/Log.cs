@@ -10,8 +10,8 @@ public readonly record struct LogEntry(LogLevel Level, string Message);
 /// </summary>
 public static class Log
 {
-    private static readonly Lock gate = new();
-    private static readonly List<LogCapture> captures = new();
+    private static readonly Lock Gate = new();
+    private static readonly List<LogCapture> Captures = new();
     private static StreamWriter? file;
 
     /// <summary>Lowest level written to the console; captures and the file get everything.</summary>
@@ -24,9 +24,9 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        lock (gate)
+        lock (Gate)
         {
-            foreach (var c in captures) c.Add(new LogEntry(level, message));
+            foreach (var c in Captures) c.Add(new LogEntry(level, message));
             string line = level switch
             {
                 LogLevel.Warning => "[warning] " + message,
@@ -56,7 +56,7 @@ public static class Log
     /// <summary>Appends the log to a file from now on; failure leaves console logging only.</summary>
     public static void OpenFile(string path)
     {
-        lock (gate)
+        lock (Gate)
         {
             try
             {
@@ -74,7 +74,7 @@ public static class Log
 
     public static void CloseFile()
     {
-        lock (gate)
+        lock (Gate)
         {
             file?.Dispose();
             file = null;
@@ -85,13 +85,13 @@ public static class Log
     public static LogCapture Capture()
     {
         var c = new LogCapture();
-        lock (gate) captures.Add(c);
+        lock (Gate) Captures.Add(c);
         return c;
     }
 
     internal static void Release(LogCapture c)
     {
-        lock (gate) captures.Remove(c);
+        lock (Gate) Captures.Remove(c);
     }
 }
 

@@ -11,11 +11,11 @@ internal static class Routines
 {
     // resuming a frame late because 150 × 0.02 summed to 2.9999998 would break "after 3 s"
     private const double WakeSlack = 1e-5;
-    private static readonly List<RoutineRecord> running = new();
-    private static readonly Stack<RoutineRecord> free = new();
+    private static readonly List<RoutineRecord> Running = new();
+    private static readonly Stack<RoutineRecord> Free = new();
     private static int ended;
 
-    public static int Count => running.Count;
+    public static int Count => Running.Count;
 
     public static Routine Start(Component owner, IEnumerator body)
     {
@@ -26,7 +26,7 @@ internal static class Routines
             (body as IDisposable)?.Dispose();
             return default;
         }
-        var r = free.Count > 0 ? free.Pop() : new RoutineRecord();
+        var r = Free.Count > 0 ? Free.Pop() : new RoutineRecord();
         r.Run++;
         r.Owner = owner;
         r.Body = body;
@@ -34,7 +34,7 @@ internal static class Routines
         r.WakeAt = 0;
         r.ResumeFrame = 0;
         owner.RoutineCount++;
-        running.Add(r);
+        Running.Add(r);
         var handle = new Routine(r, r.Run);
         Step(r);
         return handle;
@@ -49,18 +49,18 @@ internal static class Routines
     public static void StopAll(Component owner)
     {
         if (owner.RoutineCount == 0) return;
-        foreach (var r in running)
+        foreach (var r in Running)
             if (!r.Done && r.Owner == owner) Finish(r);
     }
 
     public static void ResumeAll()
     {
-        int n = running.Count;
+        int n = Running.Count;
         double now = World.NowPrecise;
         int frame = Time.FrameCount;
         for (int i = 0; i < n; i++)
         {
-            var r = running[i];
+            var r = Running[i];
             if (r.Done || frame < r.ResumeFrame || now + WakeSlack < r.WakeAt) continue;
             Step(r);
         }
@@ -69,13 +69,13 @@ internal static class Routines
 
     public static void Clear()
     {
-        foreach (var r in running)
+        foreach (var r in Running)
         {
             r.Done = true;
             r.Owner.RoutineCount = 0;
         }
-        running.Clear();
-        free.Clear();
+        Running.Clear();
+        Free.Clear();
         ended = 0;
     }
 
@@ -110,18 +110,18 @@ internal static class Routines
     private static void Recycle()
     {
         int w = 0;
-        for (int i = 0; i < running.Count; i++)
+        for (int i = 0; i < Running.Count; i++)
         {
-            var r = running[i];
+            var r = Running[i];
             if (!r.Done)
             {
-                running[w++] = r;
+                Running[w++] = r;
                 continue;
             }
             var body = r.Body;
             r.Body = null!;
             r.Owner = null!;
-            free.Push(r);
+            Free.Push(r);
             try
             {
                 (body as IDisposable)?.Dispose();
@@ -131,7 +131,7 @@ internal static class Routines
                 Log.Error($"Disposing a routine failed: {e}");
             }
         }
-        running.RemoveRange(w, running.Count - w);
+        Running.RemoveRange(w, Running.Count - w);
         ended = 0;
     }
 }

@@ -6,7 +6,7 @@ namespace Aerodyx.Engine.Core;
 /// </summary>
 public static class SceneLoader
 {
-    private static readonly Dictionary<string, Action<Scene>> builders = new();
+    private static readonly Dictionary<string, Action<Scene>> Builders = new();
     private static string? requested;
 
     public static string? StartScene { get; set; }
@@ -18,17 +18,17 @@ public static class SceneLoader
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(build);
-        builders[name] = build;
+        Builders[name] = build;
     }
 
-    public static bool IsRegistered(string name) => builders.ContainsKey(name);
+    public static bool IsRegistered(string name) => Builders.ContainsKey(name);
 
-    public static IEnumerable<string> Names => builders.Keys;
+    public static IEnumerable<string> Names => Builders.Keys;
 
     /// <summary>Replaces the current scene with <paramref name="name"/> at the end of this frame.</summary>
     public static void Load(string name)
     {
-        if (!builders.ContainsKey(name))
+        if (!Builders.ContainsKey(name))
         {
             Log.Error($"Scene \"{name}\" is not registered; staying in \"{Current.Name}\"");
             return;
@@ -39,7 +39,7 @@ public static class SceneLoader
     /// <summary>Loads at once; for the host's start-up and for tests, never from inside a frame.</summary>
     public static void LoadNow(string name)
     {
-        if (!builders.TryGetValue(name, out var build))
+        if (!Builders.TryGetValue(name, out var build))
             throw new ArgumentException($"scene \"{name}\" is not registered", nameof(name));
         requested = null;
         World.ReplaceScene(name, build);
@@ -50,7 +50,7 @@ public static class SceneLoader
         if (requested == null) return;
         string name = requested;
         requested = null;
-        World.ReplaceScene(name, builders[name]);
+        World.ReplaceScene(name, Builders[name]);
     }
 
     internal static void Reset(bool clearRegistrations)
@@ -58,7 +58,7 @@ public static class SceneLoader
         requested = null;
         if (clearRegistrations)
         {
-            builders.Clear();
+            Builders.Clear();
             StartScene = null;
         }
     }

@@ -1,4 +1,5 @@
-using Aerodyx.Engine.Input;
+using Aerodyx.Engine.Devices;
+using Aerodyx.Engine.Overlay;
 using Aerodyx.Engine.Physics;
 using Aerodyx.Engine.Storage;
 using Aerodyx.Engine.Ui;
@@ -17,7 +18,7 @@ public static partial class World
     public static Action? Render;
 
     /// <summary>The GUI pass of the latest frame: what the HUD drew, for the host and for tests.</summary>
-    public static GuiPass Gui { get; } = new();
+    public static Gui Gui { get; } = new();
 
     internal static double NowPrecise => nowPrecise;
 
@@ -52,12 +53,12 @@ public static partial class World
         Time.Delta = delta;
 
         Lifecycle.RunPendingStarts();
-        RunPass<UpdatePass>(Lifecycle.Update);
+        RunPass<OnUpdatePass>();
         Routines.ResumeAll();
-        RunPass<LateUpdatePass>(Lifecycle.LateUpdate);
+        RunPass<OnLateUpdatePass>();
 
         Render?.Invoke();
-        RunGui();
+        RunOnGuiPass();
         EndOfFrame();
     }
 
@@ -66,7 +67,7 @@ public static partial class World
         Time.InPhysicsStep = true;
         Time.Delta = fixedDelta;
         Lifecycle.RunPendingStarts();
-        RunPass<PhysicsStepPass>(Lifecycle.PhysicsStep);
+        RunPass<OnPhysicsStepPass>();
         PhysicsWorld.Step(fixedDelta);
         Time.InPhysicsStep = false;
     }
@@ -74,8 +75,9 @@ public static partial class World
     // The try block wraps the whole pass rather than each call: a failing component is logged and the
     // pass resumes after it, and the common case pays for no exception frame per component. The pass type
     // is a struct, so each pass is compiled on its own with the hook call inlined.
-    private static void RunPass<TPass>(HookList list) where TPass : struct, IPass
+    private static void RunPass<TPass>() where TPass : struct, IPass
     {
+        var list = Lifecycle.ListOf(TPass.Hook);
         var items = list.Items;
         int n = list.Count, i = 0;
         while (i < n)
@@ -86,7 +88,7 @@ public static partial class World
             }
             catch (Exception e)
             {
-                Log.Error($"{TPass.Name} of {items[i]} failed: {e}");
+                Log.Error($"{TPass.Hook} of {items[i]} failed: {e}");
                 i++;
             }
         }
@@ -106,41 +108,41 @@ public static partial class World
 
     private interface IPass
     {
-        static abstract string Name { get; }
+        static abstract Hook Hook { get; }
         static abstract void Run(Component c);
     }
 
-    private struct PhysicsStepPass : IPass
+    private struct OnPhysicsStepPass : IPass
     {
-        public static string Name => "OnPhysicsStep";
-        public static void Run(Component c) => c.RunPhysicsStep();
+        public static Hook Hook => Hook.OnPhysicsStep;
+        public static void Run(Component c) => c.OnPhysicsStep();
     }
 
-    private struct UpdatePass : IPass
+    private struct OnUpdatePass : IPass
     {
-        public static string Name => "OnUpdate";
-        public static void Run(Component c) => c.RunUpdate();
+        public static Hook Hook => Hook.OnUpdate;
+        public static void Run(Component c) => c.OnUpdate();
     }
 
-    private struct LateUpdatePass : IPass
+    private struct OnLateUpdatePass : IPass
     {
-        public static string Name => "OnLateUpdate";
-        public static void Run(Component c) => c.RunLateUpdate();
+        public static Hook Hook => Hook.OnLateUpdate;
+        public static void Run(Component c) => c.OnLateUpdate();
     }
 
-    private static void RunGui()
+    private static void RunOnGuiPass()
     {
         var gui = Gui;
         gui.BeginPass();
-        var list = Lifecycle.Gui;
+        var list = Lifecycle.ListOf(Hook.OnGui);
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
             var c = list[i];
             if (c == null) continue;
             gui.BeginComponent();
-            try { c.RunGui(gui); }
-            catch (Exception e) { Log.Error($"OnGui of {c} failed: {e}"); }
+            try { c.OnGui(gui); }
+            catch (Exception e) { Log.Error($"{Hook.OnGui} of {c} failed: {e}"); }
         }
         list.Compact();
         gui.EndPass();
@@ -148,21 +150,21 @@ public static partial class World
 
     private static void EndOfFrame()
     {
-        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        for (int i = DelayedDestroys.Count - 1; i >= 0; i--)
         {
-            var (obj, at) = delayedDestroys[i];
-            if (obj.IsDestroyed) delayedDestroys.RemoveAt(i);
+            var (obj, at) = DelayedDestroys[i];
+            if (obj.IsDestroyed) DelayedDestroys.RemoveAt(i);
             else if (nowPrecise + 1e-5 >= at)
             {
-                delayedDestroys.RemoveAt(i);
+                DelayedDestroys.RemoveAt(i);
                 Destroy(obj);
             }
         }
         // an OnDestroy may destroy more: the loop picks those up in the same frame
-        for (int i = 0; i < pendingComponentDestroys.Count; i++) Lifecycle.DestroyComponent(pendingComponentDestroys[i]);
-        pendingComponentDestroys.Clear();
-        for (int i = 0; i < pendingDestroys.Count; i++) Lifecycle.DestroyTree(pendingDestroys[i]);
-        pendingDestroys.Clear();
+        for (int i = 0; i < PendingComponentDestroys.Count; i++) Lifecycle.DestroyComponent(PendingComponentDestroys[i]);
+        PendingComponentDestroys.Clear();
+        for (int i = 0; i < PendingDestroys.Count; i++) Lifecycle.DestroyTree(PendingDestroys[i]);
+        PendingDestroys.Clear();
 
         SceneLoader.ProcessRequest();
         StoredSettings.FlushIfChanged();

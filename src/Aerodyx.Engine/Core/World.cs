@@ -12,9 +12,9 @@ public static partial class World
     private static long serial;
     private static Scene activeScene = new("Untitled");
     private static Scene persistentScene = new("KeptAcrossLoads");
-    private static readonly List<(SceneObject Obj, double At)> delayedDestroys = new();
-    private static readonly List<SceneObject> pendingDestroys = new();
-    private static readonly List<Component> pendingComponentDestroys = new();
+    private static readonly List<(SceneObject Obj, double At)> DelayedDestroys = new();
+    private static readonly List<SceneObject> PendingDestroys = new();
+    private static readonly List<Component> PendingComponentDestroys = new();
 
     internal static readonly Lifecycle Lifecycle = new();
     internal static readonly TagIndex Tags = new();
@@ -48,7 +48,7 @@ public static partial class World
     {
         if (obj == null || obj.IsDestroyed || obj.DestroyPending) return;
         obj.DestroyPending = true;
-        pendingDestroys.Add(obj);
+        PendingDestroys.Add(obj);
     }
 
     /// <summary>Removes the object after <paramref name="seconds"/> of game time (at the end of that frame).</summary>
@@ -56,14 +56,14 @@ public static partial class World
     {
         if (obj == null || obj.IsDestroyed) return;
         if (seconds <= 0f) Destroy(obj);
-        else delayedDestroys.Add((obj, NowPrecise + seconds));
+        else DelayedDestroys.Add((obj, NowPrecise + seconds));
     }
 
     /// <summary>Removes one component at the end of this frame.</summary>
     public static void Destroy(Component? component)
     {
         if (component == null || component.Destroyed || component.IsDestroyed) return;
-        pendingComponentDestroys.Add(component);
+        PendingComponentDestroys.Add(component);
     }
 
     /// <summary>The first active object with this tag, in creation order, or null.</summary>
@@ -108,31 +108,38 @@ public static partial class World
         return list.ToArray();
     }
 
+    /// <summary>The subsystems a world reset empties, in this order.</summary>
+    private static readonly Action[] SubsystemResets =
+    {
+        Routines.Clear,
+        () => Lifecycle.Clear(),
+        PhysicsWorld.Reset,
+        () => Tags.Clear(),
+        () => SceneLoader.Reset(clearRegistrations: false),
+        Time.Reset,
+        Rendering.Screen.Reset,
+        Rendering.RenderData.Reset,
+        Sound.Audio.Reset,
+        Devices.InputSystem.Reset,
+        Platform.Device.Reset,
+        Ui.UiEvents.Reset,
+    };
+
     /// <summary>Throws the world away: every scene, object, routine, body and pending change. For start-up and tests.</summary>
     public static void Reset()
     {
         // objects of the old world read as absent to anything still holding them (static holders in tests)
         MarkDestroyed(activeScene);
         MarkDestroyed(persistentScene);
-        Routines.Clear();
-        Lifecycle.Clear();
-        PhysicsWorld.Reset();
-        Tags.Clear();
-        pendingDestroys.Clear();
-        pendingComponentDestroys.Clear();
-        delayedDestroys.Clear();
-        SceneLoader.Reset(clearRegistrations: false);
+        PendingDestroys.Clear();
+        PendingComponentDestroys.Clear();
+        DelayedDestroys.Clear();
         activeScene = new Scene("Untitled");
         persistentScene = new Scene("KeptAcrossLoads");
         accumulator = 0;
         nowPrecise = 0;
-        Time.Reset();
-        Rendering.Screen.Reset();
-        Rendering.RenderData.Reset(); Audio.Audio.Reset();
-        Input.InputSystem.Reset();
-        Platform.Device.Reset();
-        Ui.UiEvents.Reset();
         Render = null;
+        foreach (var reset in SubsystemResets) reset();
     }
 
     private static void MarkDestroyed(Scene scene)

@@ -23,7 +23,7 @@ internal sealed class BodyLink
     public readonly List<Collider> ShapeColliders = new();
     /// <summary>The only collider behind every shape, which spares the per-shape lookup (terrain has thousands).</summary>
     public Collider? Single;
-    /// <summary>Centre of mass in the object's frame (world-scaled units, object axes): the Jitter body's origin.</summary>
+    /// <summary>Center of mass in the object's frame (world-scaled units, object axes): the Jitter body's origin.</summary>
     public Vector3 CenterOfMass;
     public Vector3 LastPosition;
     public Quaternion LastRotation;

@@ -3,7 +3,7 @@ using Jitter2.Collision.Shapes;
 
 namespace Aerodyx.Engine.Physics;
 
-/// <summary>A box of full edge lengths <see cref="Size"/> centred at <see cref="Center"/> in the object's frame.</summary>
+/// <summary>A box of full edge lengths <see cref="Size"/> centered at <see cref="Center"/> in the object's frame.</summary>
 public sealed class BoxCollider : Collider
 {
     public Vector3 Size = Vector3.One;

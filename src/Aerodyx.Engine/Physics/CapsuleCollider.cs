@@ -16,7 +16,7 @@ public sealed class CapsuleCollider : Collider
 
     internal override RigidBodyShape? CreatePrimitive(Vector3 scale, out Vector3 localPosition, out Quaternion localRotation)
     {
-        if (Direction is < 0 or > 2) throw new ArgumentException($"capsule direction must be 0, 1 or 2, not {Direction}", nameof(Direction));
+        if (Direction is < 0 or > 2) throw new ArgumentException($"capsule {nameof(Direction)} must be 0, 1 or 2, not {Direction}");
         localPosition = Center * scale;
         var s = Vector3.Abs(scale);
         float axisScale, radiusScale;

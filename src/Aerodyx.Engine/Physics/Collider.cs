@@ -55,7 +55,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>Simulated now: enabled on an active object and not destroyed.</summary>
-    internal bool IsLive => EnableCalled && !IsDestroyed;
+    internal bool IsLive => OnEnableInEffect && !IsDestroyed;
 
     /// <summary>
     /// The convex primitive in the collider object's frame, already scaled, with its pose in that frame
@@ -69,9 +69,9 @@ public abstract class Collider : Component
     /// <summary>Every field the primitive is built from, so a body can tell whether its shapes are still current.</summary>
     internal abstract void GetShapeParameters(out Vector4 a, out Vector4 b);
 
-    protected override void OnEnable() => PhysicsWorld.MarkCollider(this);
-    protected override void OnDisable() => PhysicsWorld.MarkCollider(this);
-    protected override void OnDestroy() => PhysicsWorld.MarkCollider(this);
+    protected internal override void OnEnable() => PhysicsWorld.MarkCollider(this);
+    protected internal override void OnDisable() => PhysicsWorld.MarkCollider(this);
+    protected internal override void OnDestroy() => PhysicsWorld.MarkCollider(this);
 
     internal static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 }

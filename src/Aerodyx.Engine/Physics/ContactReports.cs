@@ -32,8 +32,8 @@ internal static class ContactReports
     private static List<Pair> current = new(), previous = new();
     private static Dictionary<long, int> currentIndex = new(), previousIndex = new();
     // a cached delegate: sorting through an IComparer wraps it in a new delegate on every call
-    private static readonly Comparison<Pair> order = static (x, y) => x.Key.CompareTo(y.Key);
-    private static readonly Contact contact = new();
+    private static readonly Comparison<Pair> PairOrder = static (x, y) => x.Key.CompareTo(y.Key);
+    private static readonly Contact SharedContact = new();
 
     public static void Reset()
     {
@@ -153,7 +153,7 @@ internal static class ContactReports
             currentIndex[p.Key] = current.Count;
             current.Add(p);
         }
-        current.Sort(order);
+        current.Sort(PairOrder);
         currentIndex.Clear();
         for (int i = 0; i < current.Count; i++) currentIndex[current[i].Key] = i;
 
@@ -161,14 +161,14 @@ internal static class ContactReports
         {
             var p = current[i];
             bool stay = previousIndex.ContainsKey(p.Key);
-            if (p.Trigger) Dispatch(p, stay ? Hook.TriggerStay : Hook.TriggerBegin);
-            else Dispatch(p, stay ? Hook.ContactStay : Hook.ContactBegin);
+            if (p.Trigger) Dispatch(p, stay ? Hook.OnTriggerStay : Hook.OnTriggerBegin);
+            else Dispatch(p, stay ? Hook.OnContactStay : Hook.OnContactBegin);
         }
         for (int i = 0; i < previous.Count; i++)
         {
             var p = previous[i];
             if (currentIndex.ContainsKey(p.Key)) continue;
-            Dispatch(p, p.Trigger ? Hook.TriggerEnd : Hook.ContactEnd);
+            Dispatch(p, p.Trigger ? Hook.OnTriggerEnd : Hook.OnContactEnd);
         }
         (previous, current) = (current, previous);
         (previousIndex, currentIndex) = (currentIndex, previousIndex);
@@ -210,19 +210,19 @@ internal static class ContactReports
             {
                 switch (hook)
                 {
-                    case Hook.TriggerBegin: c.RunTriggerBegin(other); break;
-                    case Hook.TriggerStay: c.RunTriggerStay(other); break;
-                    case Hook.TriggerEnd: c.RunTriggerEnd(other); break;
+                    case Hook.OnTriggerBegin: c.OnTriggerBegin(other); break;
+                    case Hook.OnTriggerStay: c.OnTriggerStay(other); break;
+                    case Hook.OnTriggerEnd: c.OnTriggerEnd(other); break;
                     default:
-                        contact.Collider = other;
-                        contact.ThisCollider = self;
-                        contact.Point = p.Point;
-                        contact.Normal = sign * p.Normal;
-                        contact.RelativeVelocity = sign * p.RelativeVelocity;
-                        contact.Impulse = p.Impulse;
-                        if (hook == Hook.ContactBegin) c.RunContactBegin(contact);
-                        else if (hook == Hook.ContactStay) c.RunContactStay(contact);
-                        else c.RunContactEnd(contact);
+                        SharedContact.Collider = other;
+                        SharedContact.ThisCollider = self;
+                        SharedContact.Point = p.Point;
+                        SharedContact.Normal = sign * p.Normal;
+                        SharedContact.RelativeVelocity = sign * p.RelativeVelocity;
+                        SharedContact.Impulse = p.Impulse;
+                        if (hook == Hook.OnContactBegin) c.OnContactBegin(SharedContact);
+                        else if (hook == Hook.OnContactStay) c.OnContactStay(SharedContact);
+                        else c.OnContactEnd(SharedContact);
                         break;
                 }
             }

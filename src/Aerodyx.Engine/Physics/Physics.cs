@@ -12,15 +12,15 @@ namespace Aerodyx.Engine.Physics;
 /// </summary>
 public static class Physics
 {
-    private static readonly Vector3 defaultGravity = new(0, -9.81f, 0);
-    private static Vector3 gravity = defaultGravity;
+    private static readonly Vector3 DefaultGravity = new(0, -9.81f, 0);
+    private static Vector3 gravity = DefaultGravity;
 
     private static List<RaycastHit>? allHits;
-    private static readonly DynamicTree.RayCastFilterPre rayPre = AcceptForRay;
-    private static readonly DynamicTree.RayCastFilterPost firstPost = r => r.Normal.LengthSquared() > 0f;
-    private static readonly DynamicTree.RayCastFilterPost allPost = CollectHit;
-    private static readonly List<IDynamicTreeProxy> overlapScratch = new();
-    private static readonly HitOrder hitOrder = new();
+    private static readonly DynamicTree.RayCastFilterPre RayPre = AcceptForRay;
+    private static readonly DynamicTree.RayCastFilterPost FirstPost = r => r.Normal.LengthSquared() > 0f;
+    private static readonly DynamicTree.RayCastFilterPost AllPost = CollectHit;
+    private static readonly List<IDynamicTreeProxy> OverlapScratch = new();
+    private static readonly HitOrder ByDistance = new();
     private static Vector3 rayOrigin, rayDirection;
 
     /// <summary>Units per second squared; (0, −9.81, 0) after a world reset.</summary>
@@ -34,7 +34,7 @@ public static class Physics
         }
     }
 
-    internal static void ResetGravity() => gravity = defaultGravity;
+    internal static void ResetGravity() => gravity = DefaultGravity;
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity) =>
         Raycast(origin, direction, out _, maxDistance);
@@ -59,8 +59,8 @@ public static class Physics
             var tree = PhysicsWorld.Jitter.DynamicTree;
             float limit = found ? hit.Distance : maxDistance;
             bool treeHit = float.IsPositiveInfinity(limit)
-                ? tree.RayCast(origin, dir, rayPre, firstPost, out var proxy, out var normal, out float lambda)
-                : tree.RayCast(origin, dir, limit, rayPre, firstPost, out proxy, out normal, out lambda);
+                ? tree.RayCast(origin, dir, RayPre, FirstPost, out var proxy, out var normal, out float lambda)
+                : tree.RayCast(origin, dir, limit, RayPre, FirstPost, out proxy, out normal, out lambda);
             var collider = treeHit ? PhysicsWorld.ColliderOf(proxy) : null;
             if (collider != null && (!found || lambda < hit.Distance))
             {
@@ -84,8 +84,8 @@ public static class Physics
             rayOrigin = origin;
             rayDirection = dir;
             // the post filter records each hit and rejects it, so one walk visits them all
-            if (float.IsPositiveInfinity(maxDistance)) tree.RayCast(origin, dir, rayPre, allPost, out _, out _, out _);
-            else tree.RayCast(origin, dir, maxDistance, rayPre, allPost, out _, out _, out _);
+            if (float.IsPositiveInfinity(maxDistance)) tree.RayCast(origin, dir, RayPre, AllPost, out _, out _, out _);
+            else tree.RayCast(origin, dir, maxDistance, RayPre, AllPost, out _, out _, out _);
             allHits = null;
         }
         foreach (var field in PhysicsWorld.Fields)
@@ -94,7 +94,7 @@ public static class Physics
             if (FieldRay(field, origin, dir, maxDistance, out float t, out var n))
                 results.Add(new RaycastHit { Point = origin + dir * t, Normal = n, Distance = t, Collider = field });
         }
-        results.Sort(hitOrder);
+        results.Sort(ByDistance);
         return results.Count;
     }
 
@@ -113,13 +113,13 @@ public static class Physics
         PhysicsWorld.Flush();
         if (!PhysicsWorld.HasWorld || !(radius >= 0f)) return 0;
         var tree = PhysicsWorld.Jitter.DynamicTree;
-        overlapScratch.Clear();
+        OverlapScratch.Clear();
         var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
-        tree.Query(overlapScratch, box);
+        tree.Query(OverlapScratch, box);
         var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-4f));
         JVector c = center;
         JQuaternion identity = JQuaternion.Identity;
-        foreach (var proxy in overlapScratch)
+        foreach (var proxy in OverlapScratch)
         {
             if (proxy is not RigidBodyShape shape) continue;
             var collider = PhysicsWorld.ColliderOf(proxy);
@@ -127,7 +127,7 @@ public static class Physics
             ref var data = ref shape.RigidBody.Data;
             if (NarrowPhase.Overlap(sphere, shape, identity, data.Orientation, c, data.Position)) results.Add(collider);
         }
-        overlapScratch.Clear();
+        OverlapScratch.Clear();
         return results.Count;
     }
 

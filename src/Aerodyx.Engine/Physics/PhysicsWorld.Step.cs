@@ -11,8 +11,8 @@ namespace Aerodyx.Engine.Physics;
 internal static partial class PhysicsWorld
 {
     private static BodyLink? sweepSelf;
-    private static readonly DynamicTree.SweepCastFilterPre sweepPre = AcceptForSweep;
-    private static readonly DynamicTree.RayCastFilterPre sweepRayPre = AcceptForSweep;
+    private static readonly DynamicTree.SweepCastFilterPre SweepPre = AcceptForSweep;
+    private static readonly DynamicTree.RayCastFilterPre SweepRayPre = AcceptForSweep;
 
     /// <summary>Push moved transforms into bodies, simulate, sweep, pull poses back, deliver contact reports.</summary>
     public static void Step(float dt)
@@ -33,9 +33,9 @@ internal static partial class PhysicsWorld
 
     private static void Push(float dt)
     {
-        for (int i = 0; i < links.Count; i++)
+        for (int i = 0; i < Links.Count; i++)
         {
-            var link = links[i];
+            var link = Links[i];
             if (link.Parked) continue;
             var t = link.Transform;
             var body = link.Jitter;
@@ -114,9 +114,9 @@ internal static partial class PhysicsWorld
 
     private static void Pull()
     {
-        for (int i = 0; i < links.Count; i++)
+        for (int i = 0; i < Links.Count; i++)
         {
-            var link = links[i];
+            var link = Links[i];
             if (link.IsStatic || link.Parked || !link.Jitter.IsActive) continue;
             var body = link.Jitter;
             Quaternion rot = body.Orientation;
@@ -135,9 +135,9 @@ internal static partial class PhysicsWorld
     /// </summary>
     private static void Sweep()
     {
-        for (int i = 0; i < links.Count; i++)
+        for (int i = 0; i < Links.Count; i++)
         {
-            var link = links[i];
+            var link = Links[i];
             if (link.Body is not { Swept: true } || link.Body.IsKinematic || link.Parked) continue;
             var body = link.Jitter;
             Vector3 start = link.SweepStart, end = body.Position;
@@ -165,21 +165,21 @@ internal static partial class PhysicsWorld
             if (radius > 0f)
             {
                 JVector s = start, d = dir;
-                hit = Jitter.DynamicTree.SweepCastSphere(radius, s, d, length, sweepPre, null,
+                hit = Jitter.DynamicTree.SweepCastSphere(radius, s, d, length, SweepPre, null,
                     out proxy, out JVector pa, out JVector pb, out normal, out lambda);
                 normal = -normal;   // the sweep's normal points into the target
                 point = 0.5f * ((Vector3)pa + (Vector3)pb);
             }
             else
             {
-                hit = Jitter.DynamicTree.RayCast(start, dir, length, sweepRayPre, null, out proxy, out normal, out lambda);
+                hit = Jitter.DynamicTree.RayCast(start, dir, length, SweepRayPre, null, out proxy, out normal, out lambda);
                 point = start + dir * lambda;
             }
             sweepSelf = null;
             Collider? other = hit ? ColliderOf(proxy) : null;
             if (other == null) hit = false;
 
-            // the centre's path against height fields: a sphere touches no later than its centre crosses
+            // the center's path against height fields: a sphere touches no later than its center crosses
             foreach (var field in Fields)
             {
                 if (field.IsTrigger || IsIgnoredWith(link, field)) continue;
@@ -229,7 +229,7 @@ internal static partial class PhysicsWorld
 
     private static bool IsIgnoredWith(BodyLink link, Collider other)
     {
-        if (ignoredPairs.Count == 0) return false;
+        if (IgnoredPairs.Count == 0) return false;
         foreach (var c in link.Colliders)
             if (IsIgnored(c, other)) return true;
         return false;
@@ -281,7 +281,7 @@ internal static partial class PhysicsWorld
                 }
                 else
                 {
-                    // the centre is inside this shape
+                    // the center is inside this shape
                     distance = 0f;
                     at = body.Position;
                     break;

@@ -23,35 +23,34 @@ internal static partial class PhysicsWorld
 {
     private static JWorld? world;
     private static ContactFilter? filter;
-    private static readonly List<BodyLink> links = new();
-    private static readonly List<Collider> pendingColliders = new();
-    private static readonly List<RigidBody> pendingBodies = new();
-    private static readonly List<BodyLink> rebuilds = new();
+    internal static readonly List<BodyLink> Links = new();
+    private static readonly List<Collider> PendingColliders = new();
+    private static readonly List<RigidBody> PendingBodies = new();
+    private static readonly List<BodyLink> Rebuilds = new();
     /// <summary>Mesh colliders built from a height field: ray casts ask them directly.</summary>
     internal static readonly List<MeshCollider> Fields = new();
-    private static readonly HashSet<long> ignoredPairs = new();
+    private static readonly HashSet<long> IgnoredPairs = new();
 
-    private static readonly List<Collider> scratchColliders = new();
-    private static readonly List<RigidBodyShape> scratchShapes = new();
-    private static readonly List<RigidBodyShape> scratchSolid = new();
-    private static readonly List<Collider> scratchFound = new();
-    private static readonly List<Arbiter> scratchArbiters = new();
+    private static readonly List<Collider> ScratchColliders = new();
+    private static readonly List<RigidBodyShape> ScratchShapes = new();
+    private static readonly List<RigidBodyShape> ScratchSolid = new();
+    private static readonly List<Collider> ScratchFound = new();
+    private static readonly List<Arbiter> ScratchArbiters = new();
 
     /// <summary>The Jitter world, made on first use.</summary>
     internal static JWorld Jitter => world ??= CreateWorld();
     internal static bool HasWorld => world != null;
-    internal static List<BodyLink> Links => links;
 
     public static void Reset()
     {
         world = null;
         filter = null;
-        links.Clear();
-        pendingColliders.Clear();
-        pendingBodies.Clear();
-        rebuilds.Clear();
+        Links.Clear();
+        PendingColliders.Clear();
+        PendingBodies.Clear();
+        Rebuilds.Clear();
         Fields.Clear();
-        ignoredPairs.Clear();
+        IgnoredPairs.Clear();
         ContactReports.Reset();
         Physics.ResetGravity();
     }
@@ -70,7 +69,7 @@ internal static partial class PhysicsWorld
         w.BroadPhaseFilter = filter;
         // read the contacts right after the solve: the contact update at the end of the step drops the
         // points of a body that slid along (a jet rolling down a runway), so afterwards it would seem apart
-        w.PostSubStep += _ => ContactReports.CollectArbiters(links);
+        w.PostSubStep += _ => ContactReports.CollectArbiters(Links);
         return w;
     }
 
@@ -83,14 +82,14 @@ internal static partial class PhysicsWorld
     {
         if (c.Pending) return;
         c.Pending = true;
-        pendingColliders.Add(c);
+        PendingColliders.Add(c);
     }
 
     public static void MarkBody(RigidBody rb)
     {
         if (rb.Pending) return;
         rb.Pending = true;
-        pendingBodies.Add(rb);
+        PendingBodies.Add(rb);
     }
 
     /// <summary>The nearest live rigid body on the collider's object or above it; mesh colliders have none.</summary>
@@ -117,41 +116,41 @@ internal static partial class PhysicsWorld
     internal static long PairKey(Collider a, Collider b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
 
-    internal static bool IsIgnored(Collider a, Collider b) => ignoredPairs.Count > 0 && ignoredPairs.Contains(PairKey(a, b));
+    internal static bool IsIgnored(Collider a, Collider b) => IgnoredPairs.Count > 0 && IgnoredPairs.Contains(PairKey(a, b));
 
     internal static void SetIgnored(Collider a, Collider b, bool ignore)
     {
         if (ignore)
         {
-            if (!ignoredPairs.Add(PairKey(a, b))) return;
+            if (!IgnoredPairs.Add(PairKey(a, b))) return;
             Flush();
             DropArbiters(a, b);
         }
-        else ignoredPairs.Remove(PairKey(a, b));
+        else IgnoredPairs.Remove(PairKey(a, b));
     }
 
     /// <summary>Applies pending registrations: bodies made or removed, colliders attached, static or gone.</summary>
     public static void Flush()
     {
         int rounds = 0;
-        while (pendingBodies.Count > 0 || pendingColliders.Count > 0 || rebuilds.Count > 0)
+        while (PendingBodies.Count > 0 || PendingColliders.Count > 0 || Rebuilds.Count > 0)
         {
             if (++rounds > 64)
             {
                 System.Diagnostics.Debug.Fail("physics registration does not settle");
                 break;
             }
-            for (int i = 0; i < pendingBodies.Count; i++) ApplyBody(pendingBodies[i]);
-            pendingBodies.Clear();
-            for (int i = 0; i < pendingColliders.Count; i++) ApplyCollider(pendingColliders[i]);
-            pendingColliders.Clear();
-            for (int i = 0; i < rebuilds.Count; i++)
+            for (int i = 0; i < PendingBodies.Count; i++) ApplyBody(PendingBodies[i]);
+            PendingBodies.Clear();
+            for (int i = 0; i < PendingColliders.Count; i++) ApplyCollider(PendingColliders[i]);
+            PendingColliders.Clear();
+            for (int i = 0; i < Rebuilds.Count; i++)
             {
-                var link = rebuilds[i];
+                var link = Rebuilds[i];
                 link.NeedsRebuild = false;
                 if (link.Index >= 0 && link.Body != null) Rebuild(link);
             }
-            rebuilds.Clear();
+            Rebuilds.Clear();
         }
     }
 
@@ -199,10 +198,10 @@ internal static partial class PhysicsWorld
         link.Parked = true;
         link.SweepContact = null;
         link.Driven = false;
-        scratchArbiters.Clear();
-        foreach (var arbiter in body.Contacts) scratchArbiters.Add(arbiter);
-        for (int i = 0; i < scratchArbiters.Count; i++) Jitter.Remove(scratchArbiters[i]);
-        scratchArbiters.Clear();
+        ScratchArbiters.Clear();
+        foreach (var arbiter in body.Contacts) ScratchArbiters.Add(arbiter);
+        for (int i = 0; i < ScratchArbiters.Count; i++) Jitter.Remove(ScratchArbiters[i]);
+        ScratchArbiters.Clear();
         body.AffectedByGravity = false;
         // alone in its island now that its contacts are gone; sleeping also clears its velocities
         Jitter.ForceSleepIsland(body.Island);
@@ -272,13 +271,13 @@ internal static partial class PhysicsWorld
     {
         if (link.NeedsRebuild) return;
         link.NeedsRebuild = true;
-        rebuilds.Add(link);
+        Rebuilds.Add(link);
     }
 
     private static void AddLink(BodyLink link)
     {
-        link.Index = links.Count;
-        links.Add(link);
+        link.Index = Links.Count;
+        Links.Add(link);
         link.LastPosition = link.Transform.Position;
         link.LastRotation = link.Transform.Rotation;
     }
@@ -287,8 +286,8 @@ internal static partial class PhysicsWorld
     {
         if (link.Index < 0) return;
         // keep creation order (contact reports and stepping iterate it), removal is rare next to stepping
-        links.RemoveAt(link.Index);
-        for (int i = link.Index; i < links.Count; i++) links[i].Index = i;
+        Links.RemoveAt(link.Index);
+        for (int i = link.Index; i < Links.Count; i++) Links[i].Index = i;
         link.Index = -1;
         if (link.StaticCollider is MeshCollider mesh) Fields.Remove(mesh);
         if (world != null && link.Jitter.IsValid) world.Remove(link.Jitter);
@@ -314,11 +313,11 @@ internal static partial class PhysicsWorld
         var body = Jitter.CreateRigidBody();
         var t = c.Transform;
         var link = new BodyLink(body, null, c, t) { Single = c };
-        scratchShapes.Clear();
+        ScratchShapes.Clear();
         if (c is MeshCollider mesh)
         {
             body.Position = t.Position;
-            mesh.BuildTriangles(scratchShapes);
+            mesh.BuildTriangles(ScratchShapes);
             if (mesh.HeightField != null) Fields.Add(mesh);
         }
         else
@@ -326,24 +325,24 @@ internal static partial class PhysicsWorld
             body.Position = t.Position;
             body.Orientation = t.Rotation;
             var prim = c.CreatePrimitive(t.LossyScale, out var lp, out var lr);
-            if (prim != null) scratchShapes.Add(new ColliderShape(c, prim, lp, JMatrix.CreateFromQuaternion(lr)));
+            if (prim != null) ScratchShapes.Add(new ColliderShape(c, prim, lp, JMatrix.CreateFromQuaternion(lr)));
         }
-        if (scratchShapes.Count > 0) body.AddShapes(scratchShapes, MassInertiaUpdateMode.Preserve);
-        link.Shapes.AddRange(scratchShapes);
+        if (ScratchShapes.Count > 0) body.AddShapes(ScratchShapes, MassInertiaUpdateMode.Preserve);
+        link.Shapes.AddRange(ScratchShapes);
         body.MotionType = MotionType.Static;
         link.Colliders.Add(c);
         c.Link = link;
         AddLink(link);
         // a new static body starts awake and would refresh all its tree boxes every step
         Jitter.ForceSleepIsland(body.Island);
-        scratchShapes.Clear();
+        ScratchShapes.Clear();
     }
 
-    /// <summary>Collects the body's colliders again and rebuilds its shapes, centre of mass and mass.</summary>
+    /// <summary>Collects the body's colliders again and rebuilds its shapes, center of mass and mass.</summary>
     private static void Rebuild(BodyLink link)
     {
         var rb = link.Body!;
-        var found = scratchFound;
+        var found = ScratchFound;
         found.Clear();
         rb.SceneObject.GetComponentsInChildren(found);
         int kept = 0;
@@ -368,7 +367,7 @@ internal static partial class PhysicsWorld
 
         foreach (var c in link.Colliders)
             if (c.Link == link) c.Link = null;
-        var old = scratchColliders;
+        var old = ScratchColliders;
         old.Clear();
         old.AddRange(link.Colliders);
         link.Colliders.Clear();
@@ -418,7 +417,7 @@ internal static partial class PhysicsWorld
         Quaternion bodyRot = t.Rotation;
         Quaternion inverse = Quaternion.Inverse(bodyRot);
 
-        // first pass: primitives and their poses in the object's frame, for the centre of mass
+        // first pass: primitives and their poses in the object's frame, for the center of mass
         var prims = new List<(Collider C, RigidBodyShape Shape, Vector3 Pos, Quaternion Rot)>();
         Vector3 weighted = Vector3.Zero;
         float totalMass = 0f;
@@ -441,20 +440,20 @@ internal static partial class PhysicsWorld
 
         body.Position = bodyPos + Vector3.Transform(center, bodyRot);
         body.Orientation = bodyRot;
-        scratchSolid.Clear();
-        scratchShapes.Clear();
+        ScratchSolid.Clear();
+        ScratchShapes.Clear();
         Collider? single = null;
         bool mixed = false;
         foreach (var (c, prim, pos, rot) in prims)
         {
             var shape = new ColliderShape(c, prim, pos - center, JMatrix.CreateFromQuaternion(rot));
-            (c.IsTrigger ? scratchShapes : scratchSolid).Add(shape);
+            (c.IsTrigger ? ScratchShapes : ScratchSolid).Add(shape);
             if (single == null) single = c;
             else if (single != c) mixed = true;
         }
         // solid shapes set the inertia; triggers add none
-        if (scratchSolid.Count > 0) body.AddShapes(scratchSolid, MassInertiaUpdateMode.Update);
-        if (scratchShapes.Count > 0) body.AddShapes(scratchShapes, MassInertiaUpdateMode.Preserve);
+        if (ScratchSolid.Count > 0) body.AddShapes(ScratchSolid, MassInertiaUpdateMode.Update);
+        if (ScratchShapes.Count > 0) body.AddShapes(ScratchShapes, MassInertiaUpdateMode.Preserve);
         foreach (var s in body.Shapes)
         {
             link.Shapes.Add(s);
@@ -466,7 +465,7 @@ internal static partial class PhysicsWorld
         foreach (var (c, _, _, _) in prims)
             if (!c.IsTrigger) sweepRadius = MathF.Max(sweepRadius, c.SweepRadius(c.Transform.LossyScale));
         link.SweepRadius = sweepRadius;
-        link.HasSolidShapes = scratchSolid.Count > 0;
+        link.HasSolidShapes = ScratchSolid.Count > 0;
         link.Stamps.Clear();
         foreach (var c in link.Colliders) link.Stamps.Add(ShapeStamp.Of(c, t));
         link.Built = true;
@@ -474,8 +473,8 @@ internal static partial class PhysicsWorld
         ApplySettings(link);
         link.LastPosition = bodyPos;
         link.LastRotation = bodyRot;
-        scratchSolid.Clear();
-        scratchShapes.Clear();
+        ScratchSolid.Clear();
+        ScratchShapes.Clear();
     }
 
     /// <summary>Copies the component's tunable fields into the Jitter body where they changed.</summary>

@@ -7,8 +7,8 @@ namespace Aerodyx.Engine.Physics;
 /// <summary>
 /// A simulated body. Colliders on its object and on descendants (down to the next rigid body) are its
 /// shapes, placed with their pose relative to this object and their lossy scale when built. The Jitter
-/// body's origin sits at the centre of mass of the solid shapes (triggers add no mass), so the object's
-/// origin need not be the centre of mass; forces "at a position" use that centre.
+/// body's origin sits at the center of mass of the solid shapes (triggers add no mass), so the object's
+/// origin need not be the center of mass; forces "at a position" use that center.
 /// Kinematic bodies follow their transform (moved by game code) and push dynamic ones, but never touch
 /// static or other kinematic bodies: anything that must hit terrain or other game-driven bodies (the
 /// aircraft) is a dynamic body whose <see cref="Velocity"/> is set every step. Bodies marked
@@ -49,7 +49,7 @@ public sealed class RigidBody : Component
     internal bool Pending;
     internal bool RefreshRequested;
 
-    internal bool IsLive => EnableCalled && !IsDestroyed;
+    internal bool IsLive => OnEnableInEffect && !IsDestroyed;
 
     /// <summary>World velocity, units per second.</summary>
     public Vector3 Velocity
@@ -75,7 +75,7 @@ public sealed class RigidBody : Component
         }
     }
 
-    /// <summary>World position of the centre of mass.</summary>
+    /// <summary>World position of the center of mass.</summary>
     public Vector3 WorldCenterOfMass => Link != null ? (Vector3)Link.Jitter.Position : Transform.Position;
 
     /// <summary>Resting: the solver put it to sleep until something touches or moves it.</summary>
@@ -95,7 +95,7 @@ public sealed class RigidBody : Component
         else storedVelocity += dv;
     }
 
-    /// <summary>A force or impulse at a world point: also spins the body about its centre of mass.</summary>
+    /// <summary>A force or impulse at a world point: also spins the body about its center of mass.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
     {
         if (Link == null || !CanBePushed)
@@ -131,8 +131,8 @@ public sealed class RigidBody : Component
 
     /// <summary>
     /// Pushes the body away from an explosion at <paramref name="position"/>: the push falls off linearly with
-    /// the distance from the centre to the body's nearest surface point and is zero from
-    /// <paramref name="radius"/> on. The push comes from a centre moved down by <paramref name="upwardsModifier"/>,
+    /// the distance from the center to the body's nearest surface point and is zero from
+    /// <paramref name="radius"/> on. The push comes from a center moved down by <paramref name="upwardsModifier"/>,
     /// which lifts what it throws; it acts at the nearest point, so it also spins.
     /// </summary>
     public void AddExplosionForce(float force, Vector3 position, float radius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
@@ -177,9 +177,9 @@ public sealed class RigidBody : Component
 
     internal (Vector3 Velocity, Vector3 AngularVelocity) StoredMotion => (storedVelocity, storedAngularVelocity);
 
-    protected override void OnEnable() => PhysicsWorld.MarkBody(this);
-    protected override void OnDisable() => PhysicsWorld.MarkBody(this);
-    protected override void OnDestroy() => PhysicsWorld.MarkBody(this);
+    protected internal override void OnEnable() => PhysicsWorld.MarkBody(this);
+    protected internal override void OnDisable() => PhysicsWorld.MarkBody(this);
+    protected internal override void OnDestroy() => PhysicsWorld.MarkBody(this);
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

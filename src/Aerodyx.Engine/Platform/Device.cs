@@ -11,8 +11,8 @@ public static class Device
     /// <summary><see cref="SleepTimeout"/> value: follow the system's own setting.</summary>
     public const int SystemSetting = -2;
 
-    private static readonly Func<DateTime> systemClock = static () => DateTime.Now;
-    private static Func<DateTime> clock = systemClock;
+    private static readonly Func<DateTime> SystemClock = static () => DateTime.Now;
+    private static Func<DateTime> clock = SystemClock;
 
     /// <summary>Where <see cref="Now"/> comes from; tests install a fixed or stepping clock.</summary>
     public static Func<DateTime> Clock
@@ -36,7 +36,7 @@ public static class Device
 
     public static void Reset()
     {
-        clock = systemClock;
+        clock = SystemClock;
         SleepTimeout = SystemSetting;
     }
 }

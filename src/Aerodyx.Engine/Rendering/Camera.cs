@@ -9,11 +9,11 @@ namespace Aerodyx.Engine.Rendering;
 /// bottom-left and y up; their z is the distance in front of the camera (negative behind it).
 /// The matrices are the ones the desktop renderer draws with (row vectors, GL depth −1..1).
 /// </summary>
-public sealed class Camera : Component, IRegistered
+public sealed class Camera : Component
 {
     public const string MainCameraTag = "MainCamera";
 
-    private static readonly Registry<Camera> enabled = new(keepOrder: true);
+    private static readonly SlotList<Camera> Registered = new(SlotOrder.ShiftDown, static c => ref c.registrySlot);
     private static Camera[] byDepth = new Camera[8];
 
     /// <summary>Vertical field of view in degrees.</summary>
@@ -27,14 +27,14 @@ public sealed class Camera : Component, IRegistered
     public Color BackgroundColor = new(0.19f, 0.3f, 0.47f);
     public ViewportRect Viewport = ViewportRect.Full;
 
-    int IRegistered.RegistrySlot { get; set; } = -1;
+    private int registrySlot = -1;
 
     /// <summary>The first enabled camera on an active object tagged "MainCamera", in enable order; null if none.</summary>
     public static Camera? Main
     {
         get
         {
-            var span = enabled.Span;
+            var span = Registered.Span;
             for (int i = 0; i < span.Length; i++)
                 if (span[i].SceneObject.Tag == MainCameraTag) return span[i];
             return null;
@@ -51,7 +51,7 @@ public sealed class Camera : Component, IRegistered
         get
         {
             Camera? best = null, bestInset = null;
-            var span = enabled.Span;
+            var span = Registered.Span;
             for (int i = 0; i < span.Length; i++)
             {
                 var c = span[i];
@@ -67,12 +67,13 @@ public sealed class Camera : Component, IRegistered
     {
         get
         {
-            int n = enabled.Count;
+            var all = Registered.Span;
+            int n = all.Length;
             if (byDepth.Length < n) byDepth = new Camera[Math.Max(n, byDepth.Length * 2)];
             // insertion sort: stable, and the list is a handful of cameras
             for (int i = 0; i < n; i++)
             {
-                var c = enabled[i];
+                var c = all[i];
                 int j = i - 1;
                 while (j >= 0 && byDepth[j].Depth > c.Depth)
                 {
@@ -181,13 +182,13 @@ public sealed class Camera : Component, IRegistered
     /// <summary>Whether a bounding sphere may be seen (it is not wholly outside the view volume).</summary>
     public bool IsVisible(Vector3 center, float radius) => GetFrustum().Intersects(center, radius);
 
-    protected override void OnEnable() => enabled.Add(this);
+    protected internal override void OnEnable() => Registered.Add(this);
 
-    protected override void OnDisable() => enabled.Remove(this);
+    protected internal override void OnDisable() => Registered.Remove(this);
 
     internal static void ResetRegistry()
     {
-        enabled.Clear();
+        Registered.Clear();
         Array.Clear(byDepth);
     }
 }

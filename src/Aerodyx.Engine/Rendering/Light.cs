@@ -7,9 +7,9 @@ namespace Aerodyx.Engine.Rendering;
 /// A light source. Effects drive <see cref="Intensity"/> every frame (muzzle flashes fade it to 0), so the
 /// renderer reads it as given and ignores lights at or below zero.
 /// </summary>
-public sealed class Light : Component, IRegistered
+public sealed class Light : Component
 {
-    private static readonly Registry<Light> enabled = new(keepOrder: true);
+    private static readonly SlotList<Light> Registered = new(SlotOrder.ShiftDown, static c => ref c.registrySlot);
 
     public LightType Type = LightType.Point;
     public Color Color = Color.White;
@@ -17,17 +17,17 @@ public sealed class Light : Component, IRegistered
     /// <summary>World units at which a point light has faded out.</summary>
     public float Range = 10f;
 
-    int IRegistered.RegistrySlot { get; set; } = -1;
+    private int registrySlot = -1;
 
     /// <summary>Enabled lights on active objects, in enable order.</summary>
-    public static ReadOnlySpan<Light> AllEnabled => enabled.Span;
+    public static ReadOnlySpan<Light> AllEnabled => Registered.Span;
 
     /// <summary>The direction the light travels: the object's forward axis.</summary>
     public Vector3 Direction => Transform.Forward;
 
-    protected override void OnEnable() => enabled.Add(this);
+    protected internal override void OnEnable() => Registered.Add(this);
 
-    protected override void OnDisable() => enabled.Remove(this);
+    protected internal override void OnDisable() => Registered.Remove(this);
 
-    internal static void ResetRegistry() => enabled.Clear();
+    internal static void ResetRegistry() => Registered.Clear();
 }

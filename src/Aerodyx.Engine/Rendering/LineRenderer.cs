@@ -7,9 +7,9 @@ namespace Aerodyx.Engine.Rendering;
 /// A camera-facing polyline through <see cref="Positions"/> (tracers, aim lines). Widths and colours
 /// blend from the first point to the last.
 /// </summary>
-public sealed class LineRenderer : Component, IRegistered
+public sealed class LineRenderer : Component
 {
-    private static readonly Registry<LineRenderer> enabled = new(keepOrder: false);
+    private static readonly SlotList<LineRenderer> Registered = new(SlotOrder.SwapLast, static c => ref c.registrySlot);
 
     /// <summary>The points; in world space, or in the object's space when <see cref="UseWorldSpace"/> is off.</summary>
     public Vector3[] Positions = new Vector3[2];
@@ -21,10 +21,10 @@ public sealed class LineRenderer : Component, IRegistered
     /// <summary>Its colour tints the line, its texture runs along it; null draws plain colour.</summary>
     public Material? Material;
 
-    int IRegistered.RegistrySlot { get; set; } = -1;
+    private int registrySlot = -1;
 
     /// <summary>Lines on active objects with the component enabled, in no particular order.</summary>
-    public static ReadOnlySpan<LineRenderer> AllEnabled => enabled.Span;
+    public static ReadOnlySpan<LineRenderer> AllEnabled => Registered.Span;
 
     /// <summary>Setting it keeps the leading points and zeroes new ones.</summary>
     public int PositionCount
@@ -64,9 +64,9 @@ public sealed class LineRenderer : Component, IRegistered
 
     public Color ColorAt(float fraction) => Color.Lerp(StartColor, EndColor, fraction);
 
-    protected override void OnEnable() => enabled.Add(this);
+    protected internal override void OnEnable() => Registered.Add(this);
 
-    protected override void OnDisable() => enabled.Remove(this);
+    protected internal override void OnDisable() => Registered.Remove(this);
 
-    internal static void ResetRegistry() => enabled.Clear();
+    internal static void ResetRegistry() => Registered.Clear();
 }

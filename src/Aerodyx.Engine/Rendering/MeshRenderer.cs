@@ -7,18 +7,18 @@ namespace Aerodyx.Engine.Rendering;
 /// Draws a mesh at its object's pose. <see cref="Component.Enabled"/> is the renderer's on/off switch:
 /// only enabled renderers on active objects are in <see cref="AllEnabled"/>.
 /// </summary>
-public sealed class MeshRenderer : Component, IRegistered
+public sealed class MeshRenderer : Component
 {
-    private static readonly Registry<MeshRenderer> enabled = new(keepOrder: false);
+    private static readonly SlotList<MeshRenderer> Registered = new(SlotOrder.SwapLast, static c => ref c.registrySlot);
 
     public Mesh? Mesh;
     /// <summary>Shared; null draws the mesh's vertex colours lit.</summary>
     public Material? Material;
 
-    int IRegistered.RegistrySlot { get; set; } = -1;
+    private int registrySlot = -1;
 
     /// <summary>The renderers to draw this frame, in no particular order.</summary>
-    public static ReadOnlySpan<MeshRenderer> AllEnabled => enabled.Span;
+    public static ReadOnlySpan<MeshRenderer> AllEnabled => Registered.Span;
 
     /// <summary>Scale, then rotation, then translation (row vectors: v · World).</summary>
     public Matrix4x4 WorldMatrix => WorldMatrixOf(Transform);
@@ -38,9 +38,9 @@ public sealed class MeshRenderer : Component, IRegistered
     public static Matrix4x4 WorldMatrixOf(Transform t) =>
         Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
 
-    protected override void OnEnable() => enabled.Add(this);
+    protected internal override void OnEnable() => Registered.Add(this);
 
-    protected override void OnDisable() => enabled.Remove(this);
+    protected internal override void OnDisable() => Registered.Remove(this);
 
-    internal static void ResetRegistry() => enabled.Clear();
+    internal static void ResetRegistry() => Registered.Clear();
 }

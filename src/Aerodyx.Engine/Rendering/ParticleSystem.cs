@@ -9,9 +9,9 @@ namespace Aerodyx.Engine.Rendering;
 /// fades until its lifetime ends. Particles live in a fixed array (no allocation while running) and
 /// every random draw comes from the engine's seeded <see cref="Rng"/>, so a seeded run repeats exactly.
 /// </summary>
-public sealed class ParticleSystem : Component, IRegistered
+public sealed class ParticleSystem : Component
 {
-    private static readonly Registry<ParticleSystem> active = new(keepOrder: false);
+    private static readonly SlotList<ParticleSystem> Registered = new(SlotOrder.SwapLast, static c => ref c.registrySlot);
 
     /// <summary>Seconds of one playback cycle: emission runs for this long (then repeats when looping).</summary>
     public float Duration = 5f;
@@ -61,10 +61,10 @@ public sealed class ParticleSystem : Component, IRegistered
     private bool playing;
     private bool emitting;
 
-    int IRegistered.RegistrySlot { get; set; } = -1;
+    private int registrySlot = -1;
 
     /// <summary>Systems on active objects with the component enabled, in no particular order.</summary>
-    public static ReadOnlySpan<ParticleSystem> AllActive => active.Span;
+    public static ReadOnlySpan<ParticleSystem> AllActive => Registered.Span;
 
     /// <summary>Live particles, in simulation space; valid until the next frame's update.</summary>
     public ReadOnlySpan<Particle> Particles => new(particles, 0, count);
@@ -117,20 +117,20 @@ public sealed class ParticleSystem : Component, IRegistered
             particles[count++] = Spawn(origin, rotation);
     }
 
-    protected override void OnEnable()
+    protected internal override void OnEnable()
     {
-        active.Add(this);
+        Registered.Add(this);
         if (PlayOnEnable) Play();
     }
 
-    protected override void OnDisable()
+    protected internal override void OnDisable()
     {
-        active.Remove(this);
+        Registered.Remove(this);
         // an inactive effect shows nothing; a pooled copy comes back clean
         Stop(clear: true);
     }
 
-    protected override void OnUpdate()
+    protected internal override void OnUpdate()
     {
         float dt = Core.Time.Delta;
         Simulate(dt);
@@ -248,5 +248,5 @@ public sealed class ParticleSystem : Component, IRegistered
         particles = next;
     }
 
-    internal static void ResetRegistry() => active.Clear();
+    internal static void ResetRegistry() => Registered.Clear();
 }

@@ -11,9 +11,9 @@ namespace Aerodyx.Engine.Rendering;
 /// point through the newest to <see cref="HeadPosition"/>, <see cref="StartWidth"/> and
 /// <see cref="StartColor"/> at the head, the end values at the tail.
 /// </summary>
-public sealed class TrailRenderer : Component, IRegistered
+public sealed class TrailRenderer : Component
 {
-    private static readonly Registry<TrailRenderer> enabled = new(keepOrder: false);
+    private static readonly SlotList<TrailRenderer> Registered = new(SlotOrder.SwapLast, static c => ref c.registrySlot);
 
     /// <summary>Seconds a point lives: the trail's length in time. 0 or less keeps no points.</summary>
     public float Time = 0.5f;
@@ -33,10 +33,10 @@ public sealed class TrailRenderer : Component, IRegistered
     private int head;   // index of the oldest point
     private int count;
 
-    int IRegistered.RegistrySlot { get; set; } = -1;
+    private int registrySlot = -1;
 
     /// <summary>Trails on active objects with the component enabled, in no particular order.</summary>
-    public static ReadOnlySpan<TrailRenderer> AllEnabled => enabled.Span;
+    public static ReadOnlySpan<TrailRenderer> AllEnabled => Registered.Span;
 
     public int PointCount => count;
 
@@ -72,11 +72,11 @@ public sealed class TrailRenderer : Component, IRegistered
         count = 0;
     }
 
-    protected override void OnEnable() => enabled.Add(this);
+    protected internal override void OnEnable() => Registered.Add(this);
 
-    protected override void OnDisable() => enabled.Remove(this);
+    protected internal override void OnDisable() => Registered.Remove(this);
 
-    protected override void OnLateUpdate()
+    protected internal override void OnLateUpdate()
     {
         float now = Core.Time.Now;
         if (Time <= 0f)
@@ -125,5 +125,5 @@ public sealed class TrailRenderer : Component, IRegistered
         count = keep;
     }
 
-    internal static void ResetRegistry() => enabled.Clear();
+    internal static void ResetRegistry() => Registered.Clear();
 }

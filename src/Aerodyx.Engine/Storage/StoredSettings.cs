@@ -11,9 +11,9 @@ namespace Aerodyx.Engine.Storage;
 /// </summary>
 public static class StoredSettings
 {
-    private static readonly Lock gate = new();
-    private static readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
+    private static readonly Lock Gate = new();
+    private static readonly Dictionary<string, int> Ints = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, string> Strings = new(StringComparer.Ordinal);
     private static ISettingsStore store = new MemorySettingsStore();
     private static bool changed;
     private static bool unsaved;
@@ -23,7 +23,7 @@ public static class StoredSettings
     {
         get
         {
-            lock (gate) return store;
+            lock (Gate) return store;
         }
     }
 
@@ -31,12 +31,12 @@ public static class StoredSettings
     public static void Use(ISettingsStore newStore)
     {
         ArgumentNullException.ThrowIfNull(newStore);
-        lock (gate)
+        lock (Gate)
         {
             store = newStore;
-            ints.Clear();
-            strings.Clear();
-            newStore.Load(ints, strings);
+            Ints.Clear();
+            Strings.Clear();
+            newStore.Load(Ints, Strings);
             changed = false;
             unsaved = false;
         }
@@ -45,24 +45,24 @@ public static class StoredSettings
     public static int GetInt(string key, int defaultValue = 0)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (gate) return ints.TryGetValue(key, out int v) ? v : defaultValue;
+        lock (Gate) return Ints.TryGetValue(key, out int v) ? v : defaultValue;
     }
 
     public static string GetString(string key, string defaultValue = "")
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (gate) return strings.TryGetValue(key, out var v) ? v : defaultValue;
+        lock (Gate) return Strings.TryGetValue(key, out var v) ? v : defaultValue;
     }
 
     public static void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (gate)
+        lock (Gate)
         {
             // writing the value it already has is not a change, so a per-frame SetInt does not rewrite the file
-            if (ints.TryGetValue(key, out int old) && old == value) return;
-            ints[key] = value;
-            strings.Remove(key);
+            if (Ints.TryGetValue(key, out int old) && old == value) return;
+            Ints[key] = value;
+            Strings.Remove(key);
             changed = true;
         }
     }
@@ -71,11 +71,11 @@ public static class StoredSettings
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        lock (gate)
+        lock (Gate)
         {
-            if (strings.TryGetValue(key, out var old) && old == value) return;
-            strings[key] = value;
-            ints.Remove(key);
+            if (Strings.TryGetValue(key, out var old) && old == value) return;
+            Strings[key] = value;
+            Ints.Remove(key);
             changed = true;
         }
     }
@@ -83,25 +83,25 @@ public static class StoredSettings
     public static bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (gate) return ints.ContainsKey(key) || strings.ContainsKey(key);
+        lock (Gate) return Ints.ContainsKey(key) || Strings.ContainsKey(key);
     }
 
     public static void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (gate)
+        lock (Gate)
         {
-            if (ints.Remove(key) | strings.Remove(key)) changed = true;
+            if (Ints.Remove(key) | Strings.Remove(key)) changed = true;
         }
     }
 
     public static void DeleteAll()
     {
-        lock (gate)
+        lock (Gate)
         {
-            if (ints.Count + strings.Count == 0) return;
-            ints.Clear();
-            strings.Clear();
+            if (Ints.Count + Strings.Count == 0) return;
+            Ints.Clear();
+            Strings.Clear();
             changed = true;
         }
     }
@@ -109,7 +109,7 @@ public static class StoredSettings
     /// <summary>Writes now if anything is not yet on the store (a change, or an earlier failed write).</summary>
     public static void Save()
     {
-        lock (gate)
+        lock (Gate)
         {
             if (changed || unsaved) WriteLocked();
         }
@@ -118,7 +118,7 @@ public static class StoredSettings
     /// <summary>End of frame: writes only when something changed since the last write attempt.</summary>
     internal static void FlushIfChanged()
     {
-        lock (gate)
+        lock (Gate)
         {
             if (changed) WriteLocked();
         }
@@ -130,7 +130,7 @@ public static class StoredSettings
         bool ok;
         try
         {
-            ok = store.Write(ints, strings);
+            ok = store.Write(Ints, Strings);
         }
         catch (Exception e)
         {

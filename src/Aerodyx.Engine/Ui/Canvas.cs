@@ -1,5 +1,5 @@
 using Aerodyx.Engine.Core;
-using Aerodyx.Engine.Gui;
+using Aerodyx.Engine.Overlay;
 using Aerodyx.Engine.Rendering;
 
 namespace Aerodyx.Engine.Ui;
@@ -11,7 +11,7 @@ namespace Aerodyx.Engine.Ui;
 /// </summary>
 public sealed class Canvas : Component
 {
-    private static readonly List<Canvas> enabled = new();
+    private static readonly SlotList<Canvas> Registered = new(SlotOrder.ShiftDown, static c => ref c.registrySlot);
 
     public CanvasScaleMode ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
     /// <summary>Resolution the layout was designed for, in pixels.</summary>
@@ -24,8 +24,10 @@ public sealed class Canvas : Component
     /// <summary>Canvases draw in ascending order (higher on top); ties keep the order they were enabled in.</summary>
     public int SortOrder;
 
+    private int registrySlot = -1;
+
     /// <summary>The enabled canvases on active objects, in the order they were enabled.</summary>
-    public static IReadOnlyList<Canvas> All => enabled;
+    public static ReadOnlySpan<Canvas> All => Registered.Span;
 
     /// <summary>Screen pixels per UI unit for the current screen size.</summary>
     public float ScaleFactor
@@ -51,17 +53,18 @@ public sealed class Canvas : Component
         }
     }
 
-    protected override void OnEnable() => enabled.Add(this);
+    protected internal override void OnEnable() => Registered.Add(this);
 
-    protected override void OnDisable() => enabled.Remove(this);
+    protected internal override void OnDisable() => Registered.Remove(this);
 
     /// <summary>Sorts <paramref name="into"/> with the enabled canvases by <see cref="SortOrder"/>, stable, without allocating.</summary>
     internal static void GetSorted(List<Canvas> into)
     {
         into.Clear();
-        for (int i = 0; i < enabled.Count; i++)
+        var all = Registered.Span;
+        for (int i = 0; i < all.Length; i++)
         {
-            var c = enabled[i];
+            var c = all[i];
             int j = into.Count;
             into.Add(c);
             while (j > 0 && into[j - 1].SortOrder > c.SortOrder)
@@ -73,5 +76,5 @@ public sealed class Canvas : Component
         }
     }
 
-    internal static void ResetRegistry() => enabled.Clear();
+    internal static void ResetRegistry() => Registered.Clear();
 }

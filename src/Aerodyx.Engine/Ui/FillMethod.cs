@@ -5,6 +5,6 @@ public enum FillMethod
 {
     Horizontal,
     Vertical,
-    /// <summary>A pie sweeping a full turn about the centre, from <see cref="UiImage.FillOrigin"/>.</summary>
+    /// <summary>A pie sweeping a full turn about the center, from <see cref="UiImage.FillOrigin"/>.</summary>
     Radial360,
 }

@@ -39,14 +39,14 @@ public sealed class UiButton : Component, IPointerClickHandler
 
     void IPointerClickHandler.OnPointerClick(PointerEvent e) => Click();
 
-    protected override void OnEnable()
+    protected internal override void OnEnable()
     {
         TargetGraphic ??= GetComponent<UiImage>();
         tinted = TargetGraphic;
         if (tinted != null) tinted.TintSource = this;
     }
 
-    protected override void OnDisable()
+    protected internal override void OnDisable()
     {
         if (tinted != null && tinted.TintSource == this) tinted.TintSource = null;
         tinted = null;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Aerodyx.Engine.Gui;
+using Aerodyx.Engine.Overlay;
 using Aerodyx.Engine.Rendering;
 
 namespace Aerodyx.Engine.Ui;

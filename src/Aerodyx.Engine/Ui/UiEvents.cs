@@ -1,5 +1,6 @@
 using System.Numerics;
 using Aerodyx.Engine.Core;
+using Aerodyx.Engine.Devices;
 
 namespace Aerodyx.Engine.Ui;
 
@@ -14,7 +15,7 @@ public static class UiEvents
 {
     private enum Kind { Down, Up, Click, BeginDrag, Drag, EndDrag }
 
-    private static readonly List<UiTree.Node> nodes = new();
+    private static readonly List<UiTree.Node> Nodes = new();
 
     private static bool tracking;
     private static bool dragging;
@@ -39,34 +40,34 @@ public static class UiEvents
 
     internal static void Process()
     {
-        var position = Input.Input.MousePosition;
+        var position = Input.MousePosition;
         var hit = HitTest(position);
         HoveredObject = hit;
         IsPointerOverUi = hit != null;
         HoveredButton = FindUp(hit, Kind.Click) is { } clickable ? clickable.GetComponent<UiButton>() : null;
 
-        if (Input.Input.GetMouseButtonDown(0)) Press(hit, position);
+        if (Input.GetMouseButtonDown(0)) Press(hit, position);
         if (tracking) Move(hit, position);
-        if (tracking && Input.Input.GetMouseButtonUp(0)) Release(hit, position);
-        else if (tracking && !Input.Input.GetMouseButton(0)) Cancel();   // the release was lost (focus change): forget the press quietly
+        if (tracking && Input.GetMouseButtonUp(0)) Release(hit, position);
+        else if (tracking && !Input.GetMouseButton(0)) Cancel();   // the release was lost (focus change): forget the press quietly
         lastPosition = position;
     }
 
     /// <summary>The topmost raycast-target graphic's object under a screen point, or null.</summary>
     public static SceneObject? HitTest(Vector2 screenPoint)
     {
-        UiTree.Collect(nodes, raycastTargetsOnly: true);
+        UiTree.Collect(Nodes, raycastTargetsOnly: true);
         SceneObject? hit = null;
-        for (int i = nodes.Count - 1; i >= 0; i--)
+        for (int i = Nodes.Count - 1; i >= 0; i--)
         {
-            var n = nodes[i];
+            var n = Nodes[i];
             if (RectTransform.ContainsScreenPoint(n.LocalToScreen, n.LocalRect, screenPoint))
             {
                 hit = n.Graphic.SceneObject;
                 break;
             }
         }
-        nodes.Clear();
+        Nodes.Clear();
         return hit;
     }
 

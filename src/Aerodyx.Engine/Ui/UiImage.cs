@@ -12,6 +12,6 @@ public sealed class UiImage : UiGraphic
     public FillOrigin FillOrigin = FillOrigin.Left;
     /// <summary>Radial fills only: sweep clockwise on screen from the origin.</summary>
     public bool FillClockwise = true;
-    /// <summary>Shrinks the drawn picture to the texture's aspect, centred in the rectangle.</summary>
+    /// <summary>Shrinks the drawn picture to the texture's aspect, centered in the rectangle.</summary>
     public bool PreserveAspect;
 }

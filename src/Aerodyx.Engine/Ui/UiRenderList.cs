@@ -1,12 +1,12 @@
 using System.Numerics;
-using Aerodyx.Engine.Gui;
+using Aerodyx.Engine.Overlay;
 
 namespace Aerodyx.Engine.Ui;
 
 /// <summary>What the retained UI draws this frame, in draw order, for the backend and for tests.</summary>
 public static class UiRenderList
 {
-    private static readonly List<UiTree.Node> nodes = new();
+    private static readonly List<UiTree.Node> Nodes = new();
 
     /// <summary>
     /// Fills <paramref name="items"/> (cleared first) with the visible images and texts: canvases by sort order,
@@ -16,9 +16,9 @@ public static class UiRenderList
     {
         ArgumentNullException.ThrowIfNull(items);
         items.Clear();
-        UiTree.Collect(nodes, raycastTargetsOnly: false);
-        for (int i = 0; i < nodes.Count; i++) Add(items, nodes[i]);
-        nodes.Clear();
+        UiTree.Collect(Nodes, raycastTargetsOnly: false);
+        for (int i = 0; i < Nodes.Count; i++) Add(items, Nodes[i]);
+        Nodes.Clear();
     }
 
     private static void Add(List<UiDrawItem> items, in UiTree.Node node)

@@ -1,4 +1,4 @@
-using Aerodyx.Engine.Gui;
+using Aerodyx.Engine.Overlay;
 
 namespace Aerodyx.Engine.Ui;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Aerodyx.Engine.Core;
-using Aerodyx.Engine.Gui;
+using Aerodyx.Engine.Overlay;
 using Aerodyx.Engine.Rendering;
 
 namespace Aerodyx.Engine.Ui;
@@ -13,20 +13,20 @@ internal static class UiTree
 {
     internal readonly record struct Node(UiGraphic Graphic, Matrix3x2 LocalToScreen, Rect LocalRect, Canvas Canvas);
 
-    private static readonly List<Canvas> sorted = new();
+    private static readonly List<Canvas> Sorted = new();
 
     public static void Collect(List<Node> nodes, bool raycastTargetsOnly)
     {
         nodes.Clear();
-        Canvas.GetSorted(sorted);
-        for (int i = 0; i < sorted.Count; i++)
+        Canvas.GetSorted(Sorted);
+        for (int i = 0; i < Sorted.Count; i++)
         {
-            var canvas = sorted[i];
+            var canvas = Sorted[i];
             if (!canvas.IsActiveAndEnabled) continue;
             CanvasSpace(canvas, out var toScreen, out var rect);
             Visit(canvas.SceneObject, toScreen, rect, canvas, nodes, raycastTargetsOnly, isRoot: true);
         }
-        sorted.Clear();
+        Sorted.Clear();
     }
 
     /// <summary>The enabled canvas on this very object, which makes it a UI root.</summary>

@@ -3,7 +3,7 @@ namespace Aerodyx.Game.Ai;
 /// <summary>What an AI pilot is doing.</summary>
 public enum AIState
 {
-    /// <summary>Flying back to the battle centre.</summary>
+    /// <summary>Flying back to the battle center.</summary>
     Idle = 0,
     /// <summary>Looking for a target, firing at whatever it sees.</summary>
     Patrol = 1,

@@ -3,7 +3,7 @@ namespace Aerodyx.Game.Ai;
 /// <summary>
 /// Flies a computer-controlled aircraft: puts its flight model on autopilot and, every frame, chooses
 /// the point it steers toward, when it speeds up and when it fires. Targets come by tag from the AI
-/// target registry; the fight is kept near a battle centre; attack runs end in a turn-away; five probe
+/// target registry; the fight is kept near a battle center; attack runs end in a turn-away; five probe
 /// rays steer around obstacles.
 /// </summary>
 public class KorvexAIController : Component

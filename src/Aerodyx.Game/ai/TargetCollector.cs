@@ -3,7 +3,7 @@ namespace Aerodyx.Game.Ai;
 /// <summary>The cached list of active scene objects carrying one tag.</summary>
 public class TargetCollector
 {
-    private static readonly List<SceneObject> scratch = new();
+    private static readonly List<SceneObject> Scratch = new();
 
     /// <summary>The tagged objects active at the last fill; may hold objects destroyed since.</summary>
     public SceneObject[] Targets = Array.Empty<SceneObject>();
@@ -24,19 +24,19 @@ public class TargetCollector
     public void SetTarget(string tag)
     {
         ArgumentNullException.ThrowIfNull(tag);
-        scratch.Clear();
-        World.FindAllWithTag(tag, scratch);
-        if (SameAsTargets(scratch))
+        Scratch.Clear();
+        World.FindAllWithTag(tag, Scratch);
+        if (SameAsTargets(Scratch))
         {
-            scratch.Clear();
+            Scratch.Clear();
             return;
         }
-        int count = scratch.Count;
+        int count = Scratch.Count;
         var next = spare.Length == count && spareRetiredFrame != Time.FrameCount
             ? spare
             : count == 0 ? Array.Empty<SceneObject>() : new SceneObject[count];
-        scratch.CopyTo(next);
-        scratch.Clear();
+        Scratch.CopyTo(next);
+        Scratch.Clear();
         spare = Targets;
         spareRetiredFrame = Time.FrameCount;
         Targets = next;

@@ -8,7 +8,7 @@ public enum Alignment
     RightTop = 2,
     LeftBot = 3,
     RightBot = 4,
-    /// <summary>Centred, one radar size below the top edge.</summary>
+    /// <summary>Centered, one radar size below the top edge.</summary>
     MiddleTop = 5,
     MiddleBot = 6,
 }

@@ -13,9 +13,9 @@ public class KorvexIndicator : Component
     public Texture? Crosshair;
     /// <summary>Crosshair of the cockpit view.</summary>
     public Texture? Crosshair_in;
-    /// <summary>Offset of <see cref="Crosshair"/> from the screen centre, GUI pixels.</summary>
+    /// <summary>Offset of <see cref="Crosshair"/> from the screen center, GUI pixels.</summary>
     public Vector2 CrosshairOffset;
-    /// <summary>Offset of <see cref="Crosshair_in"/> from the screen centre, GUI pixels.</summary>
+    /// <summary>Offset of <see cref="Crosshair_in"/> from the screen center, GUI pixels.</summary>
     public Vector2 CrosshairOffset_in;
     /// <summary>Markers only for objects nearer than this, world units.</summary>
     public float DistanceSee = 800f;

@@ -1,7 +1,7 @@
 namespace Aerodyx.Game.Controls;
 
 /// <summary>
-/// A square top-down radar drawn in the GUI pass: one blip per tagged object around the centre object, a
+/// A square top-down radar drawn in the GUI pass: one blip per tagged object around the center object, a
 /// background and a compass. North up, or heading up with <see cref="MapRotation"/>. Reads positions only.
 /// </summary>
 public class KorvexRadarSystem : Component
@@ -16,7 +16,7 @@ public class KorvexRadarSystem : Component
     /// <summary>Blip picture per entry of <see cref="EnemyTag"/>.</summary>
     public List<Texture> Navtexture = new();
     public List<string> EnemyTag = new();
-    /// <summary>Drawn on top, centred on the radar.</summary>
+    /// <summary>Drawn on top, centered on the radar.</summary>
     public Texture? NavCompass;
     /// <summary>Fills the radar square, over the blips.</summary>
     public Texture? NavBG;
@@ -27,7 +27,7 @@ public class KorvexRadarSystem : Component
     public Alignment PositionAlignment = Alignment.None;
     /// <summary>Heading up instead of north up.</summary>
     public bool MapRotation;
-    /// <summary>Centre of the radar; the radar's own object when unset.</summary>
+    /// <summary>Center of the radar; the radar's own object when unset.</summary>
     public SceneObject? Player;
     public bool Show = true;
     /// <summary>Tint; its alpha is replaced by <see cref="Alpha"/>.</summary>
@@ -35,7 +35,7 @@ public class KorvexRadarSystem : Component
 
     private readonly List<SceneObject> blips = new();
 
-    private Vector2 Centre => inposition + new Vector2(Size / 2f, Size / 2f);
+    private Vector2 Center => inposition + new Vector2(Size / 2f, Size / 2f);
 
     protected override void OnUpdate()
     {
@@ -84,8 +84,8 @@ public class KorvexRadarSystem : Component
     {
         ArgumentNullException.ThrowIfNull(objects);
         if (!Player.Exists() || picture == null) return;
-        Vector3 centreWorld = Player.Transform.Position;
-        Vector2 centre = Centre;
+        Vector3 centerWorld = Player.Transform.Position;
+        Vector2 center = Center;
         int w = picture.Width, h = picture.Height;
         float s = MathF.Max(Scale, 1f);
         for (int i = 0; i < objects.Count; i++)
@@ -93,9 +93,9 @@ public class KorvexRadarSystem : Component
             var obj = objects[i];
             if (!obj.Exists()) continue;
             Vector3 position = obj.Transform.Position;
-            if (Vector3.Distance(position, centreWorld) > Distance * Scale) continue;
+            if (Vector3.Distance(position, centerWorld) > Distance * Scale) continue;
             Vector2 q = ConvertToNavPosition(position);
-            if ((q - centre).Length() + w / 2 < Size / 2f)
+            if ((q - center).Length() + w / 2 < Size / 2f)
                 World.Gui.DrawTexture(new Rect(q.X - w / s * 0.5f, q.Y - h / s * 0.5f, w / s, h / s), picture);
         }
     }
@@ -105,9 +105,9 @@ public class KorvexRadarSystem : Component
         if (!Show) return;
         gui.Color = new Color(ColorMult.R, ColorMult.G, ColorMult.B, Alpha);
 
-        Vector2 centre = Centre;
+        Vector2 center = Center;
         float heading = Transform.EulerAngles.Y;
-        if (MapRotation) gui.RotateAroundPivot(-heading, centre);
+        if (MapRotation) gui.RotateAroundPivot(-heading, center);
 
         for (int i = 0; i < EnemyTag.Count; i++)
         {
@@ -120,11 +120,11 @@ public class KorvexRadarSystem : Component
         if (NavBG != null) gui.DrawTexture(new Rect(inposition.X, inposition.Y, Size, Size), NavBG);
 
         // undoes the heading-up turn for the compass, or turns it with the heading over a north-up map
-        gui.RotateAroundPivot(heading, centre);
+        gui.RotateAroundPivot(heading, center);
         if (NavCompass != null)
         {
             float cw = NavCompass.Width, ch = NavCompass.Height;
-            gui.DrawTexture(new Rect(centre.X - cw * 0.5f, centre.Y - ch * 0.5f, cw, ch), NavCompass);
+            gui.DrawTexture(new Rect(center.X - cw * 0.5f, center.Y - ch * 0.5f, cw, ch), NavCompass);
         }
     }
 }

@@ -6,9 +6,9 @@ namespace Aerodyx.Game.Effects;
 /// </summary>
 public class KorvexExplosion : Component
 {
-    /// <summary>Lifts bodies as if the blast centre were this many units lower.</summary>
+    /// <summary>Lifts bodies as if the blast center were this many units lower.</summary>
     private const float UpwardsModifier = 3f;
-    private static readonly List<Collider> inRange = new();
+    private static readonly List<Collider> InRange = new();
 
     /// <summary>Strength of the explosion force given to each body in range.</summary>
     public int Force;
@@ -23,19 +23,19 @@ public class KorvexExplosion : Component
     {
         var position = Transform.Position;
         CameraEffects.Shake(ShakeForce, position);
-        Physics.OverlapSphere(position, Radius, inRange);
+        Physics.OverlapSphere(position, Radius, InRange);
         var clip = Randoms.Pick(Sounds);
         if (clip != null) Audio.PlayAt(clip, position);
         // a blast without a radius has no fall-off to push with
         if (Radius > 0)
         {
             // a body with several colliders in range is pushed once per collider
-            for (int i = 0; i < inRange.Count; i++)
+            for (int i = 0; i < InRange.Count; i++)
             {
-                var body = inRange[i].GetComponent<RigidBody>();
+                var body = InRange[i].GetComponent<RigidBody>();
                 if (body.Exists()) body.AddExplosionForce(Force, position, Radius, UpwardsModifier);
             }
         }
-        inRange.Clear();
+        InRange.Clear();
     }
 }

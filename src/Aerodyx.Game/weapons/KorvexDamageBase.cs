@@ -3,7 +3,7 @@ namespace Aerodyx.Game.Weapons;
 /// <summary>Shared fields of every damage dealer, and the checks that decide whom it may hurt.</summary>
 public class KorvexDamageBase : Component
 {
-    private static readonly List<Collider> ownerColliders = new();
+    private static readonly List<Collider> OwnerColliders = new();
     // the colliders this copy's latest shot set aside, to be restored when the copy is fired again
     private readonly List<Collider> ignored = new();
 
@@ -47,11 +47,11 @@ public class KorvexDamageBase : Component
         if (!owner.Exists()) return;
         var root = owner.Transform.Root.SceneObject;
         if (!root.Exists()) return;
-        ownerColliders.Clear();
-        root.GetComponentsInChildren(ownerColliders);
-        foreach (var c in ownerColliders)
+        OwnerColliders.Clear();
+        root.GetComponentsInChildren(OwnerColliders);
+        foreach (var c in OwnerColliders)
             if (c != own) Ignore(own, c);
-        ownerColliders.Clear();
+        OwnerColliders.Clear();
     }
 
     /// <summary>

@@ -57,10 +57,10 @@ public partial class KorvexWeaponLauncher
         float guiY = Screen.Height - p.Y;
         if (locked)
         {
-            DrawCentred(gui, TargetLockedTexture, p.X, guiY);
+            DrawCentered(gui, TargetLockedTexture, p.X, guiY);
             gui.Label(new Rect(p.X + LabelOffset, guiY, LabelWidth, LabelHeight), LockLabel(aimtarget));
         }
-        else DrawCentred(gui, TargetLockOnTexture, p.X, guiY);
+        else DrawCentered(gui, TargetLockOnTexture, p.X, guiY);
     }
 
     private void DrawCrosshair(Gui gui)
@@ -70,11 +70,11 @@ public partial class KorvexWeaponLauncher
         var s = camera.WorldToScreenPoint(AimPoint);
         // a fifth of the remaining way per call: the crosshair glides rather than jumps
         crosshairPos += (s - crosshairPos) / 5f;
-        DrawCentred(gui, CrosshairTexture, crosshairPos.X, Screen.Height - crosshairPos.Y);
+        DrawCentered(gui, CrosshairTexture, crosshairPos.X, Screen.Height - crosshairPos.Y);
     }
 
-    /// <summary>Draws a texture at its own size centred on a GUI point, the halves by integer division.</summary>
-    private static void DrawCentred(Gui gui, Texture? texture, float x, float guiY)
+    /// <summary>Draws a texture at its own size centered on a GUI point, the halves by integer division.</summary>
+    private static void DrawCentered(Gui gui, Texture? texture, float x, float guiY)
     {
         if (texture == null) return;
         int w = texture.Width, h = texture.Height;

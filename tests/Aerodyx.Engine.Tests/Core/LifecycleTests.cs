@@ -152,7 +152,7 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void SceneLoad_HappensAtTheEndOfTheFrame_AndKeptObjectsSurvive()
     {
-        SceneLoader.Register("Other", _ => new SceneObject("InOther"));
+        SceneLoader.Register("Other", scene => _ = new SceneObject("InOther"));
         SceneObject? kept = null, dropped = null;
         world.Build(_ =>
         {
@@ -189,6 +189,6 @@ public sealed class LifecycleTests : IDisposable
 
     private sealed class Throws : Component
     {
-        protected override void OnUpdate() => throw new InvalidOperationException("boom");
+        protected internal override void OnUpdate() => throw new InvalidOperationException("boom");
     }
 }

@@ -120,7 +120,9 @@ public sealed class RoutineTests : IDisposable
     public void StoppedRoutine_IsDisposedOnceAfterThePass_AndItsOldHandleCannotStopTheNextRun()
     {
         var t = BuildTimer();
+#pragma warning disable CA2000 // the routine owns its body and disposes it; the test counts those disposals
         var body = new Counted();
+#pragma warning restore CA2000
         var first = t.StartRoutine(body);
         t.StopRoutine(first);
         Assert.Equal(0, body.Disposed);                // never while it may still be running

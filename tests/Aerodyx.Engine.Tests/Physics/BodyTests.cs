@@ -32,7 +32,7 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
-    public void CompoundBody_UsesChildColliders_WithOriginAtTheirCentreOfMass()
+    public void CompoundBody_UsesChildColliders_WithOriginAtTheirCenterOfMass()
     {
         SceneObject jet = null!;
         BoxCollider wing = null!;
@@ -46,7 +46,7 @@ public sealed class BodyTests : IDisposable
             wing = jet.CreateChild("Wing", new Vector3(3, 0, 0)).AddComponent<BoxCollider>();
         });
         world.RunSeconds(3f);
-        // the only shape sits 3 units to the side; with the centre of mass there, it lands flat
+        // the only shape sits 3 units to the side; with the center of mass there, it lands flat
         Assert.Equal(new Vector3(3, 0.5f, 0), wing.Transform.Position, new Vector3Comparer(0.03f));
         Assert.Same(jet.GetComponent<RigidBody>(), wing.AttachedRigidBody);
         Assert.True(Physics.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, out var hit));
@@ -139,7 +139,7 @@ public sealed class BodyTests : IDisposable
         var balls = new SceneObject[3];
         world.Build(_ =>
         {
-            // surface distances from the centre: 1.5, 5.5, 11.5 (radius 10)
+            // surface distances from the center: 1.5, 5.5, 11.5 (radius 10)
             balls[0] = Scenes.Ball("Near", new Vector3(2, 0, 0), gravity: false);
             balls[1] = Scenes.Ball("Mid", new Vector3(-6, 0, 0), gravity: false);
             balls[2] = Scenes.Ball("Far", new Vector3(0, 0, 12), gravity: false);
@@ -151,7 +151,7 @@ public sealed class BodyTests : IDisposable
         var far = balls[2].GetComponent<RigidBody>()!.Velocity;
         Assert.Equal(10f * (1f - 1.5f / 10f), near.Length(), 2);
         Assert.Equal(10f * (1f - 5.5f / 10f), mid.Length(), 2);
-        Assert.True(near.X > 0 && mid.X < 0, "pushed away from the centre");
+        Assert.True(near.X > 0 && mid.X < 0, "pushed away from the center");
         Assert.Equal(Vector3.Zero, far);
     }
 

@@ -11,7 +11,7 @@ public sealed class ContactLog : Component
     public Collider? FirstOther, FirstOwn;
     public Vector3 FirstNormal, FirstPoint;
 
-    protected override void OnContactBegin(Contact contact)
+    protected internal override void OnContactBegin(Contact contact)
     {
         if (Begins++ > 0) return;
         FirstOther = contact.Collider;
@@ -20,9 +20,9 @@ public sealed class ContactLog : Component
         FirstPoint = contact.Point;
     }
 
-    protected override void OnContactStay(Contact contact) => Stays++;
-    protected override void OnContactEnd(Contact contact) => Ends++;
-    protected override void OnTriggerBegin(Collider other) => TriggerBegins++;
-    protected override void OnTriggerStay(Collider other) => TriggerStays++;
-    protected override void OnTriggerEnd(Collider other) => TriggerEnds++;
+    protected internal override void OnContactStay(Contact contact) => Stays++;
+    protected internal override void OnContactEnd(Contact contact) => Ends++;
+    protected internal override void OnTriggerBegin(Collider other) => TriggerBegins++;
+    protected internal override void OnTriggerStay(Collider other) => TriggerStays++;
+    protected internal override void OnTriggerEnd(Collider other) => TriggerEnds++;
 }

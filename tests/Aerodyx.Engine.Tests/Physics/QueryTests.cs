@@ -14,7 +14,7 @@ public sealed class QueryTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    /// <summary>Unit boxes centred at x = 5, 10, 15 and a trigger at x = 7.</summary>
+    /// <summary>Unit boxes centered at x = 5, 10, 15 and a trigger at x = 7.</summary>
     private Collider[] BuildRow()
     {
         var row = new Collider[3];
@@ -69,7 +69,7 @@ public sealed class QueryTests : IDisposable
         Assert.Contains(row[0], found);
         Assert.Contains(row[1], found);
         Assert.DoesNotContain(row[2], found);
-        // the first box's nearest corner (4.5, 0.5, 0.5) is √3 ≈ 1.73 from the centre
+        // the first box's nearest corner (4.5, 0.5, 0.5) is √3 ≈ 1.73 from the center
         Assert.Empty(Physics.OverlapSphere(new Vector3(3.5f, 1.5f, 1.5f), 1.5f));
         Assert.Single(Physics.OverlapSphere(new Vector3(3.5f, 1.5f, 1.5f), 1.8f));
     }

@@ -33,7 +33,7 @@ internal static class Scenes
         return o;
     }
 
-    /// <summary>Rolling hills, heights 0..8, over <paramref name="cells"/>² cells of 4 units, centred on the origin.</summary>
+    /// <summary>Rolling hills, heights 0..8, over <paramref name="cells"/>² cells of 4 units, centered on the origin.</summary>
     public static HeightField Hills(int cells, float cellSize = 4f)
     {
         float half = cells * cellSize * 0.5f;

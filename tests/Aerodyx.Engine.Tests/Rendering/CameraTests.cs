@@ -98,14 +98,14 @@ public sealed class CameraTests : IDisposable
         Assert.True(miss.Length() < 1e-2f, $"ray misses by {miss.Length()}");
     }
 
-    // sphere centre xyz and radius; whether any of it is inside the view of a camera at the origin facing +z
+    // sphere center xyz and radius; whether any of it is inside the view of a camera at the origin facing +z
     [Theory]
     [InlineData(0f, 0f, 100f, 1f, true)]
     [InlineData(0f, 0f, -10f, 1f, false)]        // behind
     [InlineData(0f, 0f, -10f, 11f, true)]        // behind, but big enough to reach in front
     [InlineData(0f, 0f, 5100f, 50f, false)]      // beyond the far plane
     [InlineData(200f, 0f, 100f, 5f, false)]      // far off to the right
-    [InlineData(0f, 62f, 100f, 5f, true)]        // centre just above the top edge, edge inside
+    [InlineData(0f, 62f, 100f, 5f, true)]        // center just above the top edge, edge inside
     [InlineData(0f, 0f, 0.1f, 0.1f, false)]      // in front of the near plane
     public void IsVisible_CullsSpheresWhollyOutsideTheFrustum(float x, float y, float z, float r, bool visible)
     {

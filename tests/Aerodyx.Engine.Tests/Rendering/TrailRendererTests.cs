@@ -15,7 +15,7 @@ public sealed class TrailRendererTests : IDisposable
     private sealed class Mover : Component
     {
         public float Speed;
-        protected override void OnUpdate() => Transform.Position += new Vector3(0, 0, Speed * Time.Delta);
+        protected internal override void OnUpdate() => Transform.Position += new Vector3(0, 0, Speed * Time.Delta);
     }
 
     private TrailRenderer BuildTrail(float speed, float seconds)

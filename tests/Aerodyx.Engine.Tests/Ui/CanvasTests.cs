@@ -40,14 +40,14 @@ public sealed class CanvasTests : IDisposable
             a = UiBuild.Canvas("A");
             b = UiBuild.Canvas("B");
         });
-        Assert.Equal(new[] { a!, b! }, Canvas.All);
+        Assert.Equal(new[] { a!, b! }, Canvas.All.ToArray());
         a!.SceneObject.SetActive(false);
         b!.Enabled = false;
-        Assert.Empty(Canvas.All);
+        Assert.True(Canvas.All.IsEmpty);
         b.Enabled = true;
-        Assert.Single(Canvas.All);
+        Assert.Equal(1, Canvas.All.Length);
         World.Reset();
-        Assert.Empty(Canvas.All);
+        Assert.True(Canvas.All.IsEmpty);
     }
 
     [Fact]

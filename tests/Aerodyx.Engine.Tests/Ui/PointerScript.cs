@@ -1,5 +1,5 @@
 using System.Numerics;
-using Aerodyx.Engine.Input;
+using Aerodyx.Engine.Devices;
 using Aerodyx.Testing;
 
 namespace Aerodyx.Engine.Tests.Ui;
@@ -13,7 +13,7 @@ internal sealed class PointerScript
     public PointerScript(TestWorld world)
     {
         this.world = world;
-        Aerodyx.Engine.Input.Input.Source = input;
+        Aerodyx.Engine.Devices.Input.Source = input;
     }
 
     public void Press(Vector2 at)

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Aerodyx.Engine.Core;
-using Aerodyx.Engine.Gui;
+using Aerodyx.Engine.Overlay;
 using Aerodyx.Engine.Rendering;
 using Aerodyx.Engine.Ui;
 using Aerodyx.Testing;
@@ -28,13 +28,13 @@ public sealed class RectTransformTests : IDisposable
     // screen scale (1 = 1280 × 720, 2 = 2560 × 1440), anchor min x,y, anchor max x,y, pivot x,y, anchored position x,y,
     // size delta x,y, expected screen rect x, y, width, height (pixels; anchors and pivot with 0,0 = top-left)
     [Theory]
-    [InlineData(1, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0f, 0f, 100f, 50f, 590f, 335f, 100f, 50f)]      // centred
+    [InlineData(1, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0f, 0f, 100f, 50f, 590f, 335f, 100f, 50f)]      // centered
     [InlineData(2, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0f, 0f, 100f, 50f, 1180f, 670f, 200f, 100f)]    // same, twice the pixels
     [InlineData(1, 0f, 0f, 0f, 0f, 0f, 0f, 10f, 20f, 100f, 50f, 10f, 20f, 100f, 50f)]                 // top-left pinned
     [InlineData(1, 1f, 1f, 1f, 1f, 1f, 1f, -10f, -20f, 100f, 50f, 1170f, 650f, 100f, 50f)]            // bottom-right pinned
     [InlineData(1, 0f, 0f, 1f, 1f, 0.5f, 0.5f, 0f, 0f, -20f, -40f, 10f, 20f, 1260f, 680f)]            // stretched, inset
     [InlineData(2, 0f, 0f, 1f, 0f, 0.5f, 0f, 0f, 5f, 0f, 40f, 0f, 10f, 2560f, 80f)]                   // top bar, full width
-    [InlineData(1, 0.5f, 0.5f, 0.5f, 0.5f, 0f, 1f, 0f, 0f, 100f, 50f, 640f, 310f, 100f, 50f)]         // bottom-left pivot at centre
+    [InlineData(1, 0.5f, 0.5f, 0.5f, 0.5f, 0f, 1f, 0f, 0f, 100f, 50f, 640f, 310f, 100f, 50f)]         // bottom-left pivot at center
     public void GetScreenRect_AppliesAnchorsPivotPositionSizeAndCanvasScale(int scale, float minX, float minY, float maxX,
         float maxY, float pivotX, float pivotY, float posX, float posY, float sizeX, float sizeY, float x, float y, float w, float h)
     {
@@ -69,7 +69,7 @@ public sealed class RectTransformTests : IDisposable
         Assert.Equal(new Rect(300, 50, 200, 200), child!.GetScreenRect());
     }
 
-    // screen point, whether a 200 × 20 bar at the screen centre turned 90° clockwise contains it
+    // screen point, whether a 200 × 20 bar at the screen center turned 90° clockwise contains it
     [Theory]
     [InlineData(640f, 360f - 80f, true)]
     [InlineData(640f, 360f + 95f, true)]
@@ -97,11 +97,11 @@ public sealed class RectTransformTests : IDisposable
             map.Rotation = 90;
             child = map.SceneObject.CreateChild("Marker").AddComponent<RectTransform>();
             child.SizeDelta = new Vector2(10, 10);
-            child.LocalPosition = new Vector2(50, 0);   // right of the map's centre, before the map turns
+            child.LocalPosition = new Vector2(50, 0);   // right of the map's center, before the map turns
         });
-        var centre = child!.GetScreenRect().Center;
-        Assert.Equal(640f, centre.X, 3);
-        Assert.Equal(410f, centre.Y, 3);
+        var center = child!.GetScreenRect().Center;
+        Assert.Equal(640f, center.X, 3);
+        Assert.Equal(410f, center.Y, 3);
         Assert.Equal(new Vector2(50, 0), child.AnchoredPosition);
         Assert.Equal(new Rect(-5, -5, 10, 10), child.LocalRect);
     }

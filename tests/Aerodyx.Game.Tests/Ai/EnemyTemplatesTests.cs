@@ -19,7 +19,7 @@ public class EnemyTemplatesTests
         SceneObject player = null!;
         w.Build(scene =>
         {
-            // a flat island in the middle of the sea: land within 400 of the centre, water beyond
+            // a flat island in the middle of the sea: land within 400 of the center, water beyond
             var field = HeightField.FromFunction(100, 100, 40f, new Vector3(-2000, 0, -2000),
                 (x, z) => new Vector2(x - 2000, z - 2000).Length() < 700f ? 20f : -40f);
             new SceneObject("Terrain") { Tag = "Scene" }.AddComponent<MeshCollider>().HeightField = field;

@@ -176,49 +176,49 @@ public class KorvexAIControllerTests
         Assert.Equal(AIState.Patrol, pilot.AIstate);
     }
 
-    // columns: distance from the battle centre while attacking, state after one frame
+    // columns: distance from the battle center while attacking, state after one frame
     [Theory]
     [InlineData(999f, AIState.Attacking)]
     [InlineData(1001f, AIState.Idle)]
-    public void Pilot_Leash_SendsItBackToCentre_ThenPatrolWithin1000OfSteeringPoint(float fromCentre, AIState state)
+    public void Pilot_Leash_SendsItBackToCenter_ThenPatrolWithin1000OfSteeringPoint(float fromCenter, AIState state)
     {
         using var w = new TestWorld();
         KorvexAIController pilot = null!;
-        KorvexBattleCenter centre = null!;
-        var centrePosition = new Vector3(0, 0, -500);
+        KorvexBattleCenter center = null!;
+        var centerPosition = new Vector3(0, 0, -500);
         w.Build(_ =>
         {
             AddRegistry();
             var c = new SceneObject("BattleCenter");
-            c.Transform.Position = centrePosition;
-            centre = c.AddComponent<KorvexBattleCenter>();
+            c.Transform.Position = centerPosition;
+            center = c.AddComponent<KorvexBattleCenter>();
             AddTarget(new Vector3(0, 0, 250));
             pilot = AddJet();
         });
         w.Step(2);
-        Assert.Same(centre, pilot.CenterOfBattle);
+        Assert.Same(center, pilot.CenterOfBattle);
         Assert.Equal(AIState.Attacking, pilot.AIstate);
-        pilot.Transform.Position = centrePosition - new Vector3(0, 0, fromCentre);
+        pilot.Transform.Position = centerPosition - new Vector3(0, 0, fromCenter);
         w.Step();
-        Assert.Equal(centrePosition, pilot.BattlePosition);
+        Assert.Equal(centerPosition, pilot.BattlePosition);
         Assert.Equal(state, pilot.AIstate);
         if (state != AIState.Idle) return;
 
         Assert.Null(pilot.Target);
-        Assert.Equal(centrePosition, pilot.Flight().PositionTarget);
+        Assert.Equal(centerPosition, pilot.Flight().PositionTarget);
         w.Step(5);
         Assert.Equal(AIState.Idle, pilot.AIstate);
-        pilot.Transform.Position = centrePosition - new Vector3(0, 0, 999);
+        pilot.Transform.Position = centerPosition - new Vector3(0, 0, 999);
         w.Step();
         Assert.Equal(AIState.Patrol, pilot.AIstate);
     }
 
-    // columns: FixedFloor, a target below the centre's height, the steering point's height after the frames
+    // columns: FixedFloor, a target below the center's height, the steering point's height after the frames
     [Theory]
     [InlineData(true, false, 100f)]
     [InlineData(false, false, 0f)]
     [InlineData(true, true, 50f)]
-    public void Pilot_FloorClamp_HoldsSteeringPointAtCentreHeight_ExceptWhileAttacking(bool fixedFloor, bool withTarget, float height)
+    public void Pilot_FloorClamp_HoldsSteeringPointAtCenterHeight_ExceptWhileAttacking(bool fixedFloor, bool withTarget, float height)
     {
         using var w = new TestWorld();
         KorvexAIController pilot = null!;
@@ -236,7 +236,7 @@ public class KorvexAIControllerTests
         Assert.Equal(height, pilot.Flight().PositionTarget.Y, 3);
     }
 
-    // columns: blocking box centre and size, expected steering direction (all zero: no avoidance)
+    // columns: blocking box center and size, expected steering direction (all zero: no avoidance)
     [Theory]
     [InlineData(0f, 0f, 50f, 400f, 400f, 2f, 0f, 0f, -1f)]
     [InlineData(0f, 0f, 60f, 10f, 10f, 2f, 0f, 1f, 1f)]

@@ -18,7 +18,7 @@ public class JetMeshesTests
             float length = jet.BoundsMax.Z - jet.BoundsMin.Z;
             Assert.InRange(length, 12f, 19f);
             Assert.Equal(-jet.BoundsMin.X, jet.BoundsMax.X, 0.01f);
-            // The nose tip is the frontmost vertex and lies on the centre line.
+            // The nose tip is the frontmost vertex and lies on the center line.
             int front = 0;
             for (int v = 1; v < jet.VertexCount; v++) if (jet.GetPosition(v).Z > jet.GetPosition(front).Z) front = v;
             Assert.InRange(jet.GetPosition(front).X, -0.01f, 0.01f);

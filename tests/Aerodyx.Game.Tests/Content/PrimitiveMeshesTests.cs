@@ -20,14 +20,14 @@ public class PrimitiveMeshesTests
 
     [Theory]
     [MemberData(nameof(ConvexShapes))]
-    public void Primitive_FacesPointAwayFromCentre_ForEveryTriangle(string shape)
+    public void Primitive_FacesPointAwayFromCenter_ForEveryTriangle(string shape)
     {
         var mesh = Make(shape);
         MeshChecks.AssertWellFormed(mesh);
         MeshChecks.AssertNormalsFollowWinding(mesh);
-        var centre = mesh.BoundsCenter;
+        var center = mesh.BoundsCenter;
         for (int t = 0; t < mesh.Indices.Length; t += 3)
-            Assert.True(Vector3.Dot(MeshChecks.FaceNormal(mesh, t), MeshChecks.Centroid(mesh, t) - centre) > 0f,
+            Assert.True(Vector3.Dot(MeshChecks.FaceNormal(mesh, t), MeshChecks.Centroid(mesh, t) - center) > 0f,
                 $"{shape}: triangle {t / 3} faces inward");
     }
 

@@ -58,7 +58,7 @@ public class ShipAndPropMeshesTests
                 marking++;
                 Assert.True(runway.GetPosition(v).Y > 0.15f, "markings sit above the asphalt");
             }
-        Assert.True(marking >= 4 * 20, "edge lines, threshold bars and centre dashes");
+        Assert.True(marking >= 4 * 20, "edge lines, threshold bars and center dashes");
     }
 
     [Fact]
@@ -68,7 +68,7 @@ public class ShipAndPropMeshesTests
         MeshChecks.AssertWellFormed(sky);
         MeshChecks.AssertNormalsFollowWinding(sky);
         for (int t = 0; t < sky.Indices.Length; t += 3)
-            Assert.True(Vector3.Dot(MeshChecks.FaceNormal(sky, t), MeshChecks.Centroid(sky, t)) < 0f, "sky faces the centre");
+            Assert.True(Vector3.Dot(MeshChecks.FaceNormal(sky, t), MeshChecks.Centroid(sky, t)) < 0f, "sky faces the center");
         int top = 0;
         for (int v = 1; v < sky.VertexCount; v++) if (sky.GetPosition(v).Y > sky.GetPosition(top).Y) top = v;
         Assert.Equal(SkyMeshes.ZenithBlue.B8, sky.Colors[top * 4 + 2]);

@@ -1,5 +1,5 @@
 using Aerodyx.Content.Procedural;
-using Aerodyx.Engine.Audio;
+using Aerodyx.Engine.Sound;
 using Xunit;
 
 namespace Aerodyx.Game.Tests.Content;

@@ -6,33 +6,33 @@ namespace Aerodyx.Game.Tests.Content;
 
 public class TexturesTests
 {
-    public enum Centre
+    public enum Center
     {
         Opaque,
         Translucent,
         Clear,
     }
 
-    // texture name, what its centre pixel should be
-    public static TheoryData<string, Centre> Cases => new()
+    // texture name, what its center pixel should be
+    public static TheoryData<string, Center> Cases => new()
     {
-        { "Crosshair", Centre.Opaque },
-        { "LockOnFrame", Centre.Clear },
-        { "LockedFrame", Centre.Opaque },
-        { "RadarBackground", Centre.Translucent },
-        { "RadarBlip", Centre.Opaque },
-        { "CompassRose", Centre.Translucent },
-        { "Arrow", Centre.Opaque },
-        { "UiPanel", Centre.Translucent },
-        { "UiButton", Centre.Opaque },
-        { "UiButtonHover", Centre.Opaque },
-        { "MissileIcon", Centre.Opaque },
-        { "GunIcon", Centre.Opaque },
-        { "StarIcon", Centre.Opaque },
-        { "LockIcon", Centre.Opaque },
-        { "CoinIcon", Centre.Opaque },
-        { "Puff", Centre.Opaque },
-        { "Spark", Centre.Opaque },
+        { "Crosshair", Center.Opaque },
+        { "LockOnFrame", Center.Clear },
+        { "LockedFrame", Center.Opaque },
+        { "RadarBackground", Center.Translucent },
+        { "RadarBlip", Center.Opaque },
+        { "CompassRose", Center.Translucent },
+        { "Arrow", Center.Opaque },
+        { "UiPanel", Center.Translucent },
+        { "UiButton", Center.Opaque },
+        { "UiButtonHover", Center.Opaque },
+        { "MissileIcon", Center.Opaque },
+        { "GunIcon", Center.Opaque },
+        { "StarIcon", Center.Opaque },
+        { "LockIcon", Center.Opaque },
+        { "CoinIcon", Center.Opaque },
+        { "Puff", Center.Opaque },
+        { "Spark", Center.Opaque },
     };
 
     private static Texture Make(string name) => name switch
@@ -58,17 +58,17 @@ public class TexturesTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Texture_HasClearCornersAndExpectedCentre(string name, Centre centre)
+    public void Texture_HasClearCornersAndExpectedCenter(string name, Center center)
     {
         var t = Make(name);
         Assert.Equal(t.Width * t.Height * 4, t.Pixels.Length);
         foreach (var (x, y) in new[] { (0, 0), (t.Width - 1, 0), (0, t.Height - 1), (t.Width - 1, t.Height - 1) })
             Assert.Equal(0, t.GetPixel(x, y).A8);
         byte alpha = t.GetPixel(t.Width / 2, t.Height / 2).A8;
-        switch (centre)
+        switch (center)
         {
-            case Centre.Opaque: Assert.True(alpha >= 230, $"{name} centre alpha {alpha}"); break;
-            case Centre.Translucent: Assert.InRange(alpha, (byte)60, (byte)229); break;
+            case Center.Opaque: Assert.True(alpha >= 230, $"{name} center alpha {alpha}"); break;
+            case Center.Translucent: Assert.InRange(alpha, (byte)60, (byte)229); break;
             default: Assert.Equal(0, alpha); break;
         }
     }

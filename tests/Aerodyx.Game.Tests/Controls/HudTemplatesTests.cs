@@ -1,7 +1,7 @@
 using System.Numerics;
 using Aerodyx.Content.Templates;
 using Aerodyx.Engine.Core;
-using Aerodyx.Engine.Gui;
+using Aerodyx.Engine.Overlay;
 using Aerodyx.Engine.Rendering;
 using Aerodyx.Game.Controls;
 using Aerodyx.Testing;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Aerodyx.Engine.Core;
-using Aerodyx.Engine.Gui;
+using Aerodyx.Engine.Overlay;
 using Aerodyx.Engine.Mathx;
 using Aerodyx.Engine.Rendering;
 using Aerodyx.Game.Controls;
@@ -92,7 +92,7 @@ public class KorvexIndicatorTests
     [InlineData(0f, 100f, 500f)]
     [InlineData(0f, -100f, 500f)]
     [InlineData(-80f, 60f, 400f)]
-    public void Marker_CentredOnProjection_WithGuiYDown(float x, float y, float z)
+    public void Marker_CenteredOnProjection_WithGuiYDown(float x, float y, float z)
     {
         using var w = new TestWorld();
         var r = BuildRange(w, new Vector3(x, y, z));

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Aerodyx.Engine.Core;
-using Aerodyx.Engine.Gui;
+using Aerodyx.Engine.Overlay;
 using Aerodyx.Engine.Mathx;
 using Aerodyx.Engine.Rendering;
 using Aerodyx.Game.Controls;
@@ -155,14 +155,14 @@ public class KorvexRadarSystemTests
         Assert.Equal(blipTurn, b.RotationDegrees, 0.01f);
         Assert.Equal(blipTurn, bg.RotationDegrees, 0.01f);
         Assert.Equal(compassTurn, compass.RotationDegrees, 0.01f);
-        // every turn is about the radar's centre
-        var centre = new Vector2(230, 240);
-        Assert.True(Vector2.Distance(centre, b.TransformPoint(centre)) < 0.01f);
-        Assert.True(Vector2.Distance(centre, compass.TransformPoint(centre)) < 0.01f);
+        // every turn is about the radar's center
+        var center = new Vector2(230, 240);
+        Assert.True(Vector2.Distance(center, b.TransformPoint(center)) < 0.01f);
+        Assert.True(Vector2.Distance(center, compass.TransformPoint(center)) < 0.01f);
         if (mapRotation)
         {
             // heading up: the enemy due north lies straight ahead of the jet's heading on the screen
-            Vector2 ahead = b.TransformPoint(b.Rect.Center) - centre;
+            Vector2 ahead = b.TransformPoint(b.Rect.Center) - center;
             float angle = MathF.Atan2(ahead.X, -ahead.Y) * 180f / MathF.PI;
             Assert.Equal(-heading, angle, 0.1f);
         }
@@ -190,17 +190,17 @@ public class KorvexRadarSystemTests
     }
 
     [Fact]
-    public void Radar_CentresOnPlayerObject_WhenSet()
+    public void Radar_CentersOnPlayerObject_WhenSet()
     {
         using var w = new TestWorld();
         var blip = new Texture("Blip", 16, 16);
         var radar = BuildRadar(w, blip, new Vector3(1000, 0, 1000));
-        var centreObject = new SceneObject("Carrier");
-        centreObject.Transform.Position = new Vector3(1000, 0, 950);
-        radar.Player = centreObject;
+        var centerObject = new SceneObject("Carrier");
+        centerObject.Transform.Position = new Vector3(1000, 0, 950);
+        radar.Player = centerObject;
         radar.Distance = 300f;
         w.Step();
         Assert.Equal(new Vector2(200, 150), Assert.Single(Draws(blip)).Rect.Center);
-        Assert.Equal(new Vector2(200, 200), radar.ConvertToNavPosition(centreObject.Transform.Position));
+        Assert.Equal(new Vector2(200, 200), radar.ConvertToNavPosition(centerObject.Transform.Position));
     }
 }

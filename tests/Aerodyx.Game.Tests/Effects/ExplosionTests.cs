@@ -1,5 +1,5 @@
 using System.Numerics;
-using Aerodyx.Engine.Audio;
+using Aerodyx.Engine.Sound;
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Physics;
 using Aerodyx.Engine.Rendering;

@@ -255,7 +255,7 @@ public class ObjectPoolTests
         public static int Budget;
         public static readonly List<SceneObject?> Spawned = new();
 
-        protected override void OnEnable()
+        protected internal override void OnEnable()
         {
             if (Budget <= 0 || Template == null) return;
             Budget--;

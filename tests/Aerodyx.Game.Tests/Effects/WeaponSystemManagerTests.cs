@@ -50,7 +50,7 @@ public class WeaponSystemManagerTests
         });
         Assert.NotNull(WeaponSystem.Pool);
 
-        w.Build(_ => new SceneObject("Empty"));
+        w.Build(scene => _ = new SceneObject("Empty"));
 
         Assert.Null(WeaponSystem.Pool);
         Assert.Null(WeaponSystem.Finder);

@@ -35,7 +35,7 @@ public sealed class FlightRangeTests : IDisposable
         Assert.True(jet.SceneObject.Exists());
         Assert.True(jet.Transform.Position.Y - groundY > 30f, $"climbed away, at {jet.Transform.Position}");
         // the runway below is an airport, not ground: the altitude reading waits until the jet is past it
-        float runwayEnd = FlightRange.RunwayCentre.Z + FlightRange.RunwayLength * 0.5f + 50f;
+        float runwayEnd = FlightRange.RunwayCenter.Z + FlightRange.RunwayLength * 0.5f + 50f;
         Assert.True(world.RunUntil(() => jet.Transform.Position.Z > runwayEnd, 30f));
         world.Step();
         Assert.True(jet.Distance > 20f, $"altitude read {jet.Distance} at {jet.Transform.Position}");

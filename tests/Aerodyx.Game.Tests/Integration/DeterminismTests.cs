@@ -2,7 +2,7 @@ using System.Numerics;
 using Aerodyx.Content;
 using Aerodyx.Content.Scenes;
 using Aerodyx.Engine.Core;
-using Aerodyx.Engine.Input;
+using Aerodyx.Engine.Devices;
 using Aerodyx.Game.Flight;
 using Aerodyx.Testing;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Aerodyx.Content;
 using Aerodyx.Content.Scenes;
 using Aerodyx.Engine.Core;
-using Aerodyx.Engine.Input;
+using Aerodyx.Engine.Devices;
 using Aerodyx.Engine.Mathx;
 using Aerodyx.Game.Ai;
 using Aerodyx.Game.Controls;
@@ -61,7 +61,7 @@ public sealed class FlightRangeCombatTests : IDisposable
 
         Assert.True(player.Exists(), "the player survived the climb-out");
         var position = player.Transform.Position;
-        float runwayEnd = FlightRange.RunwayCentre.Z + FlightRange.RunwayLength * 0.5f;
+        float runwayEnd = FlightRange.RunwayCenter.Z + FlightRange.RunwayLength * 0.5f;
         Assert.True(position.Z > runwayEnd && position.Y - startY > 100f, $"left the runway and climbed, at {position}");
         for (int i = 0; i < 3; i++)
             Assert.True(rack.WeaponLists[i]!.Ammo < ammoStart[i], $"weapon {i} fired: {rack.WeaponLists[i]!.Ammo} of {ammoStart[i]}");

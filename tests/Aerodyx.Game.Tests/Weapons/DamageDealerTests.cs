@@ -129,7 +129,7 @@ public class DamageDealerTests
     }
 
     [Fact]
-    public void Blast_PushesBodiesAwayFromItsCentre()
+    public void Blast_PushesBodiesAwayFromItsCenter()
     {
         using var w = new TestWorld();
         RigidBody? crate = null;

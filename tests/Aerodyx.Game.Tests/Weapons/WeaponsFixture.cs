@@ -1,5 +1,5 @@
 using System.Numerics;
-using Aerodyx.Engine.Audio;
+using Aerodyx.Engine.Sound;
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Physics;
 using Aerodyx.Game.Ai;
@@ -80,7 +80,7 @@ internal sealed class KeepActive : Component
 {
     public KorvexWeaponLauncher? Launcher;
 
-    protected override void OnUpdate()
+    protected internal override void OnUpdate()
     {
         if (Launcher == null) return;
         Launcher.OnActive = true;

@@ -1,0 +1,196 @@
+using Aerodyx.Engine.Sound;
+using Aerodyx.Engine.Core;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Aerodyx.Desktop.Devices;
+
+/// <summary>
+/// Plays the engine's sound events through raylib. Each clip is converted once into a sound with a few
+/// aliases, used round-robin so one-shots overlap; each source gets its own alias for its voice, which
+/// follows the source's position (volume and pan from the listener) and restarts while it loops.
+/// Without an audio device everything here is a no-op after one log line.
+/// </summary>
+public sealed unsafe class AudioBackend
+{
+    /// <summary>Overlapping one-shots per clip; a further one cuts the oldest.</summary>
+    public int VoicesPerClip = 4;
+
+    private readonly Dictionary<AudioClip, ClipVoices> clips = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioSource, SourceVoice> sources = new(ReferenceEqualityComparer.Instance);
+    private readonly List<SoundEvent> events = new();
+    private readonly List<AudioSource> gone = new();
+    private bool paused;
+
+    public bool Ready { get; private set; }
+
+    private sealed class ClipVoices
+    {
+        public Sound Base;
+        public Sound[] Voices = [];
+        public int Next;
+    }
+
+    private sealed class SourceVoice
+    {
+        public Sound Sound;
+        public AudioClip Clip = null!;
+        public bool Active;
+        public bool Loop;
+    }
+
+    public void Open()
+    {
+        InitAudioDevice();
+        Ready = IsAudioDeviceReady();
+        if (!Ready) Log.Info("No audio device could be opened; the game runs silent.");
+    }
+
+    /// <summary>Once per frame, after the world's tick: plays what the game asked for and moves voices with their sources.</summary>
+    public void Update(bool gamePaused)
+    {
+        events.Clear();
+        Audio.DrainEvents(events);
+        if (!Ready) return;
+        if (gamePaused != paused)
+        {
+            paused = gamePaused;
+            SetMasterVolume(paused ? 0f : 1f);
+        }
+        for (int i = 0; i < events.Count; i++) Handle(events[i]);
+        events.Clear();
+        UpdateSources();
+    }
+
+    private void Handle(in SoundEvent e)
+    {
+        switch (e.Kind)
+        {
+            case SoundEventKind.OneShot:
+            {
+                if (e.Clip == null) return;
+                var v = Voices(e.Clip);
+                if (v == null || v.Voices.Length == 0) return;
+                Sound s = v.Voices[v.Next];
+                v.Next = (v.Next + 1) % v.Voices.Length;
+                Apply(s, Audio.Mix(e), e.Pitch);
+                PlaySound(s);
+                break;
+            }
+            case SoundEventKind.Play:
+            {
+                if (e.Clip == null || e.Source == null) return;
+                var voice = SourceVoiceFor(e.Source, e.Clip);
+                if (voice == null) return;
+                voice.Active = true;
+                voice.Loop = e.Loop;
+                Apply(voice.Sound, Audio.Mix(e.Source), e.Pitch);
+                PlaySound(voice.Sound);
+                break;
+            }
+            case SoundEventKind.Stop:
+                if (e.Source != null && sources.TryGetValue(e.Source, out var stopped))
+                {
+                    stopped.Active = false;
+                    StopSound(stopped.Sound);
+                }
+                break;
+        }
+    }
+
+    private void UpdateSources()
+    {
+        foreach (var (source, voice) in sources)
+        {
+            if (!source.Exists())
+            {
+                gone.Add(source);
+                continue;
+            }
+            if (!voice.Active) continue;
+            Apply(voice.Sound, Audio.Mix(source), source.Pitch);
+            if (!IsSoundPlaying(voice.Sound))
+            {
+                // raylib sounds do not loop by themselves
+                if (voice.Loop && source.IsPlaying && !paused) PlaySound(voice.Sound);
+                else if (!voice.Loop) voice.Active = false;
+            }
+        }
+        for (int i = 0; i < gone.Count; i++)
+        {
+            if (sources.Remove(gone[i], out var v))
+            {
+                StopSound(v.Sound);
+                UnloadSoundAlias(v.Sound);
+            }
+        }
+        gone.Clear();
+    }
+
+    private static void Apply(Sound s, AudioGain gain, float pitch)
+    {
+        SetSoundVolume(s, Math.Clamp(gain.Volume, 0f, 1f));
+        // raylib 5.5 pans 1 fully left, 0.5 center, 0 fully right
+        SetSoundPan(s, Math.Clamp(0.5f - gain.Pan * 0.5f, 0f, 1f));
+        SetSoundPitch(s, pitch > 0.01f ? pitch : 1f);
+    }
+
+    private SourceVoice? SourceVoiceFor(AudioSource source, AudioClip clip)
+    {
+        if (sources.TryGetValue(source, out var voice))
+        {
+            if (voice.Clip == clip) return voice;
+            StopSound(voice.Sound);
+            UnloadSoundAlias(voice.Sound);
+            sources.Remove(source);
+        }
+        var v = Voices(clip);
+        if (v == null) return null;
+        voice = new SourceVoice { Sound = LoadSoundAlias(v.Base), Clip = clip };
+        sources.Add(source, voice);
+        return voice;
+    }
+
+    private ClipVoices? Voices(AudioClip clip)
+    {
+        if (clips.TryGetValue(clip, out var v)) return v;
+        v = new ClipVoices();
+        clips.Add(clip, v);
+        if (clip.Samples.Length == 0) return v;
+        short* pcm = Raylib.New<short>((uint)clip.Samples.Length);   // raylib-owned: UnloadWave frees it
+        clip.Samples.CopyTo(new Span<short>(pcm, clip.Samples.Length));
+        var wave = new Wave { SampleCount = (uint)clip.Samples.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = pcm };
+        Sound s = LoadSoundFromWave(wave);
+        UnloadWave(wave);
+        if (!IsSoundValid(s))
+        {
+            Log.Warning($"Sound \"{clip.Name}\" could not be loaded; it stays silent.");
+            return v;
+        }
+        v.Base = s;
+        v.Voices = new Sound[Math.Max(1, VoicesPerClip)];
+        v.Voices[0] = s;
+        // aliases share the base's samples; never made from an invalid sound, which would crash
+        for (int i = 1; i < v.Voices.Length; i++) v.Voices[i] = LoadSoundAlias(s);
+        return v;
+    }
+
+    public void Close()
+    {
+        if (!Ready) return;
+        foreach (var voice in sources.Values)
+        {
+            StopSound(voice.Sound);
+            UnloadSoundAlias(voice.Sound);
+        }
+        sources.Clear();
+        foreach (var v in clips.Values)
+        {
+            for (int i = 1; i < v.Voices.Length; i++) UnloadSoundAlias(v.Voices[i]);
+            if (v.Voices.Length > 0) UnloadSound(v.Base);
+        }
+        clips.Clear();
+        CloseAudioDevice();
+        Ready = false;
+    }
+}

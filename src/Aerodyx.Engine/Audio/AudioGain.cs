@@ -1,7 +1,0 @@
-namespace Aerodyx.Engine.Audio;
-
-/// <summary>
-/// What the mixer applies to a voice: <see cref="Volume"/> from 0 up, <see cref="Pan"/> from −1 (left
-/// speaker only) through 0 (centre) to +1 (right speaker only).
-/// </summary>
-public readonly record struct AudioGain(float Volume, float Pan);

@@ -1,0 +1,23 @@
+namespace Aerodyx.Engine.Devices;
+
+/// <summary>
+/// A key the game reads by itself rather than through a name (throttle, camera, the keyboard mover).
+/// It is listed so the controls table is complete and named bindings keep off it; a gamepad button may
+/// stand in for it.
+/// </summary>
+public sealed class DirectKey
+{
+    public readonly Key Key;
+    /// <summary>What the key does, for the controls table.</summary>
+    public readonly string Use;
+    /// <summary>A pad button that holds the key down too, so a gamepad alone can fly.</summary>
+    public GamepadButton? Gamepad;
+
+    public DirectKey(Key key, string use, GamepadButton? gamepad = null)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(use);
+        Key = key;
+        Use = use;
+        Gamepad = gamepad;
+    }
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Aerodyx.Engine.Core;
+using Aerodyx.Engine.Rendering;
+
+namespace Aerodyx.Engine.Devices;
+
+/// <summary>
+/// The game's input queries, answered from the snapshot taken at the start of the frame. Edges
+/// ("Down"/"Up") hold for exactly one frame, so read them in frame hooks, not in physics steps, which
+/// may run zero or several times a frame. An unknown axis or button name is logged once and reads 0 / false.
+/// </summary>
+public static class Input
+{
+    private static IInputSource source = SilentInput.Instance;
+    private static InputMap map = InputMap.CreateDefault();
+    private static readonly HashSet<string> WarnedAxes = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> WarnedButtons = new(StringComparer.Ordinal);
+
+    /// <summary>The device layer sampled each frame; a world reset puts back the silent source, so hosts set theirs after it.</summary>
+    public static IInputSource Source
+    {
+        get => source;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            source = value;
+        }
+    }
+
+    /// <summary>The table of names; a world reset puts back <see cref="InputMap.CreateDefault"/>.</summary>
+    public static InputMap Map
+    {
+        get => map;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            map = value;
+        }
+    }
+
+    /// <summary>The axis with key ramping: keys and stick in [−1, 1], plus mouse motion unclamped.</summary>
+    public static float GetAxis(string axisName) => FindAxis(axisName)?.Value ?? 0f;
+
+    /// <summary>The axis without key ramping: −1, 0 or 1 from keys (or the stick), plus mouse motion.</summary>
+    public static float GetAxisRaw(string axisName) => FindAxis(axisName)?.Raw ?? 0f;
+
+    public static bool GetButton(string buttonName) => FindButton(buttonName) is { } b && b.Down;
+    public static bool GetButtonDown(string buttonName) => FindButton(buttonName) is { } b && b.Down && !b.WasDown;
+    public static bool GetButtonUp(string buttonName) => FindButton(buttonName) is { } b && !b.Down && b.WasDown;
+
+    public static bool GetKey(Key key) => InputSystem.Keys[KeyIndex(key)];
+    public static bool GetKeyDown(Key key)
+    {
+        int k = KeyIndex(key);
+        return InputSystem.Keys[k] && !InputSystem.KeysBefore[k];
+    }
+
+    public static bool GetKeyUp(Key key)
+    {
+        int k = KeyIndex(key);
+        return !InputSystem.Keys[k] && InputSystem.KeysBefore[k];
+    }
+
+    /// <summary>0 left, 1 right, 2 middle.</summary>
+    public static bool GetMouseButton(int button) => InputSystem.MouseButtons[MouseIndex(button)];
+    public static bool GetMouseButtonDown(int button)
+    {
+        int b = MouseIndex(button);
+        return InputSystem.MouseButtons[b] && !InputSystem.MouseButtonsBefore[b];
+    }
+
+    public static bool GetMouseButtonUp(int button)
+    {
+        int b = MouseIndex(button);
+        return !InputSystem.MouseButtons[b] && InputSystem.MouseButtonsBefore[b];
+    }
+
+    public static bool GetMouseButton(MouseButton button) => GetMouseButton((int)button);
+    public static bool GetMouseButtonDown(MouseButton button) => GetMouseButtonDown((int)button);
+    public static bool GetMouseButtonUp(MouseButton button) => GetMouseButtonUp((int)button);
+
+    /// <summary>Pointer position in pixels, origin top-left, y down (like the GUI pass).</summary>
+    public static Vector2 MousePosition => InputSystem.MousePosition;
+
+    /// <summary>Pointer position with the origin bottom-left and y up, as camera screen points use.</summary>
+    public static Vector2 MouseScreenPoint => new(InputSystem.MousePosition.X, Screen.Height - InputSystem.MousePosition.Y);
+
+    /// <summary>Pointer motion this frame in pixels, y down.</summary>
+    public static Vector2 MouseDelta => InputSystem.MouseDelta;
+
+    /// <summary>Wheel notches this frame; away from the player is positive.</summary>
+    public static float MouseWheel => InputSystem.MouseWheel;
+
+    internal static void ResetToDefaults()
+    {
+        source = SilentInput.Instance;
+        map = InputMap.CreateDefault();
+        WarnedAxes.Clear();
+        WarnedButtons.Clear();
+    }
+
+    private static InputAxis? FindAxis(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var axis = map.FindAxis(name);
+        if (axis == null && WarnedAxes.Add(name)) Log.Warning($"Input axis \"{name}\" is not in the input map; it reads 0.");
+        return axis;
+    }
+
+    private static InputButton? FindButton(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var button = map.FindButton(name);
+        if (button == null && WarnedButtons.Add(name)) Log.Warning($"Input button \"{name}\" is not in the input map; it reads as not pressed.");
+        return button;
+    }
+
+    private static int KeyIndex(Key key)
+    {
+        if ((uint)key >= (uint)InputSystem.KeyCount) throw new ArgumentOutOfRangeException(nameof(key), key, "not a key");
+        return (int)key;
+    }
+
+    private static int MouseIndex(int button)
+    {
+        if ((uint)button >= (uint)InputSystem.MouseButtonCount) throw new ArgumentOutOfRangeException(nameof(button), button, "mouse buttons are 0 (left), 1 (right) and 2 (middle)");
+        return button;
+    }
+}

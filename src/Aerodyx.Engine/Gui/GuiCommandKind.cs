@@ -1,9 +1,0 @@
-namespace Aerodyx.Engine.Gui;
-
-public enum GuiCommandKind
-{
-    Texture,
-    Label,
-    Button,
-    Box,
-}

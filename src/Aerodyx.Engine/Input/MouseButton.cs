@@ -1,9 +1,0 @@
-namespace Aerodyx.Engine.Input;
-
-/// <summary>Mouse buttons; the numbers are the ones <see cref="Input.GetMouseButton(int)"/> accepts.</summary>
-public enum MouseButton
-{
-    Left = 0,
-    Right = 1,
-    Middle = 2,
-}

@@ -1,0 +1,9 @@
+namespace Aerodyx.Engine.Overlay;
+
+public enum GuiCommandKind
+{
+    Texture,
+    Label,
+    Button,
+    Box,
+}

@@ -1,0 +1,34 @@
+// The game's names that its design fixes letter for letter, exempted from the build's style rules here
+// and nowhere else.
+using System.Diagnostics.CodeAnalysis;
+
+[assembly: SuppressMessage("Style", "IDE0130:Namespace does not match folder structure",
+    Justification = "The holder Aerodyx sits in the game's root namespace: a type named like the product's root namespace is reachable from the game's folders only when declared there; its file stays with the AI code it serves.",
+    Scope = "namespace", Target = "~N:Aerodyx.Game")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles",
+    Justification = "Fixed name of the static holder the mission code is reached through.",
+    Scope = "member", Target = "~P:Aerodyx.Game.Mission.AerodyxGame.gameManager")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles",
+    Justification = "Fixed name of the static holder the mission UI is reached through.",
+    Scope = "member", Target = "~P:Aerodyx.Game.Mission.AerodyxGame.gameUI")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles",
+    Justification = "Fixed name of the static holder the player's controls are reached through.",
+    Scope = "member", Target = "~P:Aerodyx.Game.Mission.AerodyxGame.playerController")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles",
+    Justification = "Fixed name, spelling included, of the pool copy's return timer that projectiles and effects start.",
+    Scope = "member", Target = "~M:Aerodyx.Game.Effects.KorvexObjectPool.setDestrying(System.Single)~System.Collections.IEnumerator")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles",
+    Justification = "Fixed name of the player manager's private link to the chase-camera rig.",
+    Scope = "member", Target = "~F:Aerodyx.Game.Controls.KorvexPlayerManager.View")]
+[assembly: SuppressMessage("Naming", "CA1724:Type names should not match namespaces",
+    Justification = "Fixed name of the static holder of the AI target registry (Aerodyx.AIPool).",
+    Scope = "type", Target = "~T:Aerodyx.Game.Aerodyx")]
+[assembly: SuppressMessage("Naming", "CA1707:Identifiers should not contain underscores",
+    Justification = "Fixed class name of the stand-alone effect's light fade and self-removal.",
+    Scope = "type", Target = "~T:Aerodyx.Game.Effects.FX_Setting")]
+[assembly: SuppressMessage("Naming", "CA1707:Identifiers should not contain underscores",
+    Justification = "Fixed class name of the AI aircraft's marker component.",
+    Scope = "type", Target = "~T:Aerodyx.Game.Flight.KorvexPlane_AI")]
+[assembly: SuppressMessage("Naming", "CA1707:Identifiers should not contain underscores",
+    Justification = "Fixed class name of the player aircraft's marker component.",
+    Scope = "type", Target = "~T:Aerodyx.Game.Flight.KorvexPlane_Player")]

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Aerodyx.Engine.Core;
+using Aerodyx.Engine.Overlay;
+using Aerodyx.Engine.Rendering;
+using Aerodyx.Engine.Tests.Ui;
+using Aerodyx.Testing;
+
+namespace Aerodyx.Engine.Tests.Overlay;
+
+public sealed class GuiTests : IDisposable
+{
+    private readonly TestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    /// <summary>Runs a delegate as its OnGui, so each test states its drawing inline.</summary>
+    private sealed class Drawer : Component
+    {
+        public Action<Gui>? Draw;
+        protected internal override void OnGui(Gui gui) => Draw?.Invoke(gui);
+    }
+
+    private void BuildDrawers(params Action<Gui>[] draws) => world.Build(_ =>
+    {
+        foreach (var d in draws) new SceneObject("Hud").AddComponent<Drawer>().Draw = d;
+    });
+
+    private static readonly Texture Picture = new("picture", 4, 2);
+
+    [Fact]
+    public void Gui_RecordsDrawsInCallOrder_WithTintStyleAndTheCallersString()
+    {
+        string caption = "Bandit 812m.";
+        var style = new GuiStyle(TextAnchor.MiddleCenter, 22) { TextColor = new Color(0, 1, 0) };
+        BuildDrawers(gui =>
+        {
+            gui.Color = new Color(1, 1, 1, 0.7f);
+            gui.DrawTexture(new Rect(10, 20, 64, 32), Picture);
+            gui.DrawTexture(new Rect(0, 0, 8, 8), null);
+            gui.Label(new Rect(50, 60, 200, 30), caption, style);
+            gui.Label(new Rect(0, 0, 10, 10), "plain");
+        });
+        world.Step(2);
+
+        var c = World.Gui.Commands.ToArray();
+        Assert.Equal(3, c.Length);   // a missing texture draws nothing
+        Assert.Equal((GuiCommandKind.Texture, new Rect(10, 20, 64, 32)), (c[0].Kind, c[0].Rect));
+        Assert.Same(Picture, c[0].Texture);
+        Assert.Equal(new Color(1, 1, 1, 0.7f), c[0].Color);
+        Assert.Equal(GuiCommandKind.Label, c[1].Kind);
+        Assert.Same(caption, c[1].Text);
+        Assert.Equal(new Color(0, 1, 0, 0.7f), c[1].TextColor);
+        Assert.Equal((22, TextAnchor.MiddleCenter), (c[1].FontSize, c[1].Alignment));
+        Assert.Equal((World.Gui.DefaultSkin.FontSize, TextAnchor.UpperLeft), (c[2].FontSize, c[2].Alignment));
+    }
+
+    // degrees of each RotateAroundPivot call (applied in order), pivot, GUI point, where it lands on screen
+    [Theory]
+    [InlineData(new[] { 90f }, 100f, 100f, 200f, 100f, 100f, 200f)]    // right of the pivot turns to below it: clockwise
+    [InlineData(new[] { -90f }, 100f, 100f, 200f, 100f, 100f, 0f)]
+    [InlineData(new[] { 45f, 45f }, 0f, 0f, 10f, 0f, 0f, 10f)]         // rotations accumulate
+    [InlineData(new[] { -30f, 30f }, 640f, 360f, 700f, 300f, 700f, 300f)] // turned away and back: the radar's pattern
+    [InlineData(new[] { 180f }, 50f, 50f, 60f, 50f, 40f, 50f)]
+    public void RotateAroundPivot_TurnsFollowingDraws_ClockwiseOnScreen(float[] degrees, float px, float py, float x, float y,
+        float expectedX, float expectedY)
+    {
+        BuildDrawers(gui =>
+        {
+            foreach (var d in degrees) gui.RotateAroundPivot(d, new Vector2(px, py));
+            gui.DrawTexture(new Rect(x, y, 1, 1), Picture);
+        });
+        world.Step();
+
+        var landed = World.Gui.Commands[0].TransformPoint(new Vector2(x, y));
+        Assert.Equal(expectedX, landed.X, 3);
+        Assert.Equal(expectedY, landed.Y, 3);
+    }
+
+    [Fact]
+    public void BeginComponent_ResetsTintMatrixAndSkin_BetweenComponents()
+    {
+        var skin = new GuiSkin { FontSize = 40 };
+        BuildDrawers(
+            gui =>
+            {
+                gui.Color = Color.Green;
+                gui.RotateAroundPivot(90, new Vector2(10, 10));
+                gui.Skin = skin;
+                gui.Label(new Rect(0, 0, 10, 10), "first");
+            },
+            gui => gui.Label(new Rect(0, 0, 10, 10), "second"));
+        world.Step();
+
+        var c = World.Gui.Commands;
+        Assert.Equal((Color.Green, 40, true), (c[0].Color, c[0].FontSize, c[0].IsTransformed));
+        Assert.Equal((Color.White, World.Gui.DefaultSkin.FontSize, false), (c[1].Color, c[1].FontSize, c[1].IsTransformed));
+    }
+
+    [Fact]
+    public void Commands_AreClearedEachPass()
+    {
+        BuildDrawers(gui => gui.Box(new Rect(0, 0, 10, 10), "box"));
+        world.Step(3);
+        Assert.Equal(1, World.Gui.CommandCount);
+    }
+
+    // press point, release point (the pointer moves there before releasing), whether the button clicks
+    [Theory]
+    [InlineData(150f, 120f, 160f, 125f, true)]
+    [InlineData(150f, 120f, 400f, 120f, false)]   // slid off before releasing
+    [InlineData(400f, 120f, 150f, 120f, false)]   // pressed elsewhere, released on it
+    public void Button_IsTrueOnlyOnTheReleaseFrame_OfAPressAndReleaseInside(float pressX, float pressY, float releaseX,
+        float releaseY, bool clicks)
+    {
+        var frames = new List<bool>();
+        BuildDrawers(gui => frames.Add(gui.Button(new Rect(100, 100, 300 - 100, 40), "Classic")));
+        var pointer = new PointerScript(world);
+        world.Step();
+        pointer.Press(new Vector2(pressX, pressY));
+        pointer.MoveTo(new Vector2(releaseX, releaseY));
+        pointer.Release();
+        world.Step();
+
+        var expected = new List<bool> { false, false, false, clicks, false };
+        Assert.Equal(expected, frames);
+    }
+
+    [Fact]
+    public void Button_HitTest_FollowsTheCurrentMatrix()
+    {
+        var frames = new List<bool>();
+        // a 100 × 20 button right of the pivot, turned 90° clockwise: it now hangs below the pivot
+        BuildDrawers(gui =>
+        {
+            gui.RotateAroundPivot(90, new Vector2(300, 300));
+            frames.Add(gui.Button(new Rect(300, 290, 100, 20), "turned"));
+        });
+        var pointer = new PointerScript(world);
+        pointer.Click(new Vector2(300, 350));
+        pointer.Click(new Vector2(350, 300));
+
+        Assert.Equal(new[] { false, true, false, false }, frames);
+    }
+}
