@@ -108,7 +108,7 @@ public sealed class BodyTests : IDisposable
     {
         public Vector3 Velocity;
 
-        protected override void OnPhysicsStep() => GetComponent<RigidBody>()!.Velocity = Velocity;
+        protected internal override void OnPhysicsStep() => GetComponent<RigidBody>()!.Velocity = Velocity;
     }
 
     [Fact]
