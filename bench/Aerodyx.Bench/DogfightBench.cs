@@ -53,7 +53,7 @@ public static class DogfightBench
         World.Reset();
         Rng.Seed(5);
         var pilots = new List<KorvexAIController>();
-        SceneLoader.Register("DogfightBench", scene => Build(scene, jetCount, pilots));
+        SceneLoader.Register("DogfightBench", _ => Build(jetCount, pilots));
         SceneLoader.LoadNow("DogfightBench");
 
         int warm = (int)(WarmSeconds / Dt);
@@ -95,11 +95,11 @@ public static class DogfightBench
             rayMsPerFrame / mean, rayPerFrame, rayCount > 0 ? rayTime * 1000 / rayCount : 0, alive, attacking);
     }
 
-    private static void Build(Scene scene, int jetCount, List<KorvexAIController> pilots)
+    private static void Build(int jetCount, List<KorvexAIController> pilots)
     {
         var terrain = new SceneObject("Terrain") { Tag = "Scene" };
         terrain.AddComponent<MeshCollider>().HeightField = field;
-        EnemyTemplates.AddSceneServices(scene);
+        EnemyTemplates.AddSceneServices();
         EnemyTemplates.AddBattleCenter(new Vector3(0, 250, 0));
 
         var models = EnemyTemplates.JetModels();

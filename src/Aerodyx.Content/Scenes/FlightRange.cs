@@ -2,7 +2,6 @@ using System.Numerics;
 using Aerodyx.Content.Procedural;
 using Aerodyx.Content.Templates;
 using Aerodyx.Engine.Core;
-using Aerodyx.Engine.Input;
 using Aerodyx.Engine.Mathx;
 using Aerodyx.Engine.Physics;
 using Aerodyx.Engine.Rendering;
@@ -31,28 +30,25 @@ public static class FlightRange
 
     public static void Register()
     {
-        SceneLoader.Register(Name, s => Build(s, null));
-        SceneLoader.Register(TakeoffDemo, s => Build(s, FlightAutoplay.Script.Takeoff));
-        SceneLoader.Register(BankDemo, s => Build(s, FlightAutoplay.Script.Bank));
-        SceneLoader.Register(CockpitDemo, s => Build(s, FlightAutoplay.Script.Cockpit));
-        SceneLoader.Register(CrashDemo, s => Build(s, FlightAutoplay.Script.Crash));
+        SceneLoader.Register(Name, _ => Build(null));
+        SceneLoader.Register(TakeoffDemo, _ => Build(FlightAutoplay.Script.Takeoff));
+        SceneLoader.Register(BankDemo, _ => Build(FlightAutoplay.Script.Bank));
+        SceneLoader.Register(CockpitDemo, _ => Build(FlightAutoplay.Script.Cockpit));
+        SceneLoader.Register(CrashDemo, _ => Build(FlightAutoplay.Script.Crash));
         foreach (var script in new[] { FlightAutoplay.Script.Fight, FlightAutoplay.Script.TurretFire, FlightAutoplay.Script.MissileLock, FlightAutoplay.Script.Missile, FlightAutoplay.Script.Strafe })
-            SceneLoader.Register(Name + "." + script, s => Build(s, script));
-        SceneLoader.StartScene = Name;
+            SceneLoader.Register(Name + "." + script, _ => Build(script));
     }
 
-    /// <summary>Where the runway's centre line starts (the aircraft's spot) and its heading is +z.</summary>
-    public static Vector3 RunwayCentre { get; private set; }
+    /// <summary>
+    /// The runway of the built range: its object is tagged "Airport" and placed at the centre of the runway,
+    /// which runs along +z. Null outside the range.
+    /// </summary>
+    public static SceneObject? FindRunway() => World.FindWithTag("Airport");
 
-    /// <summary>Where the enemy jets circle: ahead of the runway, a little after take-off.</summary>
-    public static Vector3 BattleCentre { get; private set; }
-
-    private static void Build(Scene scene, FlightAutoplay.Script? script)
+    private static void Build(FlightAutoplay.Script? script)
     {
-        FlightControls.Tune(Input.Map);
         AddSun();
         var runwayCentre = AddIslands();
-        RunwayCentre = runwayCentre;
         AddSea();
         AddRunway(runwayCentre);
 
@@ -68,11 +64,11 @@ public static class FlightRange
         World.Copy(template, start, Quaternion.Identity);
 
         var shakeMount = AddChaseRig(start, script);
-        CombatServices.AddTo(scene, shakeMount);
+        CombatServices.AddTo(shakeMount);
         AddTargets(runwayCentre, effects);
         AddProps(runwayCentre);
         // AI fight: enemy jets, turrets and warships around a battle centre past the runway's far end
-        AddFight(scene, runwayCentre, effects);
+        AddFight(runwayCentre, effects);
         // end of the AI fight
         if (script is { } s) new SceneObject("Autoplay").AddComponent<FlightAutoplay>().Run = s;
         Log.Info($"Flight range: {model.Design.Name} on the runway at {start}");
@@ -82,11 +78,10 @@ public static class FlightRange
     /// Enemy jets patrolling a battle centre out over the coast ahead of the runway, turrets on the island's
     /// hills and warships on the water near it; every one of them bursts into the death effect when destroyed.
     /// </summary>
-    private static void AddFight(Scene scene, Vector3 runwayCentre, EffectTemplates effects)
+    private static void AddFight(Vector3 runwayCentre, EffectTemplates effects)
     {
         var centre = runwayCentre + new Vector3(0f, 240f, RunwayLength * 0.5f + 1300f);
-        var fight = EnemyTemplates.AddFight(scene, centre, jets: 4, turrets: 3, ships: 2);
-        BattleCentre = fight.Center.Transform.Position;
+        var fight = EnemyTemplates.AddFight(centre, jets: 4, turrets: 3, ships: 2);
         foreach (var jet in fight.Jets) SetDeathEffect(jet, effects.DeathEffect);
         foreach (var turret in fight.Turrets) SetDeathEffect(turret, effects.Explosion);
         foreach (var ship in fight.Ships) SetDeathEffect(ship, effects.DeathEffect);

@@ -17,9 +17,9 @@ public static class Showcase
 {
     public const string Name = "Showcase";
 
-    public static void Register() => SceneLoader.Register(Name, Build);
+    public static void Register() => SceneLoader.Register(Name, _ => Build());
 
-    private static void Build(Scene scene)
+    private static void Build()
     {
         var islands = new IslandGenerator { Seed = 11, Resolution = 192, CellSize = 30f, IslandCount = 4, MaxPeakHeight = 260f };
         var map = islands.Generate();

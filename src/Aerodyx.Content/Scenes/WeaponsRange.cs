@@ -20,11 +20,11 @@ public static class WeaponsRange
     public const string SceneName = "WeaponsRange";
     public static readonly Vector3 ShooterPosition = new(0f, 120f, 0f);
 
-    public static void Register() => SceneLoader.Register(SceneName, Build);
+    public static void Register() => SceneLoader.Register(SceneName, _ => Build());
 
-    public static void Build(Scene scene)
+    public static void Build()
     {
-        CombatServices.AddTo(scene);
+        CombatServices.AddTo();
 
         var sea = new SceneObject("Sea");
         sea.AddComponent<MeshRenderer>().Mesh = SeaMeshes.SeaSurface(30000f, 30, SeaMeshes.DeepBlue);

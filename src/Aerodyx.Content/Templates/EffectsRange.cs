@@ -19,9 +19,9 @@ public static class EffectsRange
     public const string SceneName = "EffectsRange";
     public static readonly Vector3 BlastPoint = new(0f, 8f, 12f);
 
-    public static void Register() => SceneLoader.Register(SceneName, Build);
+    public static void Register() => SceneLoader.Register(SceneName, _ => Build());
 
-    private static void Build(Scene scene)
+    private static void Build()
     {
         var rig = new SceneObject("Camera rig");
         rig.Transform.Position = new Vector3(-6f, 12f, -22f);
@@ -30,7 +30,7 @@ public static class EffectsRange
         cam.Tag = Camera.MainCameraTag;
         cam.AddComponent<Camera>().Far = 4000f;
         cam.AddComponent<AudioListener>();
-        CombatServices.AddTo(scene, cam);
+        CombatServices.AddTo(cam);
 
         var sun = new SceneObject("Sun");
         sun.Transform.Rotation = Rotations.LookRotation(Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f)), Vector3.UnitZ);

@@ -134,12 +134,10 @@ public static class EnemyTemplates
     /// warships on open water within 1500, and the scene services they need (<see cref="AddSceneServices"/>). Ground heights
     /// come from the scene's height-field terrain when there is one.
     /// </summary>
-    public static FightSet AddFight(Scene scene, Vector3 center, int jets = 4, int turrets = 3, int ships = 2, int seed = 11)
+    public static FightSet AddFight(Vector3 center, int jets = 4, int turrets = 3, int ships = 2, int seed = 11)
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        if (scene != World.ActiveScene) throw new ArgumentException("the fight goes into the scene being built", nameof(scene));
         var set = new FightSet();
-        AddSceneServices(scene);
+        AddSceneServices();
         var ground = FindTerrain();
         float floor = GroundHeight(ground, center.X, center.Z) + 150f;
         set.Center = AddBattleCenter(center with { Y = MathF.Max(center.Y, floor) });
@@ -173,10 +171,10 @@ public static class EnemyTemplates
     /// The services the AI and its weapons need, when the scene being built lacks them: all of
     /// <see cref="CombatServices"/> in a scene without any, else just the AI target registry.
     /// </summary>
-    public static void AddSceneServices(Scene scene)
+    public static void AddSceneServices()
     {
         bool hasAi = World.FindFirst<KorvexAIFinderPool>() != null;
-        if (!hasAi && World.FindFirst<KorvexWeaponSystemManager>() == null) CombatServices.AddTo(scene);
+        if (!hasAi && World.FindFirst<KorvexWeaponSystemManager>() == null) CombatServices.AddTo();
         else if (!hasAi) new SceneObject(CombatServices.AiManagerName).AddComponent<KorvexAIFinderPool>();
     }
 
