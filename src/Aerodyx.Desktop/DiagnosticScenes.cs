@@ -13,7 +13,7 @@ namespace Aerodyx.Desktop;
 /// Scenes the desktop program brings itself, so the window, its tests and the render benchmark work without
 /// the game's content: "WindowTest" (a marker right of the view's centre, a UI button that writes a stored
 /// setting), "RenderBench" (50 jets over the island terrain), and "DesktopDemo" (the benchmark scene with a
-/// moving camera, the start scene while no other is registered).
+/// moving camera).
 /// </summary>
 public static class DiagnosticScenes
 {
