@@ -1,5 +1,4 @@
 using Aerodyx.Content.Scenes;
-using Aerodyx.Content.Templates;
 
 namespace Aerodyx.Content;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Aerodyx.Content.Components;
 using Aerodyx.Content.Templates;
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Rendering;

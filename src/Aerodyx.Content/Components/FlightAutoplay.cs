@@ -5,7 +5,7 @@ using Aerodyx.Game.Controls;
 using Aerodyx.Game.Flight;
 using Aerodyx.Game.Weapons;
 
-namespace Aerodyx.Content.Scenes;
+namespace Aerodyx.Content.Components;
 
 /// <summary>
 /// Flies the range from a script instead of the devices, frame by frame, for screenshots and smoke tests.

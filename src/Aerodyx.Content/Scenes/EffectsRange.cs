@@ -1,5 +1,6 @@
 using System.Numerics;
 using Aerodyx.Content.Procedural;
+using Aerodyx.Content.Templates;
 using Aerodyx.Engine.Audio;
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Mathx;
@@ -7,7 +8,7 @@ using Aerodyx.Engine.Physics;
 using Aerodyx.Engine.Rendering;
 using Aerodyx.Game.Effects;
 
-namespace Aerodyx.Content.Templates;
+namespace Aerodyx.Content.Scenes;
 
 /// <summary>
 /// "EffectsRange": a look at the combat effects on their own. A camera on a rig watches a crate on the sea;
