@@ -6,6 +6,7 @@ using Aerodyx.Engine.Mathx;
 using Aerodyx.Engine.Rendering;
 using Aerodyx.Engine.Storage;
 using Aerodyx.Engine.Ui;
+using Aerodyx.Game;
 
 namespace Aerodyx.Desktop;
 
@@ -35,7 +36,7 @@ public static class DiagnosticScenes
 
     private static void BuildWindowTest(Scene scene)
     {
-        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var cam = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
         cam.Transform.Position = new Vector3(0, 5, -10);
         cam.Transform.LookAt(Vector3.Zero);
         cam.AddComponent<Camera>().Far = 500f;
@@ -122,7 +123,7 @@ public static class DiagnosticScenes
             }
         }
 
-        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var cam = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
         var camera = cam.AddComponent<Camera>();
         camera.Far = 6000f;
         cam.AddComponent<AudioListener>();

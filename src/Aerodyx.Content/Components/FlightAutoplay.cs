@@ -4,6 +4,7 @@ using Aerodyx.Game.Ai;
 using Aerodyx.Game.Controls;
 using Aerodyx.Game.Flight;
 using Aerodyx.Game.Weapons;
+using Aerodyx.Game;
 
 namespace Aerodyx.Content.Components;
 
@@ -91,7 +92,7 @@ public sealed class FlightAutoplay : Component
     private static SceneObject? FindAttacker()
     {
         foreach (var pilot in World.FindAll<KorvexAIController>())
-            if (pilot.AIstate == AIState.Attacking && pilot.Target.Exists() && pilot.Target.Tag == "Player") return pilot.SceneObject;
+            if (pilot.AIstate == AIState.Attacking && pilot.Target.Exists() && pilot.Target.Tag == Tags.Player) return pilot.SceneObject;
         return null;
     }
 
@@ -104,7 +105,7 @@ public sealed class FlightAutoplay : Component
         float bestDistance = float.MaxValue;
         foreach (var gunner in World.FindAll<KorvexAILook>())
         {
-            if (gunner.SceneObject.Transform.Parent?.SceneObject.Tag != "Turret") continue;
+            if (gunner.SceneObject.Transform.Parent?.SceneObject.Tag != Tags.Turret) continue;
             float d = System.Numerics.Vector3.Distance(gunner.Transform.Position, player.Transform.Position);
             if (d >= bestDistance) continue;
             bestDistance = d;

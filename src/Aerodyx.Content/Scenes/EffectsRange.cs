@@ -7,6 +7,7 @@ using Aerodyx.Engine.Mathx;
 using Aerodyx.Engine.Physics;
 using Aerodyx.Engine.Rendering;
 using Aerodyx.Game.Effects;
+using Aerodyx.Game;
 
 namespace Aerodyx.Content.Scenes;
 
@@ -28,7 +29,7 @@ public static class EffectsRange
         rig.Transform.Position = new Vector3(-6f, 12f, -22f);
         rig.Transform.LookAt(BlastPoint + new Vector3(0f, 1f, 0f));
         var cam = rig.CreateChild("Main Camera");
-        cam.Tag = Camera.MainCameraTag;
+        cam.Tag = Tags.MainCamera;
         cam.AddComponent<Camera>().Far = 4000f;
         cam.AddComponent<AudioListener>();
         CombatServices.AddTo(cam);

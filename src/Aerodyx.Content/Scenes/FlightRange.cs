@@ -7,6 +7,7 @@ using Aerodyx.Engine.Mathx;
 using Aerodyx.Engine.Physics;
 using Aerodyx.Engine.Rendering;
 using Aerodyx.Game.Flight;
+using Aerodyx.Game;
 
 namespace Aerodyx.Content.Scenes;
 
@@ -44,7 +45,7 @@ public static class FlightRange
     /// The runway of the built range: its object is tagged "Airport" and placed at the centre of the runway,
     /// which runs along +z. Null outside the range.
     /// </summary>
-    public static SceneObject? FindRunway() => World.FindWithTag("Airport");
+    public static SceneObject? FindRunway() => World.FindWithTag(Tags.Airport);
 
     private static void Build(FlightAutoplay.Script? script)
     {
@@ -116,12 +117,12 @@ public static class FlightRange
         float hl = RunwayLength * 0.5f;
         map.Flatten(field.X - AirfieldHalfWidth, field.Y - hl - 200f, field.X + AirfieldHalfWidth, field.Y + hl + 200f, GroundHeight, AirfieldBlend);
 
-        var terrain = new SceneObject("Islands") { Tag = "Scene" };
+        var terrain = new SceneObject("Islands") { Tag = Tags.Scene };
         var chunks = TerrainMeshes.BuildChunks(map, new TerrainPalette(), 50);
         for (int i = 0; i < chunks.Length; i++)
         {
             var chunk = terrain.CreateChild("Chunk " + i);
-            chunk.Tag = "Scene";
+            chunk.Tag = Tags.Scene;
             chunk.AddComponent<MeshRenderer>().Mesh = chunks[i];
         }
         var collider = new HeightField(map.Width - 1, map.Depth - 1, map.CellSize, new Vector3(map.OriginX, 0, map.OriginZ), map.Heights);
@@ -175,7 +176,7 @@ public static class FlightRange
 
     private static void AddSea()
     {
-        var sea = new SceneObject("Sea") { Tag = "Scene" };
+        var sea = new SceneObject("Sea") { Tag = Tags.Scene };
         sea.AddComponent<MeshRenderer>().Mesh = SeaMeshes.SeaSurface(16000f, 16, SeaMeshes.DeepBlue);
         // the sea is ground too: a jet ditching in it crashes
         var water = sea.AddComponent<BoxCollider>();
@@ -185,7 +186,7 @@ public static class FlightRange
 
     private static void AddRunway(Vector3 centre)
     {
-        var runway = new SceneObject("Runway") { Tag = "Airport" };
+        var runway = new SceneObject("Runway") { Tag = Tags.Airport };
         runway.Transform.Position = centre;
         runway.AddComponent<MeshRenderer>().Mesh = RunwayMeshes.Runway(RunwayWidth, RunwayLength);
         var box = runway.AddComponent<BoxCollider>();
@@ -202,7 +203,7 @@ public static class FlightRange
             var design = designs[(i + 1) % designs.Length];
             design.BodyColor = new Color(0.55f, 0.25f, 0.22f);
             var mesh = JetMeshes.Build(design);
-            var target = new SceneObject("Parked " + design.Name) { Tag = "Enemy" };
+            var target = new SceneObject("Parked " + design.Name) { Tag = Tags.Enemy };
             target.Transform.Position = centre + new Vector3(-RunwayWidth - 20f, 0.15f - mesh.BoundsMin.Y, -300f + i * 120f);
             target.Transform.Rotation = Rotations.Euler(0, 60f, 0);
             target.AddComponent<MeshRenderer>().Mesh = mesh;
@@ -248,7 +249,7 @@ public static class FlightRange
         view.FollowSpeedMult = 0.5f;
 
         var picture = rig.CreateChild("Chase Camera", Vector3.Zero);
-        picture.Tag = Camera.MainCameraTag;
+        picture.Tag = Tags.MainCamera;
         var cam = picture.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         cam.Near = 0.5f;

@@ -9,6 +9,7 @@ using Aerodyx.Engine.Rendering;
 using Aerodyx.Game.Effects;
 using Aerodyx.Game.Flight;
 using Aerodyx.Game.Weapons;
+using Aerodyx.Game;
 
 namespace Aerodyx.Content.Scenes;
 
@@ -37,7 +38,7 @@ public static class WeaponsRange
 
         var effects = EffectTemplates.Build();
         var weapons = WeaponTemplates.Build(effects.MuzzleFlash, effects.HitSpark, effects.Explosion);
-        var shooter = new SceneObject("Shooter") { Tag = "Player" };
+        var shooter = new SceneObject("Shooter") { Tag = Tags.Player };
         shooter.Transform.Position = ShooterPosition;
         shooter.AddComponent<MeshRenderer>().Mesh = JetMeshes.Build(JetDesign.CanardMultirole());
         var rack = weapons.ArmPlayer(shooter);
@@ -47,14 +48,14 @@ public static class WeaponsRange
         rig.Transform.Position = ShooterPosition + new Vector3(0f, 5f, -22f);
         rig.Transform.Rotation = Rotations.Euler(6f, 0f, 0f);
         var cam = rig.CreateChild("Main Camera");
-        cam.Tag = Camera.MainCameraTag;
+        cam.Tag = Tags.MainCamera;
         cam.AddComponent<Camera>().Far = 6000f;
         cam.AddComponent<AudioListener>();
         cam.AddComponent<KorvexCameraEffect>();
 
         Drone("Bandit", ShooterPosition + new Vector3(-60f, 15f, 520f), new Vector3(9f, 0f, 0f), weapons.Explosion);
         Drone("Raider", ShooterPosition + new Vector3(90f, -10f, 700f), new Vector3(-6f, 0f, 0f), weapons.Explosion);
-        var ship = new SceneObject("Frigate") { Tag = "Ship" };
+        var ship = new SceneObject("Frigate") { Tag = Tags.Ship };
         var model = ShipMeshes.Warship(new WarshipDesign());
         ship.AddComponent<MeshRenderer>().Mesh = model.Mesh;
         ship.Transform.Position = new Vector3(150f, 0f, 900f);
@@ -67,7 +68,7 @@ public static class WeaponsRange
 
     private static void Drone(string name, Vector3 position, Vector3 velocity, SceneObject death)
     {
-        var drone = new SceneObject(name) { Tag = "Enemy" };
+        var drone = new SceneObject(name) { Tag = Tags.Enemy };
         drone.Transform.Position = position;
         drone.Transform.Rotation = Rotations.LookRotation(velocity);
         drone.AddComponent<MeshRenderer>().Mesh = JetMeshes.Build(JetDesign.LightDeltaFighter());

@@ -6,6 +6,7 @@ using Aerodyx.Engine.Rendering;
 using Aerodyx.Game.Controls;
 using Aerodyx.Game.Flight;
 using Aerodyx.Game.Weapons;
+using Aerodyx.Game;
 
 namespace Aerodyx.Content.Templates;
 
@@ -15,8 +16,6 @@ namespace Aerodyx.Content.Templates;
 /// </summary>
 public static class AircraftTemplates
 {
-    public const string PlayerTag = "Player";
-
     /// <summary>The hangar's aircraft, in hangar order: light and agile first, heavy and tough later.</summary>
     public static PlayerJetModel[] Models() =>
     [
@@ -37,7 +36,7 @@ public static class AircraftTemplates
         ArgumentNullException.ThrowIfNull(weapons);
         ArgumentNullException.ThrowIfNull(effects);
         var jet = SceneObject.CreateTemplate("Player " + model.Design.Name);
-        jet.Tag = PlayerTag;
+        jet.Tag = Tags.Player;
         var mesh = JetMeshes.Build(model.Design);
         jet.AddComponent<MeshRenderer>().Mesh = mesh;
         AddColliders(jet, model.Design, mesh);
