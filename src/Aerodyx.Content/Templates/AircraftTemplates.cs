@@ -16,7 +16,7 @@ namespace Aerodyx.Content.Templates;
 /// </summary>
 public static class AircraftTemplates
 {
-    /// <summary>The hangar's aircraft, in hangar order: light and agile first, heavy and tough later.</summary>
+    /// <summary>The aircraft the player can be given, light and agile first, heavy and tough later.</summary>
     public static PlayerJetModel[] Models() =>
     [
         new(JetDesign.LightDeltaFighter(), Hp: 100, Speed: 50f, SpeedMax: 60f, SpeedTakeoff: 40f, BankRate: 1.4f, PitchRate: 0.7f, YawRate: 1.2f, BankLimit: 35f),
