@@ -5,8 +5,8 @@ using Aerodyx.Content.Templates;
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Mathx;
 using Aerodyx.Engine.Physics;
-using Aerodyx.Game.Ai;
 using Aerodyx.Game;
+using Aerodyx.Game.Ai;
 
 namespace Aerodyx.Bench;
 

@@ -1,10 +1,10 @@
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Input;
+using Aerodyx.Game;
 using Aerodyx.Game.Ai;
 using Aerodyx.Game.Controls;
 using Aerodyx.Game.Flight;
 using Aerodyx.Game.Weapons;
-using Aerodyx.Game;
 
 namespace Aerodyx.Content.Components;
 

@@ -6,8 +6,8 @@ using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Mathx;
 using Aerodyx.Engine.Physics;
 using Aerodyx.Engine.Rendering;
-using Aerodyx.Game.Effects;
 using Aerodyx.Game;
+using Aerodyx.Game.Effects;
 
 namespace Aerodyx.Content.Scenes;
 

@@ -6,8 +6,8 @@ using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Mathx;
 using Aerodyx.Engine.Physics;
 using Aerodyx.Engine.Rendering;
-using Aerodyx.Game.Flight;
 using Aerodyx.Game;
+using Aerodyx.Game.Flight;
 
 namespace Aerodyx.Content.Scenes;
 

@@ -6,10 +6,9 @@ using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Mathx;
 using Aerodyx.Engine.Physics;
 using Aerodyx.Engine.Rendering;
+using Aerodyx.Game;
 using Aerodyx.Game.Effects;
 using Aerodyx.Game.Flight;
-using Aerodyx.Game.Weapons;
-using Aerodyx.Game;
 
 namespace Aerodyx.Content.Scenes;
 

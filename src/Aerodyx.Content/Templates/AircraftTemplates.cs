@@ -3,10 +3,10 @@ using Aerodyx.Content.Procedural;
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Physics;
 using Aerodyx.Engine.Rendering;
+using Aerodyx.Game;
 using Aerodyx.Game.Controls;
 using Aerodyx.Game.Flight;
 using Aerodyx.Game.Weapons;
-using Aerodyx.Game;
 
 namespace Aerodyx.Content.Templates;
 

@@ -4,11 +4,11 @@ using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Mathx;
 using Aerodyx.Engine.Physics;
 using Aerodyx.Engine.Rendering;
+using Aerodyx.Game;
 using Aerodyx.Game.Ai;
 using Aerodyx.Game.Effects;
 using Aerodyx.Game.Flight;
 using Aerodyx.Game.Weapons;
-using Aerodyx.Game;
 
 namespace Aerodyx.Content.Templates;
 

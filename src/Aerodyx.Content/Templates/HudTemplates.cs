@@ -2,8 +2,8 @@ using System.Numerics;
 using Aerodyx.Content.Procedural;
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Rendering;
-using Aerodyx.Game.Controls;
 using Aerodyx.Game;
+using Aerodyx.Game.Controls;
 
 namespace Aerodyx.Content.Templates;
 

@@ -4,9 +4,9 @@ using Aerodyx.Engine.Audio;
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Physics;
 using Aerodyx.Engine.Rendering;
+using Aerodyx.Game;
 using Aerodyx.Game.Effects;
 using Aerodyx.Game.Weapons;
-using Aerodyx.Game;
 
 namespace Aerodyx.Content.Templates;
 
