@@ -42,8 +42,8 @@ public static class FlightRange
     }
 
     /// <summary>
-    /// The runway of the built range: its object is tagged "Airport" and placed at the centre of the runway,
-    /// which runs along +z. Null outside the range.
+    /// The built range's runway: the object tagged "Airport", placed at the runway's centre, with the runway
+    /// along +z. Null when no such object is active.
     /// </summary>
     public static SceneObject? FindRunway() => World.FindWithTag(Tags.Airport);
 
