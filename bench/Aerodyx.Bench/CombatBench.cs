@@ -28,9 +28,9 @@ public static class CombatBench
         Log.ConsoleEnabled = false;
         var bullet = BulletTemplate();
         var missile = MissileTemplate();
-        SceneLoader.Register("CombatBench", scene =>
+        SceneLoader.Register("CombatBench", _ =>
         {
-            CombatServices.AddTo(scene);
+            CombatServices.AddTo();
             var gun = new SceneObject("Battery").AddComponent<Battery>();
             gun.Bullet = bullet;
             gun.Missile = missile;

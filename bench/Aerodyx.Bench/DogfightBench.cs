@@ -5,6 +5,7 @@ using Aerodyx.Content.Templates;
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Mathx;
 using Aerodyx.Engine.Physics;
+using Aerodyx.Game;
 using Aerodyx.Game.Ai;
 
 namespace Aerodyx.Bench;
@@ -17,6 +18,9 @@ namespace Aerodyx.Bench;
 /// </summary>
 public static class DogfightBench
 {
+    /// <summary>The second team's tag; the first team is tagged like the game's enemies.</summary>
+    private const string AllyTag = "Ally";
+
     private const float Dt = 1f / 60f;
     private const int Turrets = 20;
     private const float WarmSeconds = 5f;
@@ -53,7 +57,7 @@ public static class DogfightBench
         World.Reset();
         Rng.Seed(5);
         var pilots = new List<KorvexAIController>();
-        SceneLoader.Register("DogfightBench", scene => Build(scene, jetCount, pilots));
+        SceneLoader.Register("DogfightBench", _ => Build(jetCount, pilots));
         SceneLoader.LoadNow("DogfightBench");
 
         int warm = (int)(WarmSeconds / Dt);
@@ -95,11 +99,11 @@ public static class DogfightBench
             rayMsPerFrame / mean, rayPerFrame, rayCount > 0 ? rayTime * 1000 / rayCount : 0, alive, attacking);
     }
 
-    private static void Build(Scene scene, int jetCount, List<KorvexAIController> pilots)
+    private static void Build(int jetCount, List<KorvexAIController> pilots)
     {
-        var terrain = new SceneObject("Terrain") { Tag = "Scene" };
+        var terrain = new SceneObject("Terrain") { Tag = Tags.Scene };
         terrain.AddComponent<MeshCollider>().HeightField = field;
-        EnemyTemplates.AddSceneServices(scene);
+        EnemyTemplates.AddSceneServices();
         EnemyTemplates.AddBattleCenter(new Vector3(0, 250, 0));
 
         var models = EnemyTemplates.JetModels();
@@ -107,8 +111,8 @@ public static class DogfightBench
         var blue = new SceneObject[models.Length];
         for (int i = 0; i < models.Length; i++)
         {
-            red[i] = EnemyTemplates.EnemyJet(models[i], "Enemy", ["Ally"]);
-            blue[i] = EnemyTemplates.EnemyJet(models[i], "Ally", ["Enemy"]);
+            red[i] = EnemyTemplates.EnemyJet(models[i], Tags.Enemy, [AllyTag]);
+            blue[i] = EnemyTemplates.EnemyJet(models[i], AllyTag, [Tags.Enemy]);
         }
         var rng = new Random(9);
         for (int i = 0; i < jetCount; i++)
@@ -122,8 +126,8 @@ public static class DogfightBench
             pilots.Add(jet.GetComponent<KorvexAIController>()!);
         }
 
-        var redTurret = EnemyTemplates.Turret(["Ally"]);
-        var blueTurret = EnemyTemplates.Turret(["Enemy"]);
+        var redTurret = EnemyTemplates.Turret([AllyTag]);
+        var blueTurret = EnemyTemplates.Turret([Tags.Enemy]);
         int placed = 0;
         for (int attempt = 0; attempt < 5000 && placed < Turrets; attempt++)
         {

@@ -2,11 +2,20 @@ using Aerodyx.Content.Scenes;
 
 namespace Aerodyx.Content;
 
-/// <summary>Registers every scene the content builds; the program calls it once at start-up.</summary>
+/// <summary>
+/// Registers every scene the content builds and names the one a plain start shows; the program calls
+/// <see cref="RegisterAll"/> once at start-up.
+/// </summary>
 public static class ContentRegistry
 {
+    /// <summary>The scene a plain start shows.</summary>
+    public const string StartScene = FlightRange.Name;
+
     public static void RegisterAll()
     {
         FlightRange.Register();
+        Showcase.Register();
+        WeaponsRange.Register();
+        EffectsRange.Register();
     }
 }

@@ -6,6 +6,7 @@ using Aerodyx.Engine.Mathx;
 using Aerodyx.Engine.Rendering;
 using Aerodyx.Engine.Storage;
 using Aerodyx.Engine.Ui;
+using Aerodyx.Game;
 
 namespace Aerodyx.Desktop;
 
@@ -13,7 +14,7 @@ namespace Aerodyx.Desktop;
 /// Scenes the desktop program brings itself, so the window, its tests and the render benchmark work without
 /// the game's content: "WindowTest" (a marker right of the view's center, a UI button that writes a stored
 /// setting), "RenderBench" (50 jets over the island terrain), and "DesktopDemo" (the benchmark scene with a
-/// moving camera, the start scene while no other is registered).
+/// moving camera).
 /// </summary>
 public static class DiagnosticScenes
 {
@@ -35,7 +36,7 @@ public static class DiagnosticScenes
 
     private static void BuildWindowTest(Scene scene)
     {
-        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var cam = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
         cam.Transform.Position = new Vector3(0, 5, -10);
         cam.Transform.LookAt(Vector3.Zero);
         cam.AddComponent<Camera>().Far = 500f;
@@ -122,7 +123,7 @@ public static class DiagnosticScenes
             }
         }
 
-        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var cam = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
         var camera = cam.AddComponent<Camera>();
         camera.Far = 6000f;
         cam.AddComponent<AudioListener>();

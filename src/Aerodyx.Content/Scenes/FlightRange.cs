@@ -1,11 +1,12 @@
 using System.Numerics;
+using Aerodyx.Content.Components;
 using Aerodyx.Content.Procedural;
 using Aerodyx.Content.Templates;
 using Aerodyx.Engine.Core;
-using Aerodyx.Engine.Devices;
 using Aerodyx.Engine.Mathx;
 using Aerodyx.Engine.Physics;
 using Aerodyx.Engine.Rendering;
+using Aerodyx.Game;
 using Aerodyx.Game.Flight;
 
 namespace Aerodyx.Content.Scenes;
@@ -31,28 +32,25 @@ public static class FlightRange
 
     public static void Register()
     {
-        SceneLoader.Register(Name, s => Build(s, null));
-        SceneLoader.Register(TakeoffDemo, s => Build(s, FlightAutoplay.Script.Takeoff));
-        SceneLoader.Register(BankDemo, s => Build(s, FlightAutoplay.Script.Bank));
-        SceneLoader.Register(CockpitDemo, s => Build(s, FlightAutoplay.Script.Cockpit));
-        SceneLoader.Register(CrashDemo, s => Build(s, FlightAutoplay.Script.Crash));
+        SceneLoader.Register(Name, _ => Build(null));
+        SceneLoader.Register(TakeoffDemo, _ => Build(FlightAutoplay.Script.Takeoff));
+        SceneLoader.Register(BankDemo, _ => Build(FlightAutoplay.Script.Bank));
+        SceneLoader.Register(CockpitDemo, _ => Build(FlightAutoplay.Script.Cockpit));
+        SceneLoader.Register(CrashDemo, _ => Build(FlightAutoplay.Script.Crash));
         foreach (var script in new[] { FlightAutoplay.Script.Fight, FlightAutoplay.Script.TurretFire, FlightAutoplay.Script.MissileLock, FlightAutoplay.Script.Missile, FlightAutoplay.Script.Strafe })
-            SceneLoader.Register(Name + "." + script, s => Build(s, script));
-        SceneLoader.StartScene = Name;
+            SceneLoader.Register(Name + "." + script, _ => Build(script));
     }
 
-    /// <summary>Where the runway's center line starts (the aircraft's spot) and its heading is +z.</summary>
-    public static Vector3 RunwayCenter { get; private set; }
+    /// <summary>
+    /// The built range's runway: the object tagged "Airport", placed at the runway's center, with the runway
+    /// along +z. Null when no such object is active.
+    /// </summary>
+    public static SceneObject? FindRunway() => World.FindWithTag(Tags.Airport);
 
-    /// <summary>Where the enemy jets circle: ahead of the runway, a little after take-off.</summary>
-    public static Vector3 BattleCenter { get; private set; }
-
-    private static void Build(Scene scene, FlightAutoplay.Script? script)
+    private static void Build(FlightAutoplay.Script? script)
     {
-        FlightControls.Tune(Input.Map);
         AddSun();
         var runwayCenter = AddIslands();
-        RunwayCenter = runwayCenter;
         AddSea();
         AddRunway(runwayCenter);
 
@@ -68,11 +66,11 @@ public static class FlightRange
         World.Copy(template, start, Quaternion.Identity);
 
         var shakeMount = AddChaseRig(start, script);
-        CombatServices.AddTo(scene, shakeMount);
+        CombatServices.AddTo(shakeMount);
         AddTargets(runwayCenter, effects);
         AddProps(runwayCenter);
         // AI fight: enemy jets, turrets and warships around a battle center past the runway's far end
-        AddFight(scene, runwayCenter, effects);
+        AddFight(runwayCenter, effects);
         // end of the AI fight
         if (script is { } s) new SceneObject("Autoplay").AddComponent<FlightAutoplay>().Run = s;
         Log.Info($"Flight range: {model.Design.Name} on the runway at {start}");
@@ -82,11 +80,10 @@ public static class FlightRange
     /// Enemy jets patrolling a battle center out over the coast ahead of the runway, turrets on the island's
     /// hills and warships on the water near it; every one of them bursts into the death effect when destroyed.
     /// </summary>
-    private static void AddFight(Scene scene, Vector3 runwayCenter, EffectTemplates effects)
+    private static void AddFight(Vector3 runwayCenter, EffectTemplates effects)
     {
         var center = runwayCenter + new Vector3(0f, 240f, RunwayLength * 0.5f + 1300f);
-        var fight = EnemyTemplates.AddFight(scene, center, jets: 4, turrets: 3, ships: 2);
-        BattleCenter = fight.Center.Transform.Position;
+        var fight = EnemyTemplates.AddFight(center, jets: 4, turrets: 3, ships: 2);
         foreach (var jet in fight.Jets) SetDeathEffect(jet, effects.DeathEffect);
         foreach (var turret in fight.Turrets) SetDeathEffect(turret, effects.Explosion);
         foreach (var ship in fight.Ships) SetDeathEffect(ship, effects.DeathEffect);
@@ -120,12 +117,12 @@ public static class FlightRange
         float hl = RunwayLength * 0.5f;
         map.Flatten(field.X - AirfieldHalfWidth, field.Y - hl - 200f, field.X + AirfieldHalfWidth, field.Y + hl + 200f, GroundHeight, AirfieldBlend);
 
-        var terrain = new SceneObject("Islands") { Tag = "Scene" };
+        var terrain = new SceneObject("Islands") { Tag = Tags.Scene };
         var chunks = TerrainMeshes.BuildChunks(map, new TerrainPalette(), 50);
         for (int i = 0; i < chunks.Length; i++)
         {
             var chunk = terrain.CreateChild("Chunk " + i);
-            chunk.Tag = "Scene";
+            chunk.Tag = Tags.Scene;
             chunk.AddComponent<MeshRenderer>().Mesh = chunks[i];
         }
         var collider = new HeightField(map.Width - 1, map.Depth - 1, map.CellSize, new Vector3(map.OriginX, 0, map.OriginZ), map.Heights);
@@ -179,7 +176,7 @@ public static class FlightRange
 
     private static void AddSea()
     {
-        var sea = new SceneObject("Sea") { Tag = "Scene" };
+        var sea = new SceneObject("Sea") { Tag = Tags.Scene };
         sea.AddComponent<MeshRenderer>().Mesh = SeaMeshes.SeaSurface(16000f, 16, SeaMeshes.DeepBlue);
         // the sea is ground too: a jet ditching in it crashes
         var water = sea.AddComponent<BoxCollider>();
@@ -189,7 +186,7 @@ public static class FlightRange
 
     private static void AddRunway(Vector3 center)
     {
-        var runway = new SceneObject("Runway") { Tag = "Airport" };
+        var runway = new SceneObject("Runway") { Tag = Tags.Airport };
         runway.Transform.Position = center;
         runway.AddComponent<MeshRenderer>().Mesh = RunwayMeshes.Runway(RunwayWidth, RunwayLength);
         var box = runway.AddComponent<BoxCollider>();
@@ -206,7 +203,7 @@ public static class FlightRange
             var design = designs[(i + 1) % designs.Length];
             design.BodyColor = new Color(0.55f, 0.25f, 0.22f);
             var mesh = JetMeshes.Build(design);
-            var target = new SceneObject("Parked " + design.Name) { Tag = "Enemy" };
+            var target = new SceneObject("Parked " + design.Name) { Tag = Tags.Enemy };
             target.Transform.Position = center + new Vector3(-RunwayWidth - 20f, 0.15f - mesh.BoundsMin.Y, -300f + i * 120f);
             target.Transform.Rotation = Rotations.Euler(0, 60f, 0);
             target.AddComponent<MeshRenderer>().Mesh = mesh;
@@ -252,7 +249,7 @@ public static class FlightRange
         view.FollowSpeedMult = 0.5f;
 
         var picture = rig.CreateChild("Chase Camera", Vector3.Zero);
-        picture.Tag = Camera.MainCameraTag;
+        picture.Tag = Tags.MainCamera;
         var cam = picture.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         cam.Near = 0.5f;

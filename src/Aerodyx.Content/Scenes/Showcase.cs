@@ -5,6 +5,7 @@ using Aerodyx.Engine.Overlay;
 using Aerodyx.Engine.Mathx;
 using Aerodyx.Engine.Rendering;
 using Aerodyx.Engine.Ui;
+using Aerodyx.Game;
 
 namespace Aerodyx.Content.Scenes;
 
@@ -17,9 +18,9 @@ public static class Showcase
 {
     public const string Name = "Showcase";
 
-    public static void Register() => SceneLoader.Register(Name, Build);
+    public static void Register() => SceneLoader.Register(Name, _ => Build());
 
-    private static void Build(Scene scene)
+    private static void Build()
     {
         var islands = new IslandGenerator { Seed = 11, Resolution = 192, CellSize = 30f, IslandCount = 4, MaxPeakHeight = 260f };
         var map = islands.Generate();
@@ -30,7 +31,7 @@ public static class Showcase
         map.Flatten(runwayAt.X - 60f, runwayAt.Z - 360f, runwayAt.X + 90f, runwayAt.Z + 360f, ground, 120f);
         runwayAt.Y = ground;
 
-        var terrain = new SceneObject("Terrain") { Tag = "Scene" };
+        var terrain = new SceneObject("Terrain") { Tag = Tags.Scene };
         var chunks = TerrainMeshes.BuildChunks(map, new TerrainPalette(), 64);
         for (int i = 0; i < chunks.Length; i++) terrain.CreateChild("Chunk " + i).AddComponent<MeshRenderer>().Mesh = chunks[i];
         Place("Sea", SeaMeshes.SeaSurface(30000f, 30, SeaMeshes.DeepBlue), Vector3.Zero, 0f);
@@ -39,7 +40,7 @@ public static class Showcase
         sun.Transform.Rotation = Rotations.LookRotation(Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f)), Vector3.UnitZ);
         sun.AddComponent<Light>().Type = LightType.Directional;
 
-        Place("Runway", RunwayMeshes.Runway(), runwayAt, 0f).Tag = "Airport";
+        Place("Runway", RunwayMeshes.Runway(), runwayAt, 0f).Tag = Tags.Airport;
         var designs = JetDesign.Presets();
         for (int i = 0; i < designs.Length; i++)
         {
@@ -72,7 +73,7 @@ public static class Showcase
         AddSmoke(Place("Chimney", PrimitiveMeshes.Cylinder(3f, 18f, 10, new Color(0.5f, 0.45f, 0.4f)), turretAt + new Vector3(40f, 0f, 30f), 0f)
             .CreateChild("Chimney Smoke", new Vector3(0f, 18f, 0f)), 3f);
 
-        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var cam = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
         var camera = cam.AddComponent<Camera>();
         camera.Far = 6000f;
         cam.AddComponent<AudioListener>();

@@ -1,13 +1,14 @@
 using System.Numerics;
+using Aerodyx.Content.Components;
 using Aerodyx.Content.Procedural;
 using Aerodyx.Content.Templates;
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Mathx;
 using Aerodyx.Engine.Physics;
 using Aerodyx.Engine.Rendering;
+using Aerodyx.Game;
 using Aerodyx.Game.Effects;
 using Aerodyx.Game.Flight;
-using Aerodyx.Game.Weapons;
 
 namespace Aerodyx.Content.Scenes;
 
@@ -20,11 +21,11 @@ public static class WeaponsRange
     public const string SceneName = "WeaponsRange";
     public static readonly Vector3 ShooterPosition = new(0f, 120f, 0f);
 
-    public static void Register() => SceneLoader.Register(SceneName, Build);
+    public static void Register() => SceneLoader.Register(SceneName, _ => Build());
 
-    public static void Build(Scene scene)
+    public static void Build()
     {
-        CombatServices.AddTo(scene);
+        CombatServices.AddTo();
 
         var sea = new SceneObject("Sea");
         sea.AddComponent<MeshRenderer>().Mesh = SeaMeshes.SeaSurface(30000f, 30, SeaMeshes.DeepBlue);
@@ -36,7 +37,7 @@ public static class WeaponsRange
 
         var effects = EffectTemplates.Build();
         var weapons = WeaponTemplates.Build(effects.MuzzleFlash, effects.HitSpark, effects.Explosion);
-        var shooter = new SceneObject("Shooter") { Tag = "Player" };
+        var shooter = new SceneObject("Shooter") { Tag = Tags.Player };
         shooter.Transform.Position = ShooterPosition;
         shooter.AddComponent<MeshRenderer>().Mesh = JetMeshes.Build(JetDesign.CanardMultirole());
         var rack = weapons.ArmPlayer(shooter);
@@ -46,14 +47,14 @@ public static class WeaponsRange
         rig.Transform.Position = ShooterPosition + new Vector3(0f, 5f, -22f);
         rig.Transform.Rotation = Rotations.Euler(6f, 0f, 0f);
         var cam = rig.CreateChild("Main Camera");
-        cam.Tag = Camera.MainCameraTag;
+        cam.Tag = Tags.MainCamera;
         cam.AddComponent<Camera>().Far = 6000f;
         cam.AddComponent<AudioListener>();
         cam.AddComponent<KorvexCameraEffect>();
 
         Drone("Bandit", ShooterPosition + new Vector3(-60f, 15f, 520f), new Vector3(9f, 0f, 0f), weapons.Explosion);
         Drone("Raider", ShooterPosition + new Vector3(90f, -10f, 700f), new Vector3(-6f, 0f, 0f), weapons.Explosion);
-        var ship = new SceneObject("Frigate") { Tag = "Ship" };
+        var ship = new SceneObject("Frigate") { Tag = Tags.Ship };
         var model = ShipMeshes.Warship(new WarshipDesign());
         ship.AddComponent<MeshRenderer>().Mesh = model.Mesh;
         ship.Transform.Position = new Vector3(150f, 0f, 900f);
@@ -66,7 +67,7 @@ public static class WeaponsRange
 
     private static void Drone(string name, Vector3 position, Vector3 velocity, SceneObject death)
     {
-        var drone = new SceneObject(name) { Tag = "Enemy" };
+        var drone = new SceneObject(name) { Tag = Tags.Enemy };
         drone.Transform.Position = position;
         drone.Transform.Rotation = Rotations.LookRotation(velocity);
         drone.AddComponent<MeshRenderer>().Mesh = JetMeshes.Build(JetDesign.LightDeltaFighter());
@@ -75,43 +76,5 @@ public static class WeaponsRange
         hp.HP = hp.totalHP = 120;
         hp.Effect = death;
         drone.AddComponent<RangeDrone>().Velocity = velocity;
-    }
-}
-
-/// <summary>A target that crosses the range at a constant velocity.</summary>
-public sealed class RangeDrone : Component
-{
-    /// <summary>Units per second.</summary>
-    public Vector3 Velocity;
-
-    protected override void OnPhysicsStep() => Transform.Position += Velocity * Time.FixedDelta;
-}
-
-/// <summary>The range's trigger finger: gun bursts, then a missile whenever the rack holds a lock.</summary>
-public sealed class RangeScript : Component
-{
-    public KorvexWeaponController? Rack;
-    /// <summary>Seconds of game time of the gun burst.</summary>
-    public float BurstStart = 0.5f, BurstEnd = 1.6f;
-    /// <summary>Seconds between missile launches.</summary>
-    public float MissileInterval = 2.5f;
-    private float nextMissile = 2f;
-
-    protected override void OnUpdate()
-    {
-        if (Rack == null) return;
-        float now = Time.Now;
-        if (now >= BurstStart && now < BurstEnd)
-        {
-            Rack.LaunchWeapon(0);
-            Rack.ExtraMiniGun?.Shoot();
-            return;
-        }
-        if (now >= nextMissile && Rack.WeaponLists.Length > 1 && Rack.WeaponLists[1] is { } missiles && missiles.LockedTarget != null)
-        {
-            Rack.LaunchWeapon(1);
-            nextMissile = now + MissileInterval;
-        }
-        else Rack.CurrentWeapon = 1;
     }
 }

@@ -3,6 +3,7 @@ using Aerodyx.Content.Procedural;
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Physics;
 using Aerodyx.Engine.Rendering;
+using Aerodyx.Game;
 using Aerodyx.Game.Controls;
 using Aerodyx.Game.Flight;
 using Aerodyx.Game.Weapons;
@@ -15,9 +16,7 @@ namespace Aerodyx.Content.Templates;
 /// </summary>
 public static class AircraftTemplates
 {
-    public const string PlayerTag = "Player";
-
-    /// <summary>The hangar's aircraft, in hangar order: light and agile first, heavy and tough later.</summary>
+    /// <summary>The aircraft the player can be given, light and agile first, heavy and tough later.</summary>
     public static PlayerJetModel[] Models() =>
     [
         new(JetDesign.LightDeltaFighter(), Hp: 100, Speed: 50f, SpeedMax: 60f, SpeedTakeoff: 40f, BankRate: 1.4f, PitchRate: 0.7f, YawRate: 1.2f, BankLimit: 35f),
@@ -37,7 +36,7 @@ public static class AircraftTemplates
         ArgumentNullException.ThrowIfNull(weapons);
         ArgumentNullException.ThrowIfNull(effects);
         var jet = SceneObject.CreateTemplate("Player " + model.Design.Name);
-        jet.Tag = PlayerTag;
+        jet.Tag = Tags.Player;
         var mesh = JetMeshes.Build(model.Design);
         jet.AddComponent<MeshRenderer>().Mesh = mesh;
         AddColliders(jet, model.Design, mesh);

@@ -14,9 +14,8 @@ public static class CombatServices
     /// Adds the services to the scene being built. <paramref name="shakeMount"/> (normally the camera under the
     /// chase rig) gets the camera shake; it must have a parent, since the shake pins it to its rest pose.
     /// </summary>
-    public static void AddTo(Scene scene, SceneObject? shakeMount = null)
+    public static void AddTo(SceneObject? shakeMount = null)
     {
-        ArgumentNullException.ThrowIfNull(scene);
         new SceneObject("ObjectPool").AddComponent<KorvexObjectPoolManager>();
         new SceneObject("WeaponFinder").AddComponent<KorvexFinderPool>();
         new SceneObject(AiManagerName).AddComponent<KorvexAIFinderPool>();

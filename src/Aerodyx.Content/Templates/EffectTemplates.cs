@@ -1,4 +1,5 @@
 using System.Numerics;
+using Aerodyx.Content.Components;
 using Aerodyx.Content.Procedural;
 using Aerodyx.Engine.Sound;
 using Aerodyx.Engine.Core;

@@ -4,6 +4,7 @@ using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Mathx;
 using Aerodyx.Engine.Physics;
 using Aerodyx.Engine.Rendering;
+using Aerodyx.Game;
 using Aerodyx.Game.Ai;
 using Aerodyx.Game.Effects;
 using Aerodyx.Game.Flight;
@@ -18,8 +19,6 @@ namespace Aerodyx.Content.Templates;
 /// </summary>
 public static class EnemyTemplates
 {
-    public const string EnemyTag = "Enemy";
-    public const string PlayerTag = "Player";
 
     /// <summary>The enemy jet models: a mesh preset with its own speeds and hit points.</summary>
     public static EnemyJetModel[] JetModels() =>
@@ -33,7 +32,7 @@ public static class EnemyTemplates
     /// An AI jet tagged <paramref name="tag"/>: flight model (its pilot puts it on autopilot), a gun and a
     /// missile rack, an AI pilot attacking <paramref name="targetTags"/> ("Player" by default), the death reaction.
     /// </summary>
-    public static SceneObject EnemyJet(EnemyJetModel model, string tag = EnemyTag, string[]? targetTags = null)
+    public static SceneObject EnemyJet(EnemyJetModel model, string tag = Tags.Enemy, string[]? targetTags = null)
     {
         ArgumentNullException.ThrowIfNull(model);
         var jet = SceneObject.CreateTemplate("Enemy " + model.Design.Name);
@@ -56,7 +55,7 @@ public static class EnemyTemplates
         flight.Speed = model.Speed;
         flight.SpeedMax = model.SpeedMax;
 
-        var targets = targetTags ?? [PlayerTag];
+        var targets = targetTags ?? [Tags.Player];
         jet.AddComponent<KorvexWeaponController>().TargetTag = targets;
         var shell = Shell("Enemy gun shell", damage: 5, speed: 700f, lifetime: 1, new Color(1f, 0.85f, 0.35f));
         var gun = AddLauncher(jet, "Gun", new Vector3(0, -0.2f, mesh.BoundsMax.Z + 1f), shell, fireRate: 0.12f);
@@ -80,7 +79,7 @@ public static class EnemyTemplates
     {
         var model = TurretMeshes.Build(design ?? new TurretDesign());
         var turret = SceneObject.CreateTemplate("Turret");
-        turret.Tag = "Turret";
+        turret.Tag = Tags.Turret;
         turret.AddComponent<MeshRenderer>().Mesh = model.Base;
         var baseSize = model.Base.BoundsMax - model.Base.BoundsMin;
         float height = model.HeadOffset.Y + (model.Head.BoundsMax.Y - model.Head.BoundsMin.Y) * 0.5f;
@@ -100,7 +99,7 @@ public static class EnemyTemplates
         var shipDesign = design ?? new WarshipDesign();
         var model = ShipMeshes.Warship(shipDesign);
         var ship = SceneObject.CreateTemplate("Warship");
-        ship.Tag = "Ship";
+        ship.Tag = Tags.Ship;
         ship.AddComponent<MeshRenderer>().Mesh = model.Mesh;
         var box = ship.AddComponent<BoxCollider>();
         box.Size = new Vector3(shipDesign.Beam, shipDesign.Freeboard + shipDesign.Draft + 6f, shipDesign.Length);
@@ -134,12 +133,10 @@ public static class EnemyTemplates
     /// warships on open water within 1500, and the scene services they need (<see cref="AddSceneServices"/>). Ground heights
     /// come from the scene's height-field terrain when there is one.
     /// </summary>
-    public static FightSet AddFight(Scene scene, Vector3 center, int jets = 4, int turrets = 3, int ships = 2, int seed = 11)
+    public static FightSet AddFight(Vector3 center, int jets = 4, int turrets = 3, int ships = 2, int seed = 11)
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        if (scene != World.ActiveScene) throw new ArgumentException("the fight goes into the scene being built", nameof(scene));
         var set = new FightSet();
-        AddSceneServices(scene);
+        AddSceneServices();
         var ground = FindTerrain();
         float floor = GroundHeight(ground, center.X, center.Z) + 150f;
         set.Center = AddBattleCenter(center with { Y = MathF.Max(center.Y, floor) });
@@ -173,10 +170,10 @@ public static class EnemyTemplates
     /// The services the AI and its weapons need, when the scene being built lacks them: all of
     /// <see cref="CombatServices"/> in a scene without any, else just the AI target registry.
     /// </summary>
-    public static void AddSceneServices(Scene scene)
+    public static void AddSceneServices()
     {
         bool hasAi = World.FindFirst<KorvexAIFinderPool>() != null;
-        if (!hasAi && World.FindFirst<KorvexWeaponSystemManager>() == null) CombatServices.AddTo(scene);
+        if (!hasAi && World.FindFirst<KorvexWeaponSystemManager>() == null) CombatServices.AddTo();
         else if (!hasAi) new SceneObject(CombatServices.AiManagerName).AddComponent<KorvexAIFinderPool>();
     }
 
@@ -185,7 +182,7 @@ public static class EnemyTemplates
     {
         var head = parent.CreateChild("Gun mount", offset);
         head.AddComponent<MeshRenderer>().Mesh = model.Head;
-        var targets = targetTags ?? [PlayerTag];
+        var targets = targetTags ?? [Tags.Player];
         head.AddComponent<KorvexWeaponController>().TargetTag = targets;
         var cannon = AddLauncher(head, "Cannon", Vector3.Zero, Shell("Flak shell", damage: 6, speed: 600f, lifetime: 2, new Color(1f, 0.7f, 0.3f), fuseRadius: 3f), fireRate: 0.25f);
         // barrels fire in turn

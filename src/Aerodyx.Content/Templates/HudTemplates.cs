@@ -2,6 +2,7 @@ using System.Numerics;
 using Aerodyx.Content.Procedural;
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Rendering;
+using Aerodyx.Game;
 using Aerodyx.Game.Controls;
 
 namespace Aerodyx.Content.Templates;
@@ -13,7 +14,7 @@ namespace Aerodyx.Content.Templates;
 public static class HudTemplates
 {
     /// <summary>Tags that get markers and radar blips, in the order of their pictures.</summary>
-    public static readonly string[] TargetTags = { "Enemy", "Ship", "Turret" };
+    public static readonly string[] TargetTags = { Tags.Enemy, Tags.Ship, Tags.Turret };
 
     public static readonly Color ShipOrange = new(1f, 0.6f, 0.15f);
     public static readonly Color TurretYellow = new(1f, 0.92f, 0.3f);

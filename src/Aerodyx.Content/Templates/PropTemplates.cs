@@ -9,7 +9,7 @@ using Aerodyx.Game.Props;
 
 namespace Aerodyx.Content.Templates;
 
-/// <summary>Level props: a heal volume, a spinning radar dish, and a wreck whose smoke and fire grow as it is shot.</summary>
+/// <summary>Scene props: a heal volume, a spinning radar dish, and a wreck whose smoke and fire grow as it is shot.</summary>
 public static class PropTemplates
 {
     private static readonly Color HealGreen = new(0.3f, 1f, 0.45f);
@@ -74,7 +74,7 @@ public static class PropTemplates
 
     /// <summary>
     /// A shot-down aircraft lying on the ground that can be shot further: thin smoke below 240 of its 300 hit
-    /// points, thick smoke below 150, fire and broken-off parts below 60. Untagged, so it counts for no objective.
+    /// points, thick smoke below 150, fire and broken-off parts below 60. Untagged, so nothing seeks it as a target.
     /// </summary>
     public static SceneObject CreateWreck(Vector3 position, float heading, Mesh? hull = null)
     {

@@ -4,6 +4,7 @@ using Aerodyx.Engine.Sound;
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Physics;
 using Aerodyx.Engine.Rendering;
+using Aerodyx.Game;
 using Aerodyx.Game.Effects;
 using Aerodyx.Game.Weapons;
 
@@ -190,7 +191,7 @@ public sealed class WeaponTemplates
 
     private SceneObject BuildBullet(string name, int damage, float speed, float radius, bool explosive)
     {
-        var o = Pooled(name, "Bullet");
+        var o = Pooled(name, Tags.Bullet);
         var material = new Material(name, TracerHot) { Unlit = true };
         o.AddComponent<MeshRenderer>().Mesh = PrimitiveMeshes.Box(new Vector3(radius, radius, radius * 8f), Color.White);
         o.GetComponent<MeshRenderer>()!.Material = material;
@@ -218,7 +219,7 @@ public sealed class WeaponTemplates
 
     private SceneObject BuildMissile()
     {
-        var o = Pooled("Missile", "Missile");
+        var o = Pooled("Missile", Tags.Missile);
         var b = new MeshBuilder();
         var grey = new Color(0.82f, 0.83f, 0.85f);
         PrimitiveMeshes.AddCylinder(b, new Vector3(0, 0, -1.4f), new Vector3(0, 0, 1.1f), 0.18f, 8, grey);
@@ -257,7 +258,7 @@ public sealed class WeaponTemplates
 
     private SceneObject BuildRayShot(string name, int damage, int range, float width, bool aimBot)
     {
-        var o = Pooled(name, "Beam");
+        var o = Pooled(name, Tags.Beam);
         // the aim bot first: a reused shot turns onto its target before it fires
         if (aimBot) o.AddComponent<KorvexRayShootAimBot>();
         var line = o.AddComponent<LineRenderer>();
@@ -277,7 +278,7 @@ public sealed class WeaponTemplates
 
     private SceneObject BuildChain()
     {
-        var o = Pooled("Chain", "Beam", lifeTime: 0.5f);
+        var o = Pooled("Chain", Tags.Beam, lifeTime: 0.5f);
         var chain = o.AddComponent<KorvexChainDamage>();
         chain.ChainObject = ChainBolt;
         chain.NumberChain = 3;
@@ -288,7 +289,7 @@ public sealed class WeaponTemplates
 
     private static SceneObject BuildSpentCase()
     {
-        var o = Pooled("SpentCase", "Shell");
+        var o = Pooled("SpentCase", Tags.Shell);
         o.AddComponent<MeshRenderer>().Mesh = PrimitiveMeshes.Cylinder(0.04f, 0.18f, 6, Brass);
         var body = o.AddComponent<RigidBody>();
         body.Mass = 0.05f;
@@ -322,7 +323,7 @@ public sealed class WeaponTemplates
     /// <summary>A stand-in effect: an unlit glowing ball and a light, returned after its lifetime.</summary>
     private static SceneObject Glow(string name, float size, Color color, float lifeTime)
     {
-        var o = Pooled(name, "Effect", lifeTime);
+        var o = Pooled(name, Tags.Effect, lifeTime);
         o.AddComponent<MeshRenderer>().Mesh = PrimitiveMeshes.Sphere(size * 0.5f, 10, 6, Color.White, smooth: true);
         o.GetComponent<MeshRenderer>()!.Material = new Material(name, color) { Unlit = true, Emissive = color };
         var light = o.AddComponent<Light>();

@@ -5,6 +5,7 @@ using Aerodyx.Engine.Devices;
 using Aerodyx.Engine.Rendering;
 using Aerodyx.Engine.Sound;
 using Aerodyx.Engine.Storage;
+using Aerodyx.Game.Controls;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -41,7 +42,7 @@ public static class GameHost
         try
         {
             SceneCatalog.RegisterAll();
-            string? scene = options.Scene ?? SceneLoader.StartScene ?? DiagnosticScenes.Demo;
+            string scene = options.Scene ?? SceneCatalog.StartScene;
             if (!SceneLoader.IsRegistered(scene))
             {
                 Console.Error.WriteLine($"Aerodyx: unknown scene \"{scene}\"; known: {string.Join(", ", SceneLoader.Names)}");
@@ -58,8 +59,7 @@ public static class GameHost
 
     private static int RunHeadless(Options o, string scene)
     {
-        World.Reset();
-        Input.Source = o.Clicks.Count > 0 ? new ScriptedClickInput(SilentInput.Instance, o.Clicks) : SilentInput.Instance;
+        StartWorld(o.Clicks.Count > 0 ? new ScriptedClickInput(SilentInput.Instance, o.Clicks) : SilentInput.Instance);
         Screen.Width = o.Width;
         Screen.Height = o.Height;
         Log.Info($"Running \"{scene}\" headless" + (o.Frames > 0 ? $" for {o.Frames} frames" : " until Ctrl+C"));
@@ -107,8 +107,7 @@ public static class GameHost
         try
         {
             if (!window.Open()) return ExitGraphics;
-            World.Reset();
-            Input.Source = window.InputSource;
+            StartWorld(window.InputSource);
             World.Render = window.RenderScene;
             Log.Info($"Window {GetScreenWidth()}x{GetScreenHeight()}, MSAA {(msaa ? "on" : "off")}, scene \"{scene}\"");
             window.SyncScreen();
@@ -122,5 +121,13 @@ public static class GameHost
             window.Close();
             CloseWindow();
         }
+    }
+
+    /// <summary>A fresh world reading <paramref name="source"/>, with the flight axes tuned (a reset puts the default table back).</summary>
+    private static void StartWorld(IInputSource source)
+    {
+        World.Reset();
+        Input.Source = source;
+        FlightControls.Tune(Input.Map);
     }
 }

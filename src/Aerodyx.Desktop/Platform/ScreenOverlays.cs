@@ -2,7 +2,7 @@ using Aerodyx.Desktop.Rendering;
 
 namespace Aerodyx.Desktop.Platform;
 
-/// <summary>Something the platform draws over the game (ads, the consent form), after the GUI and the retained UI.</summary>
+/// <summary>Something the platform draws over the game, after the GUI and the retained UI.</summary>
 public interface IScreenOverlay
 {
     /// <summary>Draws in screen pixels (top-left origin); <paramref name="width"/> × <paramref name="height"/> is the window.</summary>

@@ -5,8 +5,8 @@ public enum LogLevel { Info, Warning, Error }
 public readonly record struct LogEntry(LogLevel Level, string Message);
 
 /// <summary>
-/// The engine's log: console, an optional file, and captures for tests. Safe to call from any thread,
-/// since the advertising stand-in calls back from workers.
+/// The engine's log: console, an optional file, and captures for tests. Safe to call from any thread, so a
+/// callback that arrives on a worker thread may log.
 /// </summary>
 public static class Log
 {

@@ -9,8 +9,6 @@ public static class SceneLoader
     private static readonly Dictionary<string, Action<Scene>> Builders = new();
     private static string? requested;
 
-    public static string? StartScene { get; set; }
-
     /// <summary>The scene the player sees (not the holder of kept objects).</summary>
     public static Scene Current => World.ActiveScene;
 
@@ -56,10 +54,6 @@ public static class SceneLoader
     internal static void Reset(bool clearRegistrations)
     {
         requested = null;
-        if (clearRegistrations)
-        {
-            Builders.Clear();
-            StartScene = null;
-        }
+        if (clearRegistrations) Builders.Clear();
     }
 }

@@ -7,7 +7,7 @@ namespace Aerodyx.Engine.Storage;
 /// reads empty; a key holds one kind at a time (setting it as the other kind replaces it). Changes are
 /// written at the end of the frame in which they happened and by <see cref="Save"/> (the host calls it at
 /// exit). A failed write is logged and the values stay in memory until the next change or save tries again.
-/// Locked, because advertising callbacks may arrive on worker threads.
+/// Locked, so a callback that arrives on a worker thread may use it.
 /// </summary>
 public static class StoredSettings
 {

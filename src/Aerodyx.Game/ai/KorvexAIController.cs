@@ -96,33 +96,26 @@ public class KorvexAIController : Component
     /// <summary>Fires at every target it sees and locks on the first that qualifies; false when there is no registry.</summary>
     private bool Patrol()
     {
-        if (TargetTag == null) return true;
-        foreach (var tag in TargetTag)
+        if (TargetTag == null || TargetTag.Length == 0) return true;
+        var pool = Aerodyx.AIPool;
+        if (pool == null)
         {
-            var pool = Aerodyx.AIPool;
-            if (pool == null)
+            Log.Error(NoRegistryMessage);
+            return false;
+        }
+        var scan = new TargetScan(pool, TargetTag, Transform.Position, this);
+        while (scan.NextTag())
+            while (scan.NextEntry())
             {
-                Log.Error(NoRegistryMessage);
-                return false;
-            }
-            var collector = pool.FindTargetTag(tag);
-            if (collector == null || collector.Targets.Length == 0) continue;
-            foreach (var entry in collector.Targets)
-            {
-                if (!entry.Exists()) continue;
-                var position = entry.Transform.Position;
-                if (Time.Now > timetolockcount + TimeToLock
-                    && Vector3.Distance(Transform.Position, position) < DistanceLock
-                    && !Target.Exists())
+                if (Time.Now > timetolockcount + TimeToLock && scan.Distance < DistanceLock && !Target.Exists())
                 {
-                    Target = entry;
+                    Target = scan.Entry;
                     flight!.FollowTarget = true;
                     SetState(AIState.Attacking);
                     WeaponSelected = Rng.Range(0, WeaponCount());
                 }
-                shootTarget(position);
+                shootTarget(scan.Position);
             }
-        }
         return true;
     }
 

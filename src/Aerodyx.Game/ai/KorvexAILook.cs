@@ -12,6 +12,7 @@ public class KorvexAILook : Component
     private const float FireCone = 0.9f;
     private const float FireRange = 3000f;
     private const float TargetSeconds = 3f;
+    private const float NoNearest = 2147483648f;
     /// <summary>Per frame, not per second: each frame closes this share of the remaining turn.</summary>
     private const float TurnBlend = 0.1f;
 
@@ -62,29 +63,26 @@ public class KorvexAILook : Component
     /// <summary>The nearest entry of the last tag that has one; the choice waits for the next frame to act on.</summary>
     private void Search()
     {
-        if (TargetTag == null) return;
-        foreach (var tag in TargetTag)
+        if (TargetTag == null || TargetTag.Length == 0) return;
+        var pool = Aerodyx.AIPool;
+        if (pool == null)
         {
-            var pool = Aerodyx.AIPool;
-            if (pool == null)
-            {
-                Log.Error(NoRegistryMessage);
-                return;
-            }
-            var collector = pool.FindTargetTag(tag);
-            if (collector == null || collector.Targets.Length == 0) continue;
+            Log.Error(NoRegistryMessage);
+            return;
+        }
+        var scan = new TargetScan(pool, TargetTag, Transform.Position, this);
+        while (scan.NextTag())
+        {
             // afresh for every tag, so a later tag with any entry replaces an earlier tag's choice
-            float best = 2147483648f;
-            var position = Transform.Position;
-            foreach (var entry in collector.Targets)
+            float best = NoNearest;
+            while (scan.NextEntry())
             {
-                if (!entry.Exists()) continue;
-                float distance = Vector3.Distance(position, entry.Transform.Position);
-                if (distance >= best) continue;
-                target = entry;
+                if (scan.Distance >= best) continue;
+                target = scan.Entry;
+                // a new draw at every nearer entry, not only for the final choice
                 if (weapon.Exists()) indexWeapon = Rng.Range(0, weapon.WeaponLists.Length);
                 timeAIattack = Time.Now;
-                best = distance;
+                best = scan.Distance;
             }
         }
     }

@@ -83,12 +83,13 @@ public class KorvexIndicator : Component
             int w = crosshair.Width, h = crosshair.Height;
             gui.DrawTexture(new Rect(Screen.Width / 2 - w / 2 + offset.X, Screen.Height / 2 - h / 2 + offset.Y, w, h), crosshair);
         }
-        DrawNavEnemy();
+        DrawNavEnemy(gui);
     }
 
     /// <summary>Draws the markers of every tagged object ahead of the aircraft and within range.</summary>
-    public void DrawNavEnemy()
+    public void DrawNavEnemy(Gui gui)
     {
+        ArgumentNullException.ThrowIfNull(gui);
         var self = Transform;
         Vector3 position = self.Position;
         Vector3 forward = self.Forward;
@@ -103,15 +104,16 @@ public class KorvexIndicator : Component
                 Vector3 toTarget = target.Transform.Position - position;
                 // a cone of about 45.6 degrees about the nose
                 if (Vector3.Dot(Vectors.Normalized(toTarget), forward) >= 0.7f && toTarget.Length() < DistanceSee)
-                    DrawTargetLockon(target.Transform, i);
+                    DrawTargetLockon(gui, target.Transform, i);
             }
         }
         targets.Clear();
     }
 
     /// <summary>Draws the marker picture of <paramref name="type"/> over one object, projected by <see cref="CurrentCamera"/>.</summary>
-    public void DrawTargetLockon(Transform aimtarget, int type)
+    public void DrawTargetLockon(Gui gui, Transform aimtarget, int type)
     {
+        ArgumentNullException.ThrowIfNull(gui);
         ArgumentNullException.ThrowIfNull(aimtarget);
         var cam = CurrentCamera;
         if (!cam.Exists()) return;
@@ -126,6 +128,6 @@ public class KorvexIndicator : Component
 
         Vector3 screen = cam.WorldToScreenPoint(target);
         int w = picture.Width, h = picture.Height;
-        World.Gui.DrawTexture(new Rect(screen.X - w / 2, Screen.Height - screen.Y - h / 2, w, h), picture);
+        gui.DrawTexture(new Rect(screen.X - w / 2, Screen.Height - screen.Y - h / 2, w, h), picture);
     }
 }

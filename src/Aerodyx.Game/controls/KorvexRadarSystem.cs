@@ -80,8 +80,9 @@ public class KorvexRadarSystem : Component
     }
 
     /// <summary>Draws one blip per object in range whose picture stays inside the radar's inscribed circle.</summary>
-    public void DrawNav(List<SceneObject> objects, Texture? picture)
+    public void DrawNav(Gui gui, List<SceneObject> objects, Texture? picture)
     {
+        ArgumentNullException.ThrowIfNull(gui);
         ArgumentNullException.ThrowIfNull(objects);
         if (!Player.Exists() || picture == null) return;
         Vector3 centerWorld = Player.Transform.Position;
@@ -96,7 +97,7 @@ public class KorvexRadarSystem : Component
             if (Vector3.Distance(position, centerWorld) > Distance * Scale) continue;
             Vector2 q = ConvertToNavPosition(position);
             if ((q - center).Length() + w / 2 < Size / 2f)
-                World.Gui.DrawTexture(new Rect(q.X - w / s * 0.5f, q.Y - h / s * 0.5f, w / s, h / s), picture);
+                gui.DrawTexture(new Rect(q.X - w / s * 0.5f, q.Y - h / s * 0.5f, w / s, h / s), picture);
         }
     }
 
@@ -113,7 +114,7 @@ public class KorvexRadarSystem : Component
         {
             blips.Clear();
             World.FindAllWithTag(EnemyTag[i], blips);
-            DrawNav(blips, i < Navtexture.Count ? Navtexture[i] : null);
+            DrawNav(gui, blips, i < Navtexture.Count ? Navtexture[i] : null);
         }
         blips.Clear();
 

@@ -54,8 +54,8 @@ public class KorvexDamageManager : Component
         else World.Destroy(SceneObject);
 
         string tag = SceneObject.Tag;
-        if (tag == "Turret") World.FindFirst<KorvexGameManager>()?.TurretAddScore(350);
-        if (tag == "Ship") World.FindFirst<KorvexGameManager>()?.ShipAddScore(350);
-        if (tag is "Enemy" or "Player") SceneObject.SendMessage("OnDead");
+        if (tag == Tags.Turret) World.FindFirst<KorvexGameManager>()?.TurretAddScore(350);
+        if (tag == Tags.Ship) World.FindFirst<KorvexGameManager>()?.ShipAddScore(350);
+        if (tag is Tags.Enemy or Tags.Player) SceneObject.SendMessage("OnDead");
     }
 }

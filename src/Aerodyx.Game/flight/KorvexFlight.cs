@@ -89,7 +89,7 @@ public class KorvexFlight : KorvexDamageManager
     {
         if (!IAMPlayer) return;
         // the first hit decides: a runway or another aircraft under us keeps the last ground reading
-        if (Physics.Raycast(Transform.Position, -Vector3.UnitY, out hit) && hit.Collider.SceneObject.Tag == "Scene")
+        if (Physics.Raycast(Transform.Position, -Vector3.UnitY, out hit) && hit.Collider.SceneObject.Tag == Tags.Scene)
             Distance = hit.Distance;
     }
 

@@ -7,8 +7,8 @@ namespace Aerodyx.Game.Flight;
 public class KorvexFlightOnHit : Component
 {
     /// <summary>Tags whose touch deals damage; an airport never does. (Hides the object's own tag, which this component does not need.)</summary>
-    public new List<string> Tag = new() { "Scene" };
-    public string AirportTag = "Airport";
+    public new List<string> Tag = new() { Tags.Scene };
+    public string AirportTag = Tags.Airport;
     /// <summary>Hit points removed per damaging contact.</summary>
     public int Damage = 100;
     /// <summary>Impact sounds; one picked at random per damaging contact.</summary>

@@ -1,11 +1,15 @@
 namespace Aerodyx.Game.Mission;
 
-/// <summary>The mission manager: objectives, score and the end of the mission.</summary>
+/// <summary>
+/// The mission manager's entry points: kills report their score to it and the player's death starts its end
+/// routine. It registers itself as <see cref="AerodyxGame.gameManager"/>; the score calls do nothing and the
+/// end routine ends at once, so a mission that keeps score or ends overrides them.
+/// </summary>
 public class KorvexGameManager : Component
 {
     protected override void OnCreate() => AerodyxGame.gameManager = this;
 
-    /// <summary>A jet fighter was destroyed by the player.</summary>
+    /// <summary>A jet fighter was destroyed by the player; does nothing.</summary>
     public virtual void JetfighterAddScore(int score)
     {
     }
@@ -18,7 +22,7 @@ public class KorvexGameManager : Component
     {
     }
 
-    /// <summary>The end of the mission: after a delay, banks the score and opens the results screen.</summary>
+    /// <summary>The end of the mission, started when the player's aircraft dies; it ends at once.</summary>
     public IEnumerator WaitforGameOver()
     {
         yield break;

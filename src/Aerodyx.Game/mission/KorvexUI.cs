@@ -1,6 +1,6 @@
 namespace Aerodyx.Game.Mission;
 
-/// <summary>Holds the GUI skin of the mission's immediate-mode HUD.</summary>
+/// <summary>The mission's UI link: registers itself as <see cref="AerodyxGame.gameUI"/> and holds nothing yet.</summary>
 public class KorvexUI : Component
 {
     protected override void OnCreate() => AerodyxGame.gameUI = this;

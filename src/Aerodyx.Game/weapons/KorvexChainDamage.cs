@@ -31,20 +31,17 @@ public class KorvexChainDamage : KorvexDamageBase
         int links = 0;
         var position = Transform.Position;
         var forward = Transform.Forward;
-        foreach (var tag in TargetTag)
+        var scan = new TargetScan(finder, TargetTag, position, this);
+        while (scan.NextTag())
         {
-            var collector = finder.FindTargetTag(tag);
-            if (collector == null || collector.Targets.Length == 0) continue;
             // the threshold falls with every nearer entry, in list order, whether or not it gets a link
             float threshold = Distance;
-            foreach (var entry in collector.Targets)
+            while (scan.NextEntry())
             {
-                if (!entry.Exists()) continue;
-                var u = WeaponSpawn.DirectionTo(position, entry.Transform.Position, out float b);
-                if (b >= threshold) continue;
-                threshold = b;
-                if (Vector3.Dot(u, forward) < Direction || !ChainObject.Exists() || links > NumberChain) continue;
-                var link = WeaponSpawn.Spawn(ChainObject, position, Rotations.LookRotation(entry.Transform.Position - position));
+                if (scan.Distance >= threshold) continue;
+                threshold = scan.Distance;
+                if (Vector3.Dot(scan.Direction, forward) < Direction || !ChainObject.Exists() || links > NumberChain) continue;
+                var link = WeaponSpawn.Spawn(ChainObject, position, Rotations.LookRotation(scan.Position - position));
                 var dealer = link?.GetComponent<KorvexDamageBase>();
                 if (dealer != null) dealer.TargetTag = TargetTag;
                 links++;

@@ -15,7 +15,7 @@ public class KorvexDamageBase : Component
     public int Damage = 20;
     public KorvexObjectPool? objectPool;
     /// <summary>Tags a chain seeks; handed on to explosions and chain links.</summary>
-    public string[] TargetTag = { "Enemy" };
+    public string[] TargetTag = { Tags.Enemy };
     /// <summary>Tags whose objects are never damaged on contact or by the blast.</summary>
     public string[] IgnoreTag = Array.Empty<string>();
 

@@ -117,22 +117,18 @@ public class KorvexMoverMissile : KorvexWeaponBase
         float nearest = NoNearest;
         var position = Transform.Position;
         var forward = Transform.Forward;
-        foreach (var tag in TargetTag)
-        {
-            var collector = finder.FindTargetTag(tag);
-            if (collector == null) continue;
-            foreach (var entry in collector.Targets)
+        // the nearest over all tags: no fresh start per tag
+        var scan = new TargetScan(finder, TargetTag, position, this);
+        while (scan.NextTag())
+            while (scan.NextEntry())
             {
-                if (!entry.Exists()) continue;
-                var u = WeaponSpawn.DirectionTo(position, entry.Transform.Position, out float d);
-                if (Vector3.Dot(u, forward) < TargetLockDirection || d >= DistanceLock) continue;
-                if (d < nearest)
+                if (Vector3.Dot(scan.Direction, forward) < TargetLockDirection || scan.Distance >= DistanceLock) continue;
+                if (scan.Distance < nearest)
                 {
-                    Target = entry;
-                    nearest = d;
+                    Target = scan.Entry;
+                    nearest = scan.Distance;
                 }
                 locked = true;
             }
-        }
     }
 }

@@ -8,7 +8,7 @@ public class KorvexWeaponBase : Component
     /// <summary>The target to home on.</summary>
     public SceneObject? Target;
     public KorvexObjectPool? objectPool;
-    public string[] TargetTag = { "Enemy" };
+    public string[] TargetTag = { Tags.Enemy };
     public string[] IgnoreTag = Array.Empty<string>();
     public bool RigidbodyProjectile;
     /// <summary>Launcher only: spin given to <see cref="TorqueObject"/> per shot, degrees per second about the local axes.</summary>

@@ -7,7 +7,7 @@ namespace Aerodyx.Game.Weapons;
 public class KorvexWeaponController : Component
 {
     /// <summary>Tags this vehicle's weapons lock on to; the same array goes to every launcher.</summary>
-    public string[] TargetTag = { "Enemy" };
+    public string[] TargetTag = { Tags.Enemy };
     public KorvexWeaponLauncher?[] WeaponLists = Array.Empty<KorvexWeaponLauncher?>();
     /// <summary>Fires with weapon 0 on the desktop fire button; active whenever the current weapon is.</summary>
     public KorvexWeaponLauncher? ExtraMiniGun;

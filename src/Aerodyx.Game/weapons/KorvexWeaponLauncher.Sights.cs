@@ -19,23 +19,13 @@ public partial class KorvexWeaponLauncher
         if (Seeker)
         {
             if (target.Exists()) DrawTargetLockon(gui, target.Transform, true);
-            var finder = WeaponSystem.Finder;
-            if (finder != null)
-            {
-                var position = Transform.Position;
-                var forward = Transform.Forward;
-                foreach (var tag in TargetTag)
-                {
-                    var collector = finder.FindTargetTag(tag);
-                    if (collector == null) continue;
-                    foreach (var entry in collector.Targets)
-                    {
-                        if (!entry.Exists()) continue;
-                        var u = WeaponSpawn.DirectionTo(position, entry.Transform.Position, out float d);
-                        if (Vector3.Dot(u, forward) >= AimDirection && d < DistanceLock) DrawTargetLockon(gui, entry.Transform, false);
-                    }
-                }
-            }
+            // a frame on every entry in the lock-on cone and range, not only the one locked
+            var forward = Transform.Forward;
+            var scan = new TargetScan(WeaponSystem.Finder, TargetTag, Transform.Position, this);
+            while (scan.NextTag())
+                while (scan.NextEntry())
+                    if (Vector3.Dot(scan.Direction, forward) >= AimDirection && scan.Distance < DistanceLock)
+                        DrawTargetLockon(gui, scan.Entry.Transform, false);
         }
         DrawCrosshair(gui);
     }

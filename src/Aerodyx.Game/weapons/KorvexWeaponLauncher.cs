@@ -262,28 +262,25 @@ public partial class KorvexWeaponLauncher : KorvexWeaponBase
         var position = Transform.Position;
         var forward = Transform.Forward;
         bool timerRunOut = Time.Now > timetolockcount + TimeToLock;
-        foreach (var tag in TargetTag)
+        var scan = new TargetScan(finder, TargetTag, position, this);
+        while (scan.NextTag())
         {
-            var collector = finder.FindTargetTag(tag);
-            if (collector == null) continue;
-
             // what the aim ray rests on is the only candidate of its tag, without the cone test
-            if (AimObject.Exists() && AimObject.Tag == tag)
+            if (AimObject.Exists() && AimObject.Tag == scan.Tag)
             {
                 float distance = Vector3.Distance(AimObject.Transform.Position, position);
                 if (distance < NoNearest && distance < DistanceLock && timerRunOut) target = AimObject;
                 continue;
             }
 
+            // afresh for every tag: the nearest in the cone of the last tag that has one is locked
             float nearest = NoNearest;
-            foreach (var entry in collector.Targets)
+            while (scan.NextEntry())
             {
-                if (!entry.Exists()) continue;
-                var u = WeaponSpawn.DirectionTo(position, entry.Transform.Position, out float d);
-                if (Vector3.Dot(u, forward) >= AimDirection && d < nearest && d < DistanceLock && timerRunOut)
+                if (Vector3.Dot(scan.Direction, forward) >= AimDirection && scan.Distance < nearest && scan.Distance < DistanceLock && timerRunOut)
                 {
-                    target = entry;
-                    nearest = d;
+                    target = scan.Entry;
+                    nearest = scan.Distance;
                 }
             }
         }

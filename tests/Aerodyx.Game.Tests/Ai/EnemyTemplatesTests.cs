@@ -17,7 +17,7 @@ public class EnemyTemplatesTests
         using var w = new TestWorld();
         FightSet set = null!;
         SceneObject player = null!;
-        w.Build(scene =>
+        w.Build(_ =>
         {
             // a flat island in the middle of the sea: land within 400 of the center, water beyond
             var field = HeightField.FromFunction(100, 100, 40f, new Vector3(-2000, 0, -2000),
@@ -25,7 +25,7 @@ public class EnemyTemplatesTests
             new SceneObject("Terrain") { Tag = "Scene" }.AddComponent<MeshCollider>().HeightField = field;
             player = new SceneObject("Player") { Tag = "Player" };
             player.Transform.Position = new Vector3(0, 300, 0);
-            set = EnemyTemplates.AddFight(scene, new Vector3(0, 0, 0), jets: 3, turrets: 2, ships: 2);
+            set = EnemyTemplates.AddFight(new Vector3(0, 0, 0), jets: 3, turrets: 2, ships: 2);
         });
 
         Assert.Equal(3, set.Jets.Count);

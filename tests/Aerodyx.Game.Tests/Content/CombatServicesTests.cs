@@ -1,4 +1,5 @@
 using System.Numerics;
+using Aerodyx.Content.Components;
 using Aerodyx.Content.Templates;
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Rendering;
@@ -15,10 +16,10 @@ public class CombatServicesTests
         using var w = new TestWorld();
         var effects = EffectTemplates.Build();
         SceneObject? camera = null;
-        w.Build(scene =>
+        w.Build(_ =>
         {
             camera = new SceneObject("Rig").CreateChild("Camera");
-            CombatServices.AddTo(scene, camera);
+            CombatServices.AddTo(camera);
         });
         w.Step();
 
@@ -46,7 +47,7 @@ public class CombatServicesTests
     {
         using var w = new TestWorld();
         var effects = EffectTemplates.Build();
-        w.Build(scene => CombatServices.AddTo(scene, new SceneObject("Rig").CreateChild("Camera")));
+        w.Build(_ => CombatServices.AddTo(new SceneObject("Rig").CreateChild("Camera")));
         w.Step();
         var template = effect == "Explosion" ? effects.Explosion : effects.DeathEffect;
         WeaponSystem.Pool!.Instantiate(template, new Vector3(0f, 200f, 0f), Quaternion.Identity);
@@ -71,10 +72,10 @@ public class CombatServicesTests
     {
         using var w = new TestWorld();
         SceneObject? camera = null;
-        w.Build(scene =>
+        w.Build(_ =>
         {
             camera = new SceneObject("Camera");
-            CombatServices.AddTo(scene, camera);
+            CombatServices.AddTo(camera);
         });
 
         Assert.Null(camera!.GetComponent<KorvexCameraEffect>());

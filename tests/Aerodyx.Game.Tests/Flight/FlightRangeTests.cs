@@ -2,6 +2,7 @@ using System.Numerics;
 using Aerodyx.Content;
 using Aerodyx.Content.Scenes;
 using Aerodyx.Engine.Core;
+using Aerodyx.Engine.Devices;
 using Aerodyx.Engine.Rendering;
 using Aerodyx.Engine.Storage;
 using Aerodyx.Game.Controls;
@@ -16,7 +17,11 @@ public sealed class FlightRangeTests : IDisposable
 {
     private readonly TestWorld world = new(dt: 1f / 60f);
 
-    public FlightRangeTests() => ContentRegistry.RegisterAll();
+    public FlightRangeTests()
+    {
+        ContentRegistry.RegisterAll();
+        FlightControls.Tune(Input.Map);
+    }
 
     public void Dispose() => world.Dispose();
 
@@ -35,7 +40,7 @@ public sealed class FlightRangeTests : IDisposable
         Assert.True(jet.SceneObject.Exists());
         Assert.True(jet.Transform.Position.Y - groundY > 30f, $"climbed away, at {jet.Transform.Position}");
         // the runway below is an airport, not ground: the altitude reading waits until the jet is past it
-        float runwayEnd = FlightRange.RunwayCenter.Z + FlightRange.RunwayLength * 0.5f + 50f;
+        float runwayEnd = FlightRange.FindRunway()!.Transform.Position.Z + FlightRange.RunwayLength * 0.5f + 50f;
         Assert.True(world.RunUntil(() => jet.Transform.Position.Z > runwayEnd, 30f));
         world.Step();
         Assert.True(jet.Distance > 20f, $"altitude read {jet.Distance} at {jet.Transform.Position}");

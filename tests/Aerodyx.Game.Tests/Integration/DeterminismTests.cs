@@ -3,6 +3,7 @@ using Aerodyx.Content;
 using Aerodyx.Content.Scenes;
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Devices;
+using Aerodyx.Game.Controls;
 using Aerodyx.Game.Flight;
 using Aerodyx.Testing;
 
@@ -25,6 +26,7 @@ public sealed class DeterminismTests
     {
         using var world = new TestWorld(seed: 21, dt: 1f / 60f);
         ContentRegistry.RegisterAll();
+        FlightControls.Tune(Input.Map);
         SceneLoader.LoadNow(FlightRange.Name);
         var script = new (int Frame, Key Key, bool Down)[]
         {

@@ -17,7 +17,11 @@ public sealed class FlightRangeCombatTests : IDisposable
 {
     private readonly TestWorld world = new(seed: 7, dt: 1f / 60f);
 
-    public FlightRangeCombatTests() => ContentRegistry.RegisterAll();
+    public FlightRangeCombatTests()
+    {
+        ContentRegistry.RegisterAll();
+        FlightControls.Tune(Input.Map);
+    }
 
     public void Dispose() => world.Dispose();
 
@@ -61,7 +65,7 @@ public sealed class FlightRangeCombatTests : IDisposable
 
         Assert.True(player.Exists(), "the player survived the climb-out");
         var position = player.Transform.Position;
-        float runwayEnd = FlightRange.RunwayCenter.Z + FlightRange.RunwayLength * 0.5f;
+        float runwayEnd = FlightRange.FindRunway()!.Transform.Position.Z + FlightRange.RunwayLength * 0.5f;
         Assert.True(position.Z > runwayEnd && position.Y - startY > 100f, $"left the runway and climbed, at {position}");
         for (int i = 0; i < 3; i++)
             Assert.True(rack.WeaponLists[i]!.Ammo < ammoStart[i], $"weapon {i} fired: {rack.WeaponLists[i]!.Ammo} of {ammoStart[i]}");

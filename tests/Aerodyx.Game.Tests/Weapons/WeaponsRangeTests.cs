@@ -12,7 +12,7 @@ public class WeaponsRangeTests
     public void Range_ScriptedMissile_LocksAndHitsTheNearestDrone()
     {
         using var w = new TestWorld(dt: 1f / 60f);
-        w.Build(WeaponsRange.Build);
+        w.Build(_ => WeaponsRange.Build());
         var bandit = World.FindAll<KorvexDamageManager>().Single(d => d.SceneObject.Name == "Bandit");
         var rack = World.FindFirst<KorvexWeaponController>()!;
         w.RunSeconds(1.9f);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Physics;
 
-namespace Aerodyx.Content.Templates;
+namespace Aerodyx.Content.Components;
 
 /// <summary>
 /// Sets a piece of debris spinning about a random axis each time it is enabled. The pool zeroes a copy's

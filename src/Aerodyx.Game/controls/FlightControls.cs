@@ -1,11 +1,10 @@
-using Aerodyx.Engine.Devices;
-
-namespace Aerodyx.Content.Scenes;
+namespace Aerodyx.Game.Controls;
 
 /// <summary>
-/// Sensitivities of the flight axes. The player's bank and pitch are angles that the axes move each
-/// physics step and that do not spring back by themselves (the pitch holds), so the keys ramp gently, let
-/// go quickly and the sticks ignore a wider rest zone.
+/// Sensitivities of the flight axes, set once by the program after the world starts (a world reset puts the
+/// default table back). The player's bank and pitch are angles that the axes move each physics step and that
+/// do not spring back by themselves (the pitch holds), so the keys ramp gently, let go quickly and the sticks
+/// ignore a wider rest zone.
 /// </summary>
 public static class FlightControls
 {

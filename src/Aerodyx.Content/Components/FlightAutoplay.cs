@@ -1,11 +1,12 @@
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Devices;
+using Aerodyx.Game;
 using Aerodyx.Game.Ai;
 using Aerodyx.Game.Controls;
 using Aerodyx.Game.Flight;
 using Aerodyx.Game.Weapons;
 
-namespace Aerodyx.Content.Scenes;
+namespace Aerodyx.Content.Components;
 
 /// <summary>
 /// Flies the range from a script instead of the devices, frame by frame, for screenshots and smoke tests.
@@ -91,7 +92,7 @@ public sealed class FlightAutoplay : Component
     private static SceneObject? FindAttacker()
     {
         foreach (var pilot in World.FindAll<KorvexAIController>())
-            if (pilot.AIstate == AIState.Attacking && pilot.Target.Exists() && pilot.Target.Tag == "Player") return pilot.SceneObject;
+            if (pilot.AIstate == AIState.Attacking && pilot.Target.Exists() && pilot.Target.Tag == Tags.Player) return pilot.SceneObject;
         return null;
     }
 
@@ -104,7 +105,7 @@ public sealed class FlightAutoplay : Component
         float bestDistance = float.MaxValue;
         foreach (var gunner in World.FindAll<KorvexAILook>())
         {
-            if (gunner.SceneObject.Transform.Parent?.SceneObject.Tag != "Turret") continue;
+            if (gunner.SceneObject.Transform.Parent?.SceneObject.Tag != Tags.Turret) continue;
             float d = System.Numerics.Vector3.Distance(gunner.Transform.Position, player.Transform.Position);
             if (d >= bestDistance) continue;
             bestDistance = d;

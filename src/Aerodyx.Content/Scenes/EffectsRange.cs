@@ -1,13 +1,15 @@
 using System.Numerics;
 using Aerodyx.Content.Procedural;
-using Aerodyx.Engine.Sound;
+using Aerodyx.Content.Templates;
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Mathx;
 using Aerodyx.Engine.Physics;
 using Aerodyx.Engine.Rendering;
+using Aerodyx.Engine.Sound;
+using Aerodyx.Game;
 using Aerodyx.Game.Effects;
 
-namespace Aerodyx.Content.Templates;
+namespace Aerodyx.Content.Scenes;
 
 /// <summary>
 /// "EffectsRange": a look at the combat effects on their own. A camera on a rig watches a crate on the sea;
@@ -19,18 +21,18 @@ public static class EffectsRange
     public const string SceneName = "EffectsRange";
     public static readonly Vector3 BlastPoint = new(0f, 8f, 12f);
 
-    public static void Register() => SceneLoader.Register(SceneName, Build);
+    public static void Register() => SceneLoader.Register(SceneName, _ => Build());
 
-    private static void Build(Scene scene)
+    private static void Build()
     {
         var rig = new SceneObject("Camera rig");
         rig.Transform.Position = new Vector3(-6f, 12f, -22f);
         rig.Transform.LookAt(BlastPoint + new Vector3(0f, 1f, 0f));
         var cam = rig.CreateChild("Main Camera");
-        cam.Tag = Camera.MainCameraTag;
+        cam.Tag = Tags.MainCamera;
         cam.AddComponent<Camera>().Far = 4000f;
         cam.AddComponent<AudioListener>();
-        CombatServices.AddTo(scene, cam);
+        CombatServices.AddTo(cam);
 
         var sun = new SceneObject("Sun");
         sun.Transform.Rotation = Rotations.LookRotation(Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f)), Vector3.UnitZ);

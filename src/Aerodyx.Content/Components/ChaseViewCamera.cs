@@ -1,7 +1,7 @@
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Rendering;
 
-namespace Aerodyx.Content.Scenes;
+namespace Aerodyx.Content.Components;
 
 /// <summary>
 /// The chase rig's picture, on a child of the rig so the camera shake can move it (the shake pins its object to
