@@ -19,7 +19,7 @@ namespace Aerodyx.Game.Ai;
 public struct TargetScan
 {
     // arrays already warned about: a null tag is scene data to mend, said once, not every frame
-    private static readonly ConditionalWeakTable<string[], object> warned = new();
+    private static readonly ConditionalWeakTable<string[], object> Warned = new();
 
     private readonly TargetRegistry? registry;
     private readonly string[]? tags;
@@ -107,8 +107,8 @@ public struct TargetScan
 
     private static void WarnNullTag(string[] tags, int index, Component owner)
     {
-        if (warned.TryGetValue(tags, out _)) return;
-        warned.Add(tags, owner);
+        if (Warned.TryGetValue(tags, out _)) return;
+        Warned.Add(tags, owner);
         Log.Warning($"{owner.SceneObject.Name}: {owner.GetType().Name} has no tag at index {index} of its target tags; that entry is skipped");
     }
 }

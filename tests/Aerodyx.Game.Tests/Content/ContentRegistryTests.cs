@@ -1,7 +1,7 @@
 using Aerodyx.Content;
 using Aerodyx.Content.Scenes;
 using Aerodyx.Engine.Core;
-using Aerodyx.Engine.Input;
+using Aerodyx.Engine.Devices;
 using Aerodyx.Testing;
 
 namespace Aerodyx.Game.Tests.Content;
