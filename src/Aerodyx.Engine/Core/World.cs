@@ -115,6 +115,8 @@ public static partial class World
         MarkDestroyed(activeScene);
         MarkDestroyed(persistentScene);
         Routines.Clear();
+        MainThread.Clear();
+        Platform.StandInWorker.Reset();
         Lifecycle.Clear();
         PhysicsWorld.Reset();
         Tags.Clear();
@@ -131,6 +133,8 @@ public static partial class World
         Rendering.RenderData.Reset(); Audio.Audio.Reset();
         Input.InputSystem.Reset();
         Platform.Device.Reset();
+        Platform.Ads.AdsSdk.Reset();
+        Platform.Consent.ConsentSdk.Reset();
         Ui.UiEvents.Reset();
         Render = null;
     }
