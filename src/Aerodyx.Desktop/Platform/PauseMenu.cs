@@ -18,7 +18,6 @@ public sealed class PauseMenu
 {
     public enum Choice { None, Resume, Quit, ToggleAntiAliasing }
 
-    private float scaleBeforePause = 1f;
     private Vector2 pressedAt = new(float.NaN);
     private bool wasDown;
 
@@ -37,8 +36,7 @@ public sealed class PauseMenu
     {
         if (Paused) return;
         Paused = true;
-        scaleBeforePause = Time.Scale;
-        Time.Scale = 0f;
+        TimeHold.Set(this, true);
         pressedAt = new Vector2(float.NaN);
     }
 
@@ -46,8 +44,7 @@ public sealed class PauseMenu
     {
         if (!Paused) return;
         Paused = false;
-        // something may have changed the scale while we were paused; keep it unless it is still our 0
-        Time.Scale = Time.Scale == 0f ? scaleBeforePause : Time.Scale;
+        TimeHold.Set(this, false);
     }
 
     /// <summary>Draws the panel and returns the choice clicked this frame.</summary>
