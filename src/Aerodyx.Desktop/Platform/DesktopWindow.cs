@@ -146,6 +146,10 @@ public sealed class DesktopWindow
                 DesktopSettings.AntiAliasing = !DesktopSettings.AntiAliasing;
                 Log.Info($"Anti-aliasing {(DesktopSettings.AntiAliasing ? "on" : "off")} from the next start");
                 break;
+            case PauseMenu.Choice.CycleTestAds:
+                AdsSdk.Fill = AdsSdk.Fill switch { AdFill.Fill => AdFill.Fail, AdFill.Fail => AdFill.NeverAnswer, _ => AdFill.Fill };
+                Log.Info($"Test ads answer {AdsSdk.Fill} from the next load");
+                break;
         }
         stats.Draw(painter!, renderer!, GetFrameTime() > 0 ? GetFrameTime() : dt, h);
     }

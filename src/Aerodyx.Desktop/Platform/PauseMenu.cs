@@ -3,6 +3,7 @@ using Aerodyx.Desktop.Rendering;
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Gui;
 using Aerodyx.Engine.Input;
+using Aerodyx.Engine.Platform.Ads;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EngineInput = Aerodyx.Engine.Input.Input;
@@ -11,12 +12,12 @@ namespace Aerodyx.Desktop.Platform;
 
 /// <summary>
 /// Esc pauses: game time stops (the GUI, the UI and input keep running) and a small panel offers Resume,
-/// the anti-aliasing setting and Quit. The game's input goes quiet meanwhile, so the panel reads the
+/// the anti-aliasing setting, how the test ads answer (fill, fail: test ads off, or never answer) and Quit. The game's input goes quiet meanwhile, so the panel reads the
 /// pointer straight from the device source (scripted clicks included) and keeps its own button edges.
 /// </summary>
 public sealed class PauseMenu
 {
-    public enum Choice { None, Resume, Quit, ToggleAntiAliasing }
+    public enum Choice { None, Resume, Quit, ToggleAntiAliasing, CycleTestAds }
 
     private Vector2 pressedAt = new(float.NaN);
     private bool wasDown;
@@ -53,7 +54,7 @@ public sealed class PauseMenu
         if (!Paused) return Choice.None;
         float k = height / 720f;
         DrawRectangle(0, 0, width, height, new Raylib_cs.Color(0, 0, 0, 120));
-        var size = new Vector2(360, 300) * k;
+        var size = new Vector2(360, 362) * k;
         var topLeft = new Vector2((width - size.X) * 0.5f, (height - size.Y) * 0.5f);
         painter.Panel(Painter2D.PanelKind.Panel, topLeft, size, 0f, Raylib_cs.Color.White);
         painter.Text("Paused", topLeft + new Vector2(0, 18 * k), new Vector2(size.X, 50 * k), 1f, 0f, 40 * k, TextAnchor.MiddleCenter, Raylib_cs.Color.White);
@@ -69,7 +70,14 @@ public sealed class PauseMenu
         var choice = Choice.None;
         if (Button(painter, "Resume", new Vector2(x, topLeft.Y + 86 * k), buttonSize, k, pointer, released)) choice = Choice.Resume;
         if (Button(painter, aa, new Vector2(x, topLeft.Y + 148 * k), buttonSize, k, pointer, released)) choice = Choice.ToggleAntiAliasing;
-        if (Button(painter, "Quit", new Vector2(x, topLeft.Y + 210 * k), buttonSize, k, pointer, released)) choice = Choice.Quit;
+        string ads = AdsSdk.Fill switch
+        {
+            AdFill.Fail => "Test ads: off (fail)",
+            AdFill.NeverAnswer => "Test ads: no answer",
+            _ => "Test ads: on",
+        };
+        if (Button(painter, ads, new Vector2(x, topLeft.Y + 210 * k), buttonSize, k, pointer, released)) choice = Choice.CycleTestAds;
+        if (Button(painter, "Quit", new Vector2(x, topLeft.Y + 272 * k), buttonSize, k, pointer, released)) choice = Choice.Quit;
         painter.Text("* applies at the next start", topLeft + new Vector2(0, size.Y - 26 * k), new Vector2(size.X, 20 * k), 1f, 0f, 14 * k,
             TextAnchor.MiddleCenter, new Raylib_cs.Color(190, 200, 215, 255));
         if (released) pressedAt = new Vector2(float.NaN);
