@@ -1,6 +1,5 @@
 using System.Numerics;
 using Aerodyx.Desktop.Rendering;
-using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Gui;
 using Aerodyx.Engine.Input;
 using Aerodyx.Engine.Platform.Ads;
