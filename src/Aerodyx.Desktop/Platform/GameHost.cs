@@ -59,6 +59,7 @@ public static class GameHost
     private static int RunHeadless(Options o, string scene)
     {
         World.Reset();
+        UseFrameCountedPlatform(o);
         Input.Source = o.Clicks.Count > 0 ? new ScriptedClickInput(SilentInput.Instance, o.Clicks) : SilentInput.Instance;
         Screen.Width = o.Width;
         Screen.Height = o.Height;
@@ -82,6 +83,13 @@ public static class GameHost
             Console.CancelKeyPress -= onCancel;
         }
         return ExitOk;
+    }
+
+    // a run of a set number of frames wants the same frames every time: the ad and consent stand-ins then
+    // answer at once instead of after a real-time delay that a fast machine would spread over more frames
+    private static void UseFrameCountedPlatform(Options o)
+    {
+        if (o.Frames > 0) Aerodyx.Engine.Platform.StandInWorker.Delay = TimeSpan.Zero;
     }
 
     private static int RunWindow(Options o, string scene, string data)
@@ -108,6 +116,7 @@ public static class GameHost
         {
             if (!window.Open()) return ExitGraphics;
             World.Reset();
+            UseFrameCountedPlatform(o);
             Input.Source = window.InputSource;
             World.Render = window.RenderScene;
             Log.Info($"Window {GetScreenWidth()}x{GetScreenHeight()}, MSAA {(msaa ? "on" : "off")}, scene \"{scene}\"");
