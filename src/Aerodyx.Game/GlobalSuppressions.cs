@@ -32,3 +32,12 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Naming", "CA1707:Identifiers should not contain underscores",
     Justification = "Fixed class name of the player aircraft's marker component.",
     Scope = "type", Target = "~T:Aerodyx.Game.Flight.KorvexPlane_Player")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles",
+    Justification = "Fixed name of the ad manager's app-open ad expiry time.",
+    Scope = "member", Target = "~F:Aerodyx.Game.Ads.AdManager._expireTime")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles",
+    Justification = "Fixed name of the ad manager's single surviving instance.",
+    Scope = "member", Target = "~F:Aerodyx.Game.Ads.AdManager._instance")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles",
+    Justification = "Fixed name of the consent manager's loaded consent form.",
+    Scope = "member", Target = "~F:Aerodyx.Game.Ads.UmpManager._consentForm")]

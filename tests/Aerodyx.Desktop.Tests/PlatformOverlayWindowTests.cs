@@ -24,7 +24,7 @@ public sealed class PlatformOverlayWindowTests : IClassFixture<VirtualDisplay>, 
     private static bool IsBadgeYellow(Raylib_cs.Color p) => p.R > 230 && p.G is > 180 and < 225 && p.B < 90;
 
     [WindowFact]
-    public void AdsScene_DrawsTheBannerTopCentre_ThenTheInterstitialClosesWithItsButton()
+    public void AdsScene_DrawsTheBannerTopCenter_ThenTheInterstitialClosesWithItsButton()
     {
         Assert.True(display.Display != null, display.Problem);
         string shot = Path.Combine(folder, "ads.png");
@@ -37,7 +37,7 @@ public sealed class PlatformOverlayWindowTests : IClassFixture<VirtualDisplay>, 
         Assert.Contains("Showing interstitial ad.", log);
         Assert.Contains("Interstitial ad full screen content closed.", log);
 
-        // back in the game: the 320 × 50 banner's "Test ad" mark sits at its left end, top centre
+        // back in the game: the 320 × 50 banner's "Test ad" mark sits at its left end, top center
         var pixels = FramePixels.Load(shot);
         var (count, centroid) = pixels.Where(IsBadgeYellow);
         Assert.True(count > 300, $"{count} badge pixels");

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Aerodyx.Desktop.Rendering;
-using Aerodyx.Engine.Gui;
+using Aerodyx.Engine.Overlay;
 using Aerodyx.Engine.Platform.Ads;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -16,10 +16,10 @@ namespace Aerodyx.Desktop.Platform;
 /// </summary>
 public sealed class AdOverlay : IScreenOverlay
 {
-    private static readonly Color badge = new(255, 204, 48, 255);
-    private static readonly Color badgeText = new(30, 26, 10, 255);
-    private static readonly Color ink = new(236, 242, 250, 255);
-    private static readonly Color faint = new(170, 186, 210, 255);
+    private static readonly Color BadgeFill = new(255, 204, 48, 255);
+    private static readonly Color BadgeText = new(30, 26, 10, 255);
+    private static readonly Color Ink = new(236, 242, 250, 255);
+    private static readonly Color Faint = new(170, 186, 210, 255);
 
     private readonly OverlayPointer pointer;
     // texts made once per banner, ad and countdown second, so a frame with ads on screen builds no strings
@@ -78,8 +78,8 @@ public sealed class AdOverlay : IScreenOverlay
         const string title = "Aerodyx test banner";
         if (tall)
         {
-            painter.Text(title, new Vector2(r.X, r.Y + r.Height * 0.3f), new Vector2(r.Width, titleSize * 1.4f), 1f, 0f, titleSize, TextAnchor.MiddleCenter, ink);
-            painter.Text(size, new Vector2(r.X, r.Y + r.Height * 0.3f + titleSize * 1.5f), new Vector2(r.Width, titleSize), 1f, 0f, titleSize * 0.7f, TextAnchor.MiddleCenter, faint);
+            painter.Text(title, new Vector2(r.X, r.Y + r.Height * 0.3f), new Vector2(r.Width, titleSize * 1.4f), 1f, 0f, titleSize, TextAnchor.MiddleCenter, Ink);
+            painter.Text(size, new Vector2(r.X, r.Y + r.Height * 0.3f + titleSize * 1.5f), new Vector2(r.Width, titleSize), 1f, 0f, titleSize * 0.7f, TextAnchor.MiddleCenter, Faint);
             return;
         }
         // badge on the left, title and size in the room that is left
@@ -90,8 +90,8 @@ public sealed class AdOverlay : IScreenOverlay
         var sizeWidth = painter.Fonts.Measure(size, sizeSize).X;
         float gap = 10f * k;
         float x = left + MathF.Max(0f, (room - titleWidth - gap - sizeWidth) * 0.5f);
-        painter.Text(title, new Vector2(x, r.Y), new Vector2(titleWidth, r.Height), 1f, 0f, titleSize, TextAnchor.MiddleLeft, ink);
-        painter.Text(size, new Vector2(x + titleWidth + gap, r.Y), new Vector2(sizeWidth, r.Height), 1f, 0f, sizeSize, TextAnchor.MiddleLeft, faint);
+        painter.Text(title, new Vector2(x, r.Y), new Vector2(titleWidth, r.Height), 1f, 0f, titleSize, TextAnchor.MiddleLeft, Ink);
+        painter.Text(size, new Vector2(x + titleWidth + gap, r.Y), new Vector2(sizeWidth, r.Height), 1f, 0f, sizeSize, TextAnchor.MiddleLeft, Faint);
     }
 
     private void DrawFullScreen(Painter2D painter, FullScreenAd ad, int width, int height)
@@ -108,10 +108,10 @@ public sealed class AdOverlay : IScreenOverlay
         DrawRectangleGradientH((int)art.X, (int)art.Y, (int)art.Width, (int)art.Height, new Color(240, 120, 40, 255), new Color(120, 40, 150, 255));
         DrawJetSilhouette(art, k);
         painter.Text("AERODYX", new Vector2(art.X + 20f * k, art.Y + 12f * k), new Vector2(art.Width, 50f * k), 1f, 0f, 44f * k, TextAnchor.UpperLeft, Color.White);
-        painter.Text(Title(ad.Format), new Vector2(card.X, art.Y + art.Height + 16f * k), new Vector2(card.Width, 40f * k), 1f, 0f, 30f * k, TextAnchor.MiddleCenter, ink);
+        painter.Text(Title(ad.Format), new Vector2(card.X, art.Y + art.Height + 16f * k), new Vector2(card.Width, 40f * k), 1f, 0f, 30f * k, TextAnchor.MiddleCenter, Ink);
         painter.Text("A local test advertisement: nothing is fetched from a network.", new Vector2(card.X, art.Y + art.Height + 60f * k),
-            new Vector2(card.Width, 26f * k), 1f, 0f, 18f * k, TextAnchor.MiddleCenter, faint);
-        painter.Text(Footer(ad), new Vector2(card.X, art.Y + art.Height + 92f * k), new Vector2(card.Width, 26f * k), 1f, 0f, 18f * k, TextAnchor.MiddleCenter, faint);
+            new Vector2(card.Width, 26f * k), 1f, 0f, 18f * k, TextAnchor.MiddleCenter, Faint);
+        painter.Text(Footer(ad), new Vector2(card.X, art.Y + art.Height + 92f * k), new Vector2(card.Width, 26f * k), 1f, 0f, 18f * k, TextAnchor.MiddleCenter, Faint);
 
         Badge(painter, "Test ad", new Vector2(20f * k, 18f * k), 28f * k);
 
@@ -131,7 +131,7 @@ public sealed class AdOverlay : IScreenOverlay
         }
         else
         {
-            painter.Text(Countdown(ad.SecondsUntilClose), new Vector2(button.X, button.Y), buttonSize, 1f, 0f, 22f * k, TextAnchor.MiddleRight, faint);
+            painter.Text(Countdown(ad.SecondsUntilClose), new Vector2(button.X, button.Y), buttonSize, 1f, 0f, 22f * k, TextAnchor.MiddleRight, Faint);
         }
         if (pointer.Clicked(card)) ad.Click();
     }
@@ -174,8 +174,8 @@ public sealed class AdOverlay : IScreenOverlay
         float size = h * 0.62f;
         var m = painter.Fonts.Measure(text, size);
         var box = new Vector2(m.X + h * 0.7f, h);
-        DrawRectangleRounded(new Rectangle(topLeft.X, topLeft.Y, box.X, box.Y), 0.3f, 6, badge);
-        painter.Text(text, topLeft, box, 1f, 0f, size, TextAnchor.MiddleCenter, badgeText);
+        DrawRectangleRounded(new Rectangle(topLeft.X, topLeft.Y, box.X, box.Y), 0.3f, 6, BadgeFill);
+        painter.Text(text, topLeft, box, 1f, 0f, size, TextAnchor.MiddleCenter, BadgeText);
         return box;
     }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Aerodyx.Desktop.Rendering;
-using Aerodyx.Engine.Gui;
+using Aerodyx.Engine.Overlay;
 using Aerodyx.Engine.Platform.Consent;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -13,7 +13,7 @@ namespace Aerodyx.Desktop.Platform;
 /// </summary>
 public sealed class ConsentOverlay : IScreenOverlay
 {
-    private static readonly string[] lines =
+    private static readonly string[] Lines =
     [
         "Aerodyx shows test advertisements between missions.",
         "May they be chosen from what you play (personalised),",
@@ -23,8 +23,8 @@ public sealed class ConsentOverlay : IScreenOverlay
         "your answer stays on this computer.",
     ];
 
-    private static readonly Color ink = new(236, 242, 250, 255);
-    private static readonly Color faint = new(180, 194, 215, 255);
+    private static readonly Color Ink = new(236, 242, 250, 255);
+    private static readonly Color Faint = new(180, 194, 215, 255);
 
     private readonly OverlayPointer pointer;
 
@@ -49,13 +49,13 @@ public sealed class ConsentOverlay : IScreenOverlay
         DrawRectangleRounded(new Rectangle(topLeft.X + 4f * k, topLeft.Y + 4f * k, size.X - 8f * k, size.Y - 8f * k), 0.06f, 8, new Color(14, 20, 32, 235));
         painter.Panel(Painter2D.PanelKind.Panel, topLeft, size, 0f, Color.White);
 
-        painter.Text("Your privacy choice", topLeft + new Vector2(0, 22f * k), new Vector2(size.X, 44f * k), 1f, 0f, 32f * k, TextAnchor.MiddleCenter, ink);
+        painter.Text("Your privacy choice", topLeft + new Vector2(0, 22f * k), new Vector2(size.X, 44f * k), 1f, 0f, 32f * k, TextAnchor.MiddleCenter, Ink);
         painter.Text("Test consent form", topLeft + new Vector2(0, 64f * k), new Vector2(size.X, 22f * k), 1f, 0f, 15f * k, TextAnchor.MiddleCenter,
             new Color(255, 204, 48, 255));
         float y = topLeft.Y + 100f * k;
-        for (int i = 0; i < lines.Length; i++)
+        for (int i = 0; i < Lines.Length; i++)
         {
-            painter.Text(lines[i], new Vector2(topLeft.X, y), new Vector2(size.X, 26f * k), 1f, 0f, 19f * k, TextAnchor.MiddleCenter, i < 3 ? ink : faint);
+            painter.Text(Lines[i], new Vector2(topLeft.X, y), new Vector2(size.X, 26f * k), 1f, 0f, 19f * k, TextAnchor.MiddleCenter, i < 3 ? Ink : Faint);
             y += 28f * k;
         }
 

@@ -105,7 +105,7 @@ public sealed class DesktopWindow
 
             // a scene that scripts the game's input (the autoplay flights) replaces the source; the window's
             // keys and the overlays still read the devices, so they are polled here instead
-            if (!ReferenceEquals(Aerodyx.Engine.Input.Input.Source, InputSource)) InputSource.Poll();
+            if (!ReferenceEquals(Aerodyx.Engine.Devices.Input.Source, InputSource)) InputSource.Poll();
             BeginDrawing();
             World.Tick(dt);
             TrackFocus();

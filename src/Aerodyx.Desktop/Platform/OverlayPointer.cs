@@ -1,6 +1,6 @@
 using System.Numerics;
-using Aerodyx.Engine.Gui;
-using Aerodyx.Engine.Input;
+using Aerodyx.Engine.Overlay;
+using Aerodyx.Engine.Devices;
 
 namespace Aerodyx.Desktop.Platform;
 

@@ -9,23 +9,23 @@ namespace Aerodyx.Desktop.Platform;
 /// </summary>
 public static class TimeHold
 {
-    private static readonly List<object> holders = new();
+    private static readonly List<object> Holders = new();
     private static float scaleBefore = 1f;
 
-    public static bool IsHeld => holders.Count > 0;
+    public static bool IsHeld => Holders.Count > 0;
 
     public static void Set(object holder, bool hold)
     {
         ArgumentNullException.ThrowIfNull(holder);
         if (hold)
         {
-            if (holders.Contains(holder)) return;
-            if (holders.Count == 0) scaleBefore = Time.Scale;
-            holders.Add(holder);
+            if (Holders.Contains(holder)) return;
+            if (Holders.Count == 0) scaleBefore = Time.Scale;
+            Holders.Add(holder);
             Time.Scale = 0f;
             return;
         }
-        if (!holders.Remove(holder) || holders.Count > 0) return;
+        if (!Holders.Remove(holder) || Holders.Count > 0) return;
         // something may have changed the scale while it was held; keep that unless it is still our 0
         Time.Scale = Time.Scale == 0f ? scaleBefore : Time.Scale;
     }

@@ -8,7 +8,7 @@ namespace Aerodyx.Engine.Core;
 /// </summary>
 public static class MainThread
 {
-    private static readonly Lock gate = new();
+    private static readonly Lock Gate = new();
     private static List<Action> queued = new();
     private static List<Action> running = new();
 
@@ -16,7 +16,7 @@ public static class MainThread
     public static void RunNextFrame(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        lock (gate) queued.Add(action);
+        lock (Gate) queued.Add(action);
     }
 
     /// <summary>Actions waiting for the next frame.</summary>
@@ -24,13 +24,13 @@ public static class MainThread
     {
         get
         {
-            lock (gate) return queued.Count;
+            lock (Gate) return queued.Count;
         }
     }
 
     internal static void Drain()
     {
-        lock (gate)
+        lock (Gate)
         {
             if (queued.Count == 0) return;
             (queued, running) = (running, queued);
@@ -51,6 +51,6 @@ public static class MainThread
 
     internal static void Clear()
     {
-        lock (gate) queued.Clear();
+        lock (Gate) queued.Clear();
     }
 }

@@ -14,7 +14,7 @@ public static class StandInWorker
     public static readonly TimeSpan DefaultDelay = TimeSpan.FromSeconds(0.6);
 
     // a plain object, not a Lock: WaitIdle waits on it with Monitor
-    private static readonly object gate = new();
+    private static readonly object Gate = new();
     private static int inFlight;
     private static int epoch;
     private static TimeSpan delay = DefaultDelay;
@@ -24,12 +24,12 @@ public static class StandInWorker
     {
         get
         {
-            lock (gate) return delay;
+            lock (Gate) return delay;
         }
         set
         {
             if (value < TimeSpan.Zero) throw new ArgumentOutOfRangeException(nameof(value), "a delay cannot be negative");
-            lock (gate) delay = value;
+            lock (Gate) delay = value;
         }
     }
 
@@ -38,7 +38,7 @@ public static class StandInWorker
     {
         get
         {
-            lock (gate) return inFlight;
+            lock (Gate) return inFlight;
         }
     }
 
@@ -49,12 +49,12 @@ public static class StandInWorker
     public static bool WaitIdle(TimeSpan timeout)
     {
         var end = DateTime.UtcNow + timeout;
-        lock (gate)
+        lock (Gate)
         {
             while (inFlight > 0)
             {
                 var left = end - DateTime.UtcNow;
-                if (left <= TimeSpan.Zero || !Monitor.Wait(gate, left)) return inFlight == 0;
+                if (left <= TimeSpan.Zero || !Monitor.Wait(Gate, left)) return inFlight == 0;
             }
             return true;
         }
@@ -65,7 +65,7 @@ public static class StandInWorker
     {
         TimeSpan wait;
         int requestEpoch;
-        lock (gate)
+        lock (Gate)
         {
             inFlight++;
             wait = delay;
@@ -78,10 +78,10 @@ public static class StandInWorker
             {
                 if (requestEpoch == CurrentEpoch) answer();
             });
-            lock (gate)
+            lock (Gate)
             {
                 inFlight--;
-                Monitor.PulseAll(gate);
+                Monitor.PulseAll(Gate);
             }
         }
         if (wait == TimeSpan.Zero) ThreadPool.UnsafeQueueUserWorkItem(static post => post(), (Action)Post, preferLocal: false);
@@ -92,18 +92,18 @@ public static class StandInWorker
     {
         get
         {
-            lock (gate) return epoch;
+            lock (Gate) return epoch;
         }
     }
 
     /// <summary>Forgets the answers on their way and puts the default delay back; part of a world reset.</summary>
     public static void Reset()
     {
-        lock (gate)
+        lock (Gate)
         {
             epoch++;
             delay = DefaultDelay;
-            Monitor.PulseAll(gate);
+            Monitor.PulseAll(Gate);
         }
     }
 }

@@ -18,9 +18,9 @@ public sealed class MainThreadTests : IDisposable
         public bool SeenByStart, SeenByUpdate;
         public Action? PostFromUpdate;
 
-        protected override void OnStart() => SeenByStart = Ran;
+        protected internal override void OnStart() => SeenByStart = Ran;
 
-        protected override void OnUpdate()
+        protected internal override void OnUpdate()
         {
             if (Ran && RanOnFrame == Time.FrameCount) SeenByUpdate = true;
             PostFromUpdate?.Invoke();

@@ -1,5 +1,5 @@
 using Aerodyx.Engine.Core;
-using Aerodyx.Engine.Gui;
+using Aerodyx.Engine.Overlay;
 using Aerodyx.Engine.Platform;
 using Aerodyx.Engine.Platform.Ads;
 using Aerodyx.Game.Ads;

@@ -12,7 +12,7 @@ namespace Aerodyx.Game.Tests.Ads;
 /// </summary>
 public sealed class AdsFixture : IDisposable
 {
-    private static readonly TimeSpan workerTimeout = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan WorkerTimeout = TimeSpan.FromSeconds(10);
 
     public readonly TestWorld World = new();
 
@@ -47,7 +47,7 @@ public sealed class AdsFixture : IDisposable
     /// <summary>Lets the workers post what they have, then runs the frame that delivers it.</summary>
     public void Answer()
     {
-        Assert.True(StandInWorker.WaitIdle(workerTimeout), "a stand-in worker did not answer");
+        Assert.True(StandInWorker.WaitIdle(WorkerTimeout), "a stand-in worker did not answer");
         World.Step();
     }
 
@@ -57,7 +57,7 @@ public sealed class AdsFixture : IDisposable
         for (int i = 0; i < 50; i++)
         {
             World.Step();
-            Assert.True(StandInWorker.WaitIdle(workerTimeout), "a stand-in worker did not answer");
+            Assert.True(StandInWorker.WaitIdle(WorkerTimeout), "a stand-in worker did not answer");
             if (StandInWorker.InFlight == 0 && MainThread.Pending == 0) return;
         }
         Assert.Fail("the stand-ins kept answering for 50 frames");

@@ -15,7 +15,7 @@ public static class AdsSdk
     /// <summary>Stored setting: "Fill" (the default), "Fail" or "NeverAnswer".</summary>
     public const string FillKey = "Platform.TestAds";
 
-    private static readonly List<BannerView> banners = new();
+    private static readonly List<BannerView> Registered = new();
     private static FullScreenAd? showing;
     private static int serial;
 
@@ -46,7 +46,7 @@ public static class AdsSdk
     private static string? warnedFill;
 
     /// <summary>Banners created and not destroyed, oldest first (the desktop draws the visible ones in this order).</summary>
-    public static IReadOnlyList<BannerView> Banners => banners;
+    public static IReadOnlyList<BannerView> Banners => Registered;
 
     /// <summary>The full-screen ad on screen, or null.</summary>
     public static FullScreenAd? Showing => showing;
@@ -78,9 +78,9 @@ public static class AdsSdk
 
     internal static string NextResponseId() => "test-" + Interlocked.Increment(ref serial).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    internal static void AddBanner(BannerView view) => banners.Add(view);
+    internal static void AddBanner(BannerView view) => Registered.Add(view);
 
-    internal static void RemoveBanner(BannerView view) => banners.Remove(view);
+    internal static void RemoveBanner(BannerView view) => Registered.Remove(view);
 
     /// <summary>Takes the screen for <paramref name="ad"/>; false when another full-screen ad holds it.</summary>
     internal static bool TryTakeScreen(FullScreenAd ad)
@@ -98,7 +98,7 @@ public static class AdsSdk
     /// <summary>Forgets banners, the ad on screen and the application-state handlers; part of a world reset.</summary>
     public static void Reset()
     {
-        banners.Clear();
+        Registered.Clear();
         showing = null;
         AppStateChanged = null;
         State = AppState.Foreground;

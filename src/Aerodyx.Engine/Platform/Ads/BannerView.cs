@@ -1,4 +1,4 @@
-using Aerodyx.Engine.Gui;
+using Aerodyx.Engine.Overlay;
 
 namespace Aerodyx.Engine.Platform.Ads;
 
@@ -88,17 +88,17 @@ public sealed class BannerView
         float unitsWide = k > 0f ? screenWidth / k : 0f;
         float w = MathF.Min(Size.WidthFor(unitsWide) * k, screenWidth);
         float h = MathF.Min(Size.HeightFor(unitsWide) * k, screenHeight);
-        float left = 0f, centreX = (screenWidth - w) * 0.5f, right = screenWidth - w;
-        float top = 0f, centreY = (screenHeight - h) * 0.5f, bottom = screenHeight - h;
+        float left = 0f, centerX = (screenWidth - w) * 0.5f, right = screenWidth - w;
+        float top = 0f, centerY = (screenHeight - h) * 0.5f, bottom = screenHeight - h;
         var (x, y) = Position switch
         {
-            AdPosition.Top => (centreX, top),
-            AdPosition.Bottom => (centreX, bottom),
+            AdPosition.Top => (centerX, top),
+            AdPosition.Bottom => (centerX, bottom),
             AdPosition.TopLeft => (left, top),
             AdPosition.TopRight => (right, top),
             AdPosition.BottomLeft => (left, bottom),
             AdPosition.BottomRight => (right, bottom),
-            _ => (centreX, centreY),
+            _ => (centerX, centerY),
         };
         return new Rect(x, y, w, h);
     }
