@@ -34,6 +34,9 @@ public static class SavedProgress
     /// <summary>Levels are numbered 1 to this.</summary>
     public const int LevelCount = 20;
 
+    // the out-of-range values already warned about, per scene; a scene's set goes with the scene
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Scene, HashSet<(string Key, int Stored, int Count)>> warned = new();
+
     /// <summary>The ownership key of aircraft <paramref name="index"/> (0-based): "unlockedVehicles0", "unlockedVehicles10".</summary>
     public static string UnlockedVehicles(int index) => UnlockedVehiclesPrefix + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -45,8 +48,9 @@ public static class SavedProgress
 
     /// <summary>
     /// The 1-based number stored under <paramref name="key"/>, clamped to 1 … <paramref name="count"/>, or 0 when
-    /// there is nothing to choose from. A value outside the range gives one warning naming
-    /// <paramref name="reader"/>; the store keeps what it holds, so no saved progress is rewritten by a reader.
+    /// there is nothing to choose from. A value outside the range gives one warning per scene (naming the
+    /// first <paramref name="reader"/>; the others in that scene read the same clamped value); the store keeps
+    /// what it holds, so no saved progress is rewritten by a reader.
     /// </summary>
     public static int ReadClamped(string key, int count, string reader)
     {
@@ -58,7 +62,8 @@ public static class SavedProgress
         }
         if (stored >= 1 && stored <= count) return stored;
         int clamped = Math.Clamp(stored, 1, count);
-        Log.Warning($"{reader}: stored \"{key}\" is {stored}, outside 1 to {count}; using {clamped}");
+        if (warned.GetOrCreateValue(SceneLoader.Current).Add((key, stored, count)))
+            Log.Warning($"{reader}: stored \"{key}\" is {stored}, outside 1 to {count}; using {clamped}");
         return clamped;
     }
 }

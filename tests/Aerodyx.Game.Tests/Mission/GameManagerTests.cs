@@ -26,18 +26,19 @@ public sealed class GameManagerTests : IDisposable
         return Manager;
     }
 
-    // columns: stored "Stage", stored "Vehicle", level played, aircraft activated (1-based), warnings of the two readers
+    // columns: stored "Stage", stored "Vehicle", level played, aircraft activated (1-based), warnings
     [Theory]
     [InlineData(3, 2, 3, 2, 0)]
     [InlineData(20, 1, 20, 1, 0)]
-    [InlineData(0, 0, 1, 1, 3)]     // fresh store, scene started by name: manager and spawner on "Stage", manager on "Vehicle"
-    [InlineData(25, 9, 20, 2, 3)]
-    [InlineData(-4, 1, 1, 1, 2)]
+    [InlineData(0, 0, 1, 1, 2)]     // fresh store, or the scene started by name: one for each key, though two read "Stage"
+    [InlineData(25, 9, 20, 2, 2)]
+    [InlineData(-4, 1, 1, 1, 1)]
     public void Start_ActivatesTheStoredLevelAndAircraft_ClampedIntoTheScene(int stage, int vehicle, int level, int aircraft, int warnings)
     {
         var manager = Start(stage, vehicle);
 
         Assert.Equal(level, manager.LevelNum);
+        Assert.Equal(level, manager.enemyspawn!.LevelNum);
         for (int i = 0; i < manager.Levels.Length; i++) Assert.Equal(i == level - 1, manager.Levels[i]!.ActiveSelf);
         for (int i = 0; i < manager.PlayerJetFighters.Length; i++) Assert.Equal(i == aircraft - 1, manager.PlayerJetFighters[i]!.ActiveSelf);
         Assert.Same(manager.PlayerJetFighters[aircraft - 1], manager.CurrentPlayerJetFighter);
