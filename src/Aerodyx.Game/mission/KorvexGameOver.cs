@@ -24,8 +24,8 @@ public class KorvexGameOver : Component
     /// <summary>Scene of the main-menu button; while it is not registered the button opens the start scene.</summary>
     public string MainMenuScene = SceneNames.Main;
 
-    // a second press in the wait would start a second routine: two next-level waits ending in one long frame
-    // would add 2 to "Stage", and after level 19 the next mission would have no level 21
+    // a second press would start a second routine; two ending in one frame would add 2 to "Stage" (after
+    // level 19 the next mission would ask for level 21) or let the later press's scene replace the first
     private bool leaving;
 
     protected override void OnStart()
