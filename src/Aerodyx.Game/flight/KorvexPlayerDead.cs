@@ -6,7 +6,7 @@ public class KorvexPlayerDead : KorvexFlightOnDead
     public override void OnDead()
     {
         // stored first: the results screen reads it whether or not a mission manager is there to open it
-        StoredSettings.SetString("GameOver", "LevelFailed");
+        StoredSettings.SetString(SavedProgress.GameOver, SavedProgress.LevelFailed);
         var manager = AerodyxGame.gameManager;
         if (manager != null) manager.StartRoutine(manager.WaitforGameOver());
     }
