@@ -41,3 +41,6 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles",
     Justification = "Fixed name of the consent manager's loaded consent form.",
     Scope = "member", Target = "~F:Aerodyx.Game.Ads.UmpManager._consentForm")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles",
+    Justification = "Fixed name of the simple spawner's template, shared with the enemy spawner's public template list.",
+    Scope = "member", Target = "~F:Aerodyx.Game.Mission.KorvexSpawner.Objectman")]

@@ -35,7 +35,7 @@ public static class SavedProgress
     public const int LevelCount = 20;
 
     // the out-of-range values already warned about, per scene; a scene's set goes with the scene
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Scene, HashSet<(string Key, int Stored, int Count)>> warned = new();
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Scene, HashSet<(string Key, int Stored, int Count)>> Warned = new();
 
     /// <summary>The ownership key of aircraft <paramref name="index"/> (0-based): "unlockedVehicles0", "unlockedVehicles10".</summary>
     public static string UnlockedVehicles(int index) => UnlockedVehiclesPrefix + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -62,7 +62,7 @@ public static class SavedProgress
         }
         if (stored >= 1 && stored <= count) return stored;
         int clamped = Math.Clamp(stored, 1, count);
-        if (warned.GetOrCreateValue(SceneLoader.Current).Add((key, stored, count)))
+        if (Warned.GetOrCreateValue(SceneLoader.Current).Add((key, stored, count)))
             Log.Warning($"{reader}: stored \"{key}\" is {stored}, outside 1 to {count}; using {clamped}");
         return clamped;
     }

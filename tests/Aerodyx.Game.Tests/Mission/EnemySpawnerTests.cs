@@ -103,10 +103,10 @@ public sealed class EnemySpawnerTests : IDisposable
     [Fact]
     public void Spawner_CountsEnemiesPlacedInTheLevel_AgainstItsQuota()
     {
-        Spawner(quota: 3, configure: _ =>
+        Spawner(quota: 3, configure: spawner =>
         {
-            new SceneObject("Placed A") { Tag = "Enemy" };
-            new SceneObject("Placed B") { Tag = "Enemy" };
+            _ = new SceneObject("Placed A") { Tag = "Enemy" };
+            _ = new SceneObject("Placed B") { Tag = "Enemy" };
         });
         world.Step(10);
         Assert.Equal(3, Alive().Length);

@@ -1,5 +1,5 @@
 using Aerodyx.Engine.Core;
-using Aerodyx.Engine.Gui;
+using Aerodyx.Engine.Overlay;
 using Aerodyx.Engine.Storage;
 using Aerodyx.Game.Flight;
 using Aerodyx.Game.Mission;

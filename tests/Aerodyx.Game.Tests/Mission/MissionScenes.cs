@@ -39,7 +39,7 @@ internal static class MissionScenes
         HeldLaunchers = true;
         SceneLoader.Register(SceneNames.GamePlay, BuildGamePlay);
         SceneLoader.Register(SceneNames.GameOver, BuildGameOver);
-        SceneLoader.Register(SceneNames.Main, _ => new SceneObject("Menu"));
+        SceneLoader.Register(SceneNames.Main, scene => _ = new SceneObject("Menu"));
     }
 
     public static KorvexGameManager Manager => World.FindFirst<KorvexGameManager>()!;

@@ -110,7 +110,7 @@ public sealed class ResultsScreenTests : IDisposable
         string? start = SceneLoader.StartScene;
         try
         {
-            SceneLoader.Register("Fixture Start", _ => new SceneObject("Start"));
+            SceneLoader.Register("Fixture Start", scene => _ = new SceneObject("Start"));
             SceneLoader.StartScene = "Fixture Start";
             var results = Open("LevelFailed", stage: 2);
             results.MainMenuScene = "Menus Not Built";
