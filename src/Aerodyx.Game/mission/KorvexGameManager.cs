@@ -1,8 +1,10 @@
+using Aerodyx.Game.Ads;
+
 namespace Aerodyx.Game.Mission;
 
 /// <summary>
-/// The mission manager. Before the first frame it switches on the stored level and aircraft and writes the
-/// level's three kill objectives; every frame it refreshes the flight HUD from the player's aircraft; it
+/// The mission manager. Before the first frame it asks the ad manager (when there is one) for the banner,
+/// switches on the stored level and aircraft and writes the level's three kill objectives; every frame it refreshes the flight HUD from the player's aircraft; it
 /// counts the kills reported to it and adds up the score. When all three objectives are met it stores
 /// "LevelComplete" and starts the end routine, which two seconds later stores the score as "Earning" and
 /// loads the results scene. The player's death reaction starts the same routine after storing "LevelFailed".
@@ -62,6 +64,8 @@ public class KorvexGameManager : Component
 
     protected override void OnStart()
     {
+        var ads = AdManager.Instance;
+        if (ads.Exists()) ads.ShowBannerAd();
         LevelNum = SavedProgress.ReadStage(nameof(KorvexGameManager));
         ShipsKilled = 0;
         TurretKilled = 0;

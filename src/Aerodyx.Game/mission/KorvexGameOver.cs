@@ -1,9 +1,12 @@
+using Aerodyx.Game.Ads;
+
 namespace Aerodyx.Game.Mission;
 
 /// <summary>
-/// The results screen. Before the first frame it banks the last mission's "Earning" into "TotalEarning",
-/// shows the earnings and the success or failure panel, and after a success on the highest unlocked level
-/// unlocks the next one. Its two buttons lead back to the menus or on to the next level, one second after
+/// The results screen. Before the first frame it asks the ad manager (when there is one) for an interstitial
+/// and the banner, banks the last mission's "Earning" into "TotalEarning", shows the earnings and the
+/// success or failure panel, and after a success on the highest unlocked level unlocks the next one. Its
+/// two buttons ask for an interstitial and lead back to the menus or on to the next level, one second after
 /// the press, behind the loading indicator; the first press of either button is the only one taken.
 /// </summary>
 public class KorvexGameOver : Component
@@ -30,6 +33,12 @@ public class KorvexGameOver : Component
 
     protected override void OnStart()
     {
+        var ads = AdManager.Instance;
+        if (ads.Exists())
+        {
+            ads.ShowInterstitialAd();
+            ads.ShowBannerAd();
+        }
         int wallet = StoredSettings.GetInt(SavedProgress.TotalEarning);
         int earning = StoredSettings.GetInt(SavedProgress.Earning);
         totalEarning = BankedWallet(wallet, earning);
@@ -54,6 +63,7 @@ public class KorvexGameOver : Component
     {
         if (leaving) return;
         leaving = true;
+        ShowInterstitial();
         if (loading.Exists()) loading.SetActive(true);
         StartRoutine(Waitformain());
     }
@@ -63,8 +73,15 @@ public class KorvexGameOver : Component
     {
         if (leaving) return;
         leaving = true;
+        ShowInterstitial();
         if (loading.Exists()) loading.SetActive(true);
         StartRoutine(WaitforNextLevel());
+    }
+
+    private static void ShowInterstitial()
+    {
+        var ads = AdManager.Instance;
+        if (ads.Exists()) ads.ShowInterstitialAd();
     }
 
     public IEnumerator Waitformain()

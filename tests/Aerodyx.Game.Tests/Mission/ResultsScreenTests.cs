@@ -1,5 +1,8 @@
 using Aerodyx.Engine.Core;
+using Aerodyx.Engine.Platform;
+using Aerodyx.Engine.Platform.Ads;
 using Aerodyx.Engine.Storage;
+using Aerodyx.Game.Tests.Ads;
 using Aerodyx.Game.Mission;
 using Aerodyx.Testing;
 using static Aerodyx.Game.Tests.Mission.MissionScenes;
@@ -102,6 +105,40 @@ public sealed class ResultsScreenTests : IDisposable
         results.NextFun();
         world.RunSeconds(1.1f);
         Assert.Equal(after, StoredSettings.GetInt("Stage"));
+    }
+
+    [Theory]
+    [InlineData("Next")]
+    [InlineData("Main Menu")]
+    public void Buttons_TwoPresses_AskForOneInterstitial(string button)
+    {
+        StandInWorker.Delay = TimeSpan.Zero;
+        world.Build(_ => AdsFixture.AddManager("Ads"));
+        for (int i = 0; i < 50 && (StandInWorker.InFlight > 0 || MainThread.Pending > 0); i++)
+        {
+            Assert.True(StandInWorker.WaitIdle(TimeSpan.FromSeconds(10)), "a stand-in worker did not answer");
+            world.Step();
+        }
+        Open("LevelComplete", stage: 3, unlocked: 3);
+        // the screen asks for one as it opens, and the banner with it
+        Assert.Equal(1, InterstitialAsks());
+        Assert.Single(AdsSdk.Banners);
+
+        Press(button);
+        Press(button);
+        world.RunSeconds(0.5f);
+        Press(button);
+
+        Assert.Equal(2, InterstitialAsks());
+    }
+
+    // shown or not ready, each ask of the ad manager logs one of the two
+    private int InterstitialAsks()
+    {
+        int n = 0;
+        foreach (var e in world.Log.Entries)
+            if (e.Message is "Showing interstitial ad." or "Interstitial ad is not ready yet.") n++;
+        return n;
     }
 
     [Fact]
