@@ -49,8 +49,10 @@ internal static class InputSystem
             if (InContext(button.Context, context)) UpdateButton(button);
             else
             {
+                // held as its context comes back: it waits for a release
+                bool held = IsHeld(button);
                 button.ResetState();
-                button.Latched = true;
+                button.Latched = held;
             }
         }
     }
@@ -145,6 +147,17 @@ internal static class InputSystem
     private static void UpdateButton(InputButton button)
     {
         button.WasDown = button.Down;
+        bool down = IsHeld(button);
+        if (button.Latched)
+        {
+            if (down) down = false;
+            else button.Latched = false;
+        }
+        button.Down = down;
+    }
+
+    private static bool IsHeld(InputButton button)
+    {
         bool down = AnyKey(button.Keys);
         var mouse = button.MouseButtons;
         for (int i = 0; i < mouse.Length && !down; i++) down = (uint)mouse[i] < (uint)MouseButtonCount && MouseButtons[(int)mouse[i]];
@@ -155,12 +168,7 @@ internal static class InputSystem
         var negative = button.GamepadAxesNegative;
         for (int i = 0; i < negative.Length && !down; i++)
             down = (uint)negative[i] < (uint)GamepadAxisCount && padAxes[(int)negative[i]] < -button.AxisThreshold;
-        if (button.Latched)
-        {
-            if (down) down = false;
-            else button.Latched = false;
-        }
-        button.Down = down;
+        return down;
     }
 
     private static bool AnyKey(Key[] keys)

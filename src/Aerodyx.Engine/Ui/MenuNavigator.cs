@@ -230,6 +230,7 @@ public sealed class MenuNavigator : Component
         if (show && Marker.Transform.Parent != focused!.Transform)
         {
             Marker.Transform.SetParent(focused.Transform, keepWorldPose: false);
+            Marker.Pivot = new Vector2(0.5f, 0.5f);   // centred, so the outset reaches past every edge alike
             Marker.SetStretch(-MarkerOutset);
         }
         if (Marker.SceneObject.ActiveSelf != show) Marker.SceneObject.SetActive(show);
