@@ -58,7 +58,9 @@ public class KorvexglimwaCamCarSelection : Component
     public void OnDrag(PointerEvent data)
     {
         x += data.Delta.X * xSpeed * DragDegreesPerPixel;
-        y -= data.Delta.Y * ySpeed * DragDegreesPerPixel;
+        // the UI's delta is y down, so minus the upward motion: dragging up lowers the pitch
+        float upward = -data.Delta.Y;
+        y -= upward * ySpeed * DragDegreesPerPixel;
         y = ClampAngle(y, yMinLimit, yMaxLimit);
         Place();
         selfTurn = false;
