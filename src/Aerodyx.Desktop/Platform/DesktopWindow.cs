@@ -140,7 +140,9 @@ public sealed class DesktopWindow
         }
         if (devices.WasKeyPressed(Key.F2)) screenshotNow = true;
         if (devices.WasKeyPressed(Key.F3)) stats.Visible = !stats.Visible;
-        if (devices.WasKeyPressed(Key.Escape)) pause.Toggle();
+        // a menu with focus takes Esc as its back; the pause panel is for flying
+        bool menuHasFocus = Aerodyx.Engine.Input.Input.Context == InputMap.MenuContext;
+        if (devices.WasKeyPressed(Key.Escape) && (pause.Paused || !menuHasFocus)) pause.Toggle();
     }
 
     public void Close()

@@ -12,7 +12,8 @@ namespace Aerodyx.Engine.Ui;
 /// Enter or pad A clicks the focused button, Esc or pad B clicks <see cref="BackButton"/>. Menus opened on top
 /// of another take the focus and hand it back when they close. The focused button shows its
 /// <see cref="UiButton.FocusedColor"/> and, when a <see cref="Marker"/> is given, a frame over it.
-/// The pointer keeps working as before.
+/// The pointer keeps working as before. A message panel with a navigator of its own is modal for the keys:
+/// it takes the focus while shown.
 /// </summary>
 public sealed class MenuNavigator : Component
 {
@@ -46,14 +47,6 @@ public sealed class MenuNavigator : Component
 
     /// <summary>The menu that has focus now, if it is a navigator.</summary>
     public static MenuNavigator? Current => Input.Input.ContextOwner as MenuNavigator;
-
-    /// <summary>Moves the focus to <paramref name="button"/> when it is one of this menu's usable buttons.</summary>
-    public bool Focus(UiButton? button)
-    {
-        if (!Usable(button) || !Candidates().Contains(button!)) return false;
-        SetFocus(button);
-        return true;
-    }
 
     protected override void OnEnable()
     {
@@ -185,30 +178,48 @@ public sealed class MenuNavigator : Component
         }
     }
 
-    /// <summary>Keeps the focus on a usable button: the first focus when the menu opens, else the one nearest the old focus.</summary>
+    /// <summary>
+    /// Keeps the focus on a usable button: the first focus when the menu opens (the button nearest it while it
+    /// is hidden, the first usable one without it), else the one nearest the old focus.
+    /// </summary>
     private void EnsureFocus()
     {
         if (Usable(focused)) return;
         var list = Candidates();
-        UiButton? pick = null;
-        if (float.IsNaN(lastFocusCentre.X))
+        var near = lastFocusCentre;
+        if (float.IsNaN(near.X))
         {
-            if (Usable(FirstFocus) && list.Contains(FirstFocus!)) pick = FirstFocus;
-            for (int i = 0; i < list.Count && pick == null; i++)
-                if (Usable(list[i])) pick = list[i];
-        }
-        else
-        {
-            float best = float.MaxValue;
-            for (int i = 0; i < list.Count; i++)
+            if (FirstFocus.Exists() && list.Contains(FirstFocus))
             {
-                if (!Usable(list[i])) continue;
-                float d = Vector2.DistanceSquared(Centre(list[i]), lastFocusCentre);
-                if (d < best)
+                if (Usable(FirstFocus))
                 {
-                    best = d;
-                    pick = list[i];
+                    SetFocus(FirstFocus);
+                    return;
                 }
+                near = Centre(FirstFocus);
+            }
+            else
+            {
+                for (int i = 0; i < list.Count; i++)
+                {
+                    if (!Usable(list[i])) continue;
+                    SetFocus(list[i]);
+                    return;
+                }
+                SetFocus(null);
+                return;
+            }
+        }
+        UiButton? pick = null;
+        float best = float.MaxValue;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!Usable(list[i])) continue;
+            float d = Vector2.DistanceSquared(Centre(list[i]), near);
+            if (d < best)
+            {
+                best = d;
+                pick = list[i];
             }
         }
         SetFocus(pick);

@@ -24,6 +24,9 @@ public class KorvexLevelSelection : Component
     /// <summary>Number of unlocked levels, read from the store when the panel is shown.</summary>
     public int unlockLevelNum;
 
+    /// <summary>Whether an accepted level press is waiting for its load.</summary>
+    public bool LoadPending => loadPending;
+
     protected override void OnEnable()
     {
         loadPending = false;
@@ -62,9 +65,6 @@ public class KorvexLevelSelection : Component
         if (loading.Exists()) loading.SetActive(true);
         StartRoutine(WaitforBack());
     }
-
-    /// <summary>Whether an accepted level press is waiting for its load.</summary>
-    public bool LoadPending => loadPending;
 
     public IEnumerator WaitforGamePlay()
     {

@@ -204,4 +204,23 @@ public sealed class MenuNavigatorTests : IDisposable
         Tap(Key.Right);
         Assert.Same(b[2], nav.Focused);
     }
+
+    // columns: which button is the first focus, whether it is hidden when the menu opens, the button focused
+    [Theory]
+    [InlineData(2, false, 2)]
+    [InlineData(2, true, 1)]
+    [InlineData(-1, false, 0)]
+    public void OpeningFocus_IsTheFirstFocus_OrTheShownButtonNearestIt(int first, bool hidden, int expected)
+    {
+        MenuNavigator nav = null!;
+        UiButton[] b = null!;
+        world.Build(_ =>
+        {
+            (nav, b) = BuildPanel(UiBuild.Canvas().SceneObject, "B", new(100, 100), new(700, 500), new(800, 500));
+            if (first >= 0) nav.FirstFocus = b[first];
+            if (hidden) b[first].SceneObject.SetActive(false);
+        });
+        world.Step();
+        Assert.Same(b[expected], nav.Focused);
+    }
 }

@@ -92,6 +92,8 @@ internal sealed class MenuFixture
         NotEnoughCash = Element(VehiclePanel, "NotEnoughCash", new(440, 200), new(400, 200));
         NotEnoughCash.AddComponent<UiImage>();
         Later = Button(NotEnoughCash, "Later", new(100, 120), Hangar, nameof(KorvexVehicleManager.Later));
+        var messageNav = NotEnoughCash.AddComponent<MenuNavigator>();
+        messageNav.BackButton = Later;
         NotEnoughCash.SetActive(false);
         Hangar.TotalCash = Cash;
         Hangar.PlayersPrice = Price;

@@ -78,6 +78,30 @@ public sealed class MenuKeyboardTests : IDisposable
     }
 
     [Fact]
+    public void NotEnoughCashMessage_TakesTheKeys_AndEscClosesIt()
+    {
+        StoredSettings.SetInt("OneTime", 1);
+        StoredSettings.SetInt("TotalEarning", 100);
+        var f = MenuFixture.Build(world, inHangar: true);
+        world.Step();
+        Assert.True(f.Next.HasFocus);
+        f.ClickOn(f.Right);
+        // the confirm button hides for the locked aircraft 1, and the focus goes to the buy button beside it
+        Assert.True(f.Buy.HasFocus);
+        f.Tap(Key.Enter);
+        Assert.True(f.NotEnoughCash.ActiveSelf);
+        Assert.True(f.Later.HasFocus);
+        f.Tap(Key.Enter);   // Enter on Later closes it, and buys nothing
+        Assert.False(f.NotEnoughCash.ActiveSelf);
+        Assert.True(f.Buy.HasFocus);
+        f.Tap(Key.Enter);
+        f.Tap(Key.Escape);
+        Assert.False(f.NotEnoughCash.ActiveSelf);
+        Assert.Equal(100, StoredSettings.GetInt("TotalEarning"));
+        Assert.False(StoredSettings.HasKey("unlockedVehicles1"));
+    }
+
+    [Fact]
     public void Keys_DuringAPendingLoad_CannotRewriteTheStage()
     {
         StoredSettings.SetInt("OneTime", 1);
