@@ -27,7 +27,7 @@ public sealed class MenuNavigator : Component
 
     /// <summary>The buttons in Tab order; when empty, every button below this object in hierarchy order, found when enabled.</summary>
     public UiButton[] Buttons = Array.Empty<UiButton>();
-    /// <summary>The button focused when the menu opens; the first usable one when unset or unusable.</summary>
+    /// <summary>The button focused when the menu opens; while it is hidden, the shown button nearest it; unset, the first usable one.</summary>
     public UiButton? FirstFocus;
     /// <summary>Clicked by the back input (Esc, pad B); nothing happens without one.</summary>
     public UiButton? BackButton;

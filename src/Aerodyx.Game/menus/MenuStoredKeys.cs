@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Aerodyx.Game.Menus;
 
 /// <summary>The stored-settings keys the menus read and write, in one place.</summary>
@@ -13,5 +15,16 @@ internal static class MenuStoredKeys
     /// <summary>Ownership of one aircraft: the prefix followed by its 0-based index in decimal ("unlockedVehicles0").</summary>
     public const string UnlockedVehiclesPrefix = "unlockedVehicles";
 
-    public static string UnlockedVehicles(int index) => UnlockedVehiclesPrefix + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    // the hangar reads its shown aircraft's key every frame, so the usual ones are built once
+    private static readonly string[] ownershipKeys = BuildOwnershipKeys(16);
+
+    public static string UnlockedVehicles(int index) =>
+        (uint)index < (uint)ownershipKeys.Length ? ownershipKeys[index] : UnlockedVehiclesPrefix + index.ToString(CultureInfo.InvariantCulture);
+
+    private static string[] BuildOwnershipKeys(int count)
+    {
+        var keys = new string[count];
+        for (int i = 0; i < count; i++) keys[i] = UnlockedVehiclesPrefix + i.ToString(CultureInfo.InvariantCulture);
+        return keys;
+    }
 }
