@@ -163,8 +163,10 @@ public sealed class DesktopWindow
         }
         if (devices.WasKeyPressed(Key.F2)) screenshotNow = true;
         if (devices.WasKeyPressed(Key.F3)) stats.Visible = !stats.Visible;
-        // a full-screen ad or the consent form already holds the game, and is answered with its own buttons
-        if (devices.WasKeyPressed(Key.Escape) && !PlatformHolds) pause.Toggle();
+        // a full-screen ad or the consent form already holds the game, and is answered with its own buttons;
+        // a menu with focus takes Esc as its back; the pause panel is for flying
+        bool menuHasFocus = Input.Context == InputMap.MenuContext;
+        if (devices.WasKeyPressed(Key.Escape) && !PlatformHolds && (pause.Paused || !menuHasFocus)) pause.Toggle();
     }
 
     private static bool PlatformHolds => AdOverlay.Blocking || ConsentOverlay.Blocking;
