@@ -44,3 +44,6 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles",
     Justification = "Fixed name of the simple spawner's template, shared with the enemy spawner's public template list.",
     Scope = "member", Target = "~F:Aerodyx.Game.Mission.KorvexSpawner.Objectman")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles",
+    Justification = "Fixed name of the title menu's loading pause routine that opens the hangar.",
+    Scope = "member", Target = "~M:Aerodyx.Game.Menus.KorvexMainMenu.wait~System.Collections.IEnumerator")]

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Aerodyx.Engine.Core;
-using Aerodyx.Engine.Input;
+using Aerodyx.Engine.Devices;
 
 namespace Aerodyx.Engine.Ui;
 
@@ -21,7 +21,7 @@ public sealed class MenuNavigator : Component
 
     private readonly List<UiButton> found = new();
     private UiButton? focused;
-    private Vector2 lastFocusCentre = new(float.NaN);
+    private Vector2 lastFocusCenter = new(float.NaN);
     private Move held;
     private float repeatIn;
 
@@ -43,14 +43,14 @@ public sealed class MenuNavigator : Component
     public UiButton? Focused => focused;
 
     /// <summary>Whether this menu is the one with focus (the latest opened of those still open).</summary>
-    public bool HasFocus => IsActiveAndEnabled && ReferenceEquals(Input.Input.ContextOwner, this);
+    public bool HasFocus => IsActiveAndEnabled && ReferenceEquals(Input.ContextOwner, this);
 
     /// <summary>The menu that has focus now, if it is a navigator.</summary>
-    public static MenuNavigator? Current => Input.Input.ContextOwner as MenuNavigator;
+    public static MenuNavigator? Current => Input.ContextOwner as MenuNavigator;
 
-    protected override void OnEnable()
+    protected internal override void OnEnable()
     {
-        Input.Input.EnterContext(this, InputMap.MenuContext);
+        Input.EnterContext(this, InputMap.MenuContext);
         found.Clear();
         if (Buttons.Length == 0) SceneObject.GetComponentsInChildren(found, includeInactive: true);
         else
@@ -60,39 +60,39 @@ public sealed class MenuNavigator : Component
         }
         held = Move.None;
         SetFocus(null);
-        lastFocusCentre = new Vector2(float.NaN);
+        lastFocusCenter = new Vector2(float.NaN);
     }
 
-    protected override void OnDisable()
+    protected internal override void OnDisable()
     {
-        Input.Input.LeaveContext(this);
+        Input.LeaveContext(this);
         SetFocus(null);
         // a navigator switched off on a panel that stays visible takes its frame along
         if (Marker.Exists() && SceneObject.ActiveInHierarchy) Marker.SceneObject.SetActive(false);
     }
 
-    protected override void OnUpdate()
+    protected internal override void OnUpdate()
     {
         if (!HasFocus) return;
         EnsureFocus();
         // input sampled before this menu got the focus was meant for the screen before it
-        if (Input.Input.ContextChangedFrame == Time.FrameCount) return;
+        if (Input.ContextChangedFrame == Time.FrameCount) return;
 
-        if (Input.Input.GetButtonDown(InputMap.MenuBack))
+        if (Input.GetButtonDown(InputMap.MenuBack))
         {
             if (Usable(BackButton)) BackButton!.Click();
             return;
         }
-        if (Input.Input.GetButtonDown(InputMap.MenuSubmit))
+        if (Input.GetButtonDown(InputMap.MenuSubmit))
         {
             focused?.Click();
             return;
         }
-        if (Input.Input.GetButtonDown(InputMap.MenuNext)) StepInOrder();
+        if (Input.GetButtonDown(InputMap.MenuNext)) StepInOrder();
         StepDirection();
     }
 
-    protected override void OnLateUpdate()
+    protected internal override void OnLateUpdate()
     {
         // clicks this frame may have shown or hidden buttons
         if (HasFocus) EnsureFocus();
@@ -123,18 +123,18 @@ public sealed class MenuNavigator : Component
 
     private static Move HeldMove()
     {
-        if (Input.Input.GetButton(InputMap.MenuUp)) return Move.Up;
-        if (Input.Input.GetButton(InputMap.MenuDown)) return Move.Down;
-        if (Input.Input.GetButton(InputMap.MenuLeft)) return Move.Left;
-        if (Input.Input.GetButton(InputMap.MenuRight)) return Move.Right;
+        if (Input.GetButton(InputMap.MenuUp)) return Move.Up;
+        if (Input.GetButton(InputMap.MenuDown)) return Move.Down;
+        if (Input.GetButton(InputMap.MenuLeft)) return Move.Left;
+        if (Input.GetButton(InputMap.MenuRight)) return Move.Right;
         return Move.None;
     }
 
-    /// <summary>The usable button whose centre lies nearest in the direction, favouring ones in line with the focus.</summary>
+    /// <summary>The usable button whose center lies nearest in the direction, favouring ones in line with the focus.</summary>
     private void MoveFocus(Move move)
     {
         if (focused == null) return;
-        var from = Centre(focused);
+        var from = Center(focused);
         var dir = move switch
         {
             Move.Up => new Vector2(0, -1),
@@ -149,7 +149,7 @@ public sealed class MenuNavigator : Component
         {
             var b = list[i];
             if (b == focused || !Usable(b)) continue;
-            var d = Centre(b) - from;
+            var d = Center(b) - from;
             float along = Vector2.Dot(d, dir);
             if (along <= 0.5f) continue;
             float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
@@ -186,7 +186,7 @@ public sealed class MenuNavigator : Component
     {
         if (Usable(focused)) return;
         var list = Candidates();
-        var near = lastFocusCentre;
+        var near = lastFocusCenter;
         if (float.IsNaN(near.X))
         {
             if (FirstFocus.Exists() && list.Contains(FirstFocus))
@@ -196,7 +196,7 @@ public sealed class MenuNavigator : Component
                     SetFocus(FirstFocus);
                     return;
                 }
-                near = Centre(FirstFocus);
+                near = Center(FirstFocus);
             }
             else
             {
@@ -215,7 +215,7 @@ public sealed class MenuNavigator : Component
         for (int i = 0; i < list.Count; i++)
         {
             if (!Usable(list[i])) continue;
-            float d = Vector2.DistanceSquared(Centre(list[i]), near);
+            float d = Vector2.DistanceSquared(Center(list[i]), near);
             if (d < best)
             {
                 best = d;
@@ -231,7 +231,7 @@ public sealed class MenuNavigator : Component
         focused = button;
         if (button == null) return;
         button.FocusedBy = this;
-        lastFocusCentre = Centre(button);
+        lastFocusCenter = Center(button);
     }
 
     private void PlaceMarker()
@@ -241,7 +241,7 @@ public sealed class MenuNavigator : Component
         if (show && Marker.Transform.Parent != focused!.Transform)
         {
             Marker.Transform.SetParent(focused.Transform, keepWorldPose: false);
-            Marker.Pivot = new Vector2(0.5f, 0.5f);   // centred, so the outset reaches past every edge alike
+            Marker.Pivot = new Vector2(0.5f, 0.5f);   // centered, so the outset reaches past every edge alike
             Marker.SetStretch(-MarkerOutset);
         }
         if (Marker.SceneObject.ActiveSelf != show) Marker.SceneObject.SetActive(show);
@@ -252,7 +252,7 @@ public sealed class MenuNavigator : Component
 
     private static bool Usable(UiButton? b) => b.Exists() && b.IsActiveAndEnabled && b.Interactable;
 
-    private static Vector2 Centre(UiButton b)
+    private static Vector2 Center(UiButton b)
     {
         var rt = b.GetComponent<RectTransform>();
         return rt == null ? Vector2.Zero : rt.GetScreenRect().Center;

@@ -1,3 +1,5 @@
+using Aerodyx.Game.Mission;
+
 namespace Aerodyx.Game.Menus;
 
 /// <summary>
@@ -30,9 +32,9 @@ public class KorvexLevelSelection : Component
     protected override void OnEnable()
     {
         loadPending = false;
-        if (StoredSettings.GetInt(MenuStoredKeys.UnlockedStage) == 0) StoredSettings.SetInt(MenuStoredKeys.UnlockedStage, 1);
+        if (StoredSettings.GetInt(SavedProgress.UnlockedStage) == 0) StoredSettings.SetInt(SavedProgress.UnlockedStage, 1);
         levelNum = 1;
-        unlockLevelNum = StoredSettings.GetInt(MenuStoredKeys.UnlockedStage);
+        unlockLevelNum = StoredSettings.GetInt(SavedProgress.UnlockedStage);
         if (Levels == null) return;
         // overlays are never put back: the unlocked count never shrinks
         int unlocked = Math.Min(unlockLevelNum, Levels.Length);
@@ -53,7 +55,7 @@ public class KorvexLevelSelection : Component
             Log.Warning($"Level button on {Name} asks for level {levelNum}; levels count from 1, so the press is ignored");
             return;
         }
-        StoredSettings.SetInt(MenuStoredKeys.Stage, levelNum);
+        StoredSettings.SetInt(SavedProgress.Stage, levelNum);
         if (unlockLevelNum < levelNum) return;
         loadPending = true;
         if (loading.Exists()) loading.SetActive(true);
@@ -69,7 +71,7 @@ public class KorvexLevelSelection : Component
     public IEnumerator WaitforGamePlay()
     {
         yield return Wait.Seconds(GamePlaySeconds);
-        SceneLoader.Load("GamePlay");
+        SceneLoader.Load(SceneNames.GamePlay);
     }
 
     public IEnumerator WaitforBack()

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Aerodyx.Game.Mission;
 
 namespace Aerodyx.Game.Menus;
 
@@ -47,16 +48,16 @@ public class KorvexVehicleManager : Component
 
     protected override void OnStart()
     {
-        if (StoredSettings.GetInt(MenuStoredKeys.OneTime) == 0)
+        if (StoredSettings.GetInt(SavedProgress.OneTime) == 0)
         {
-            StoredSettings.SetInt(MenuStoredKeys.Weapons, 1);
-            StoredSettings.SetInt(MenuStoredKeys.OneTime, 1);
-            StoredSettings.SetInt(MenuStoredKeys.TotalEarning, FirstRunWallet);
+            StoredSettings.SetInt(SavedProgress.Weapons, 1);
+            StoredSettings.SetInt(SavedProgress.OneTime, 1);
+            StoredSettings.SetInt(SavedProgress.TotalEarning, FirstRunWallet);
         }
         RefreshCash();
         isLocked = false;
         // the aircraft shown at start is always owned (the first one, with the defaults)
-        StoredSettings.SetInt(MenuStoredKeys.UnlockedVehicles(CurrentVehicleIndex), UnlockedVehicles);
+        StoredSettings.SetInt(SavedProgress.UnlockedVehicles(CurrentVehicleIndex), UnlockedVehicles);
     }
 
     protected override void OnUpdate()
@@ -84,14 +85,14 @@ public class KorvexVehicleManager : Component
     public void BuyVehicle()
     {
         if (!TryPrice(out int price)) return;
-        int wallet = StoredSettings.GetInt(MenuStoredKeys.TotalEarning);
+        int wallet = StoredSettings.GetInt(SavedProgress.TotalEarning);
         if (wallet < price)
         {
             if (NotEnoughCash.Exists()) NotEnoughCash.SetActive(true);
             return;
         }
-        StoredSettings.SetInt(MenuStoredKeys.TotalEarning, wallet - price);
-        StoredSettings.SetInt(MenuStoredKeys.UnlockedVehicles(CurrentVehicleIndex), 1);
+        StoredSettings.SetInt(SavedProgress.TotalEarning, wallet - price);
+        StoredSettings.SetInt(SavedProgress.UnlockedVehicles(CurrentVehicleIndex), 1);
         RefreshCash();
         SetActive(BuyBtn, false);
         SetActive(NextBtn, true);
@@ -109,7 +110,7 @@ public class KorvexVehicleManager : Component
             SetActive(BuyBtn, true);
             return;
         }
-        StoredSettings.SetInt(MenuStoredKeys.Vehicle, CurrentVehicleIndex + 1);
+        StoredSettings.SetInt(SavedProgress.Vehicle, CurrentVehicleIndex + 1);
         SetActive(MissionManager, true);
     }
 
@@ -124,7 +125,7 @@ public class KorvexVehicleManager : Component
 
     private void RefreshCash()
     {
-        int cash = StoredSettings.GetInt(MenuStoredKeys.TotalEarning);
+        int cash = StoredSettings.GetInt(SavedProgress.TotalEarning);
         if (!TotalCash.Exists() || (cash == shownCash && cashText != null && ReferenceEquals(TotalCash.Text, cashText))) return;
         shownCash = cash;
         cashText = EarningPrefix + cash.ToString(CultureInfo.InvariantCulture);
@@ -134,7 +135,7 @@ public class KorvexVehicleManager : Component
     /// <summary>Owned: confirm button and "Own"; not owned: buy button and the price. Each object is switched once, to its final state.</summary>
     private void RefreshOwnership()
     {
-        bool owned = StoredSettings.GetInt(MenuStoredKeys.UnlockedVehicles(CurrentVehicleIndex)) != 0;
+        bool owned = StoredSettings.GetInt(SavedProgress.UnlockedVehicles(CurrentVehicleIndex)) != 0;
         SetActive(NextBtn, owned);
         SetActive(BuyBtn, !owned);
         isLocked = !owned;

@@ -37,8 +37,19 @@ public static class SavedProgress
     // the out-of-range values already warned about, per scene; a scene's set goes with the scene
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Scene, HashSet<(string Key, int Stored, int Count)>> Warned = new();
 
+    // the hangar reads its shown aircraft's key every frame, so the usual ones are built once
+    private static readonly string[] OwnershipKeys = BuildOwnershipKeys(16);
+
     /// <summary>The ownership key of aircraft <paramref name="index"/> (0-based): "unlockedVehicles0", "unlockedVehicles10".</summary>
-    public static string UnlockedVehicles(int index) => UnlockedVehiclesPrefix + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string UnlockedVehicles(int index) =>
+        (uint)index < (uint)OwnershipKeys.Length ? OwnershipKeys[index] : UnlockedVehiclesPrefix + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static string[] BuildOwnershipKeys(int count)
+    {
+        var keys = new string[count];
+        for (int i = 0; i < count; i++) keys[i] = UnlockedVehiclesPrefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return keys;
+    }
 
     /// <summary>The stored "Stage", clamped to 1 … <see cref="LevelCount"/>; see <see cref="ReadClamped"/>.</summary>
     public static int ReadStage(string reader) => ReadClamped(Stage, LevelCount, reader);

@@ -1,9 +1,8 @@
 using Aerodyx.Engine.Core;
-using Aerodyx.Engine.Input;
+using Aerodyx.Engine.Devices;
 using Aerodyx.Testing;
-using EngineInput = Aerodyx.Engine.Input.Input;
 
-namespace Aerodyx.Engine.Tests.Input;
+namespace Aerodyx.Engine.Tests.Devices;
 
 public sealed class InputContextTests : IDisposable
 {
@@ -17,37 +16,37 @@ public sealed class InputContextTests : IDisposable
     {
         world.Input.SetGamepadButton(GamepadButton.A, true);
         world.Step();
-        Assert.True(EngineInput.GetButtonDown("Fire1"));
-        Assert.False(EngineInput.GetButton(InputMap.MenuSubmit));
+        Assert.True(Input.GetButtonDown("Fire1"));
+        Assert.False(Input.GetButton(InputMap.MenuSubmit));
         world.Input.SetGamepadButton(GamepadButton.A, false);
         world.Step();
 
-        EngineInput.EnterContext(menu, InputMap.MenuContext);
+        Input.EnterContext(menu, InputMap.MenuContext);
         world.Input.SetGamepadButton(GamepadButton.A, true);
         world.Step();
-        Assert.True(EngineInput.GetButtonDown(InputMap.MenuSubmit));
-        Assert.False(EngineInput.GetButton("Fire1"));
+        Assert.True(Input.GetButtonDown(InputMap.MenuSubmit));
+        Assert.False(Input.GetButton("Fire1"));
     }
 
     [Fact]
     public void HeldControl_DoesNotActAcrossAContextChange_UntilReleased()
     {
-        EngineInput.EnterContext(menu, InputMap.MenuContext);
+        Input.EnterContext(menu, InputMap.MenuContext);
         world.Input.SetGamepadButton(GamepadButton.A, true);
         world.Step();
-        Assert.True(EngineInput.GetButton(InputMap.MenuSubmit));
+        Assert.True(Input.GetButton(InputMap.MenuSubmit));
 
         // the submit that closed the menu is still held when the flight starts
-        EngineInput.LeaveContext(menu);
+        Input.LeaveContext(menu);
         world.Step(3);
-        Assert.False(EngineInput.GetButton("Fire1"));
-        Assert.False(EngineInput.GetButton(InputMap.MenuSubmit));
+        Assert.False(Input.GetButton("Fire1"));
+        Assert.False(Input.GetButton(InputMap.MenuSubmit));
 
         world.Input.SetGamepadButton(GamepadButton.A, false);
         world.Step();
         world.Input.SetGamepadButton(GamepadButton.A, true);
         world.Step();
-        Assert.True(EngineInput.GetButtonDown("Fire1"));
+        Assert.True(Input.GetButtonDown("Fire1"));
     }
 
     [Fact]
@@ -56,20 +55,20 @@ public sealed class InputContextTests : IDisposable
         world.Input.Press(Key.Escape);
         world.Input.Press(Key.Left);
         world.Step();
-        Assert.True(EngineInput.GetButton("Pause"));
-        Assert.Equal(-1f, EngineInput.GetAxisRaw("Horizontal"));
-        Assert.False(EngineInput.GetButton(InputMap.MenuBack));
+        Assert.True(Input.GetButton("Pause"));
+        Assert.Equal(-1f, Input.GetAxisRaw("Horizontal"));
+        Assert.False(Input.GetButton(InputMap.MenuBack));
 
-        EngineInput.EnterContext(menu, InputMap.MenuContext);
+        Input.EnterContext(menu, InputMap.MenuContext);
         world.Input.ReleaseAll();
         world.Step();
         world.Input.Press(Key.Escape);
         world.Input.Press(Key.Left);
         world.Step();
-        Assert.True(EngineInput.GetButtonDown(InputMap.MenuBack));
-        Assert.True(EngineInput.GetButton(InputMap.MenuLeft));
-        Assert.False(EngineInput.GetButton("Pause"));
-        Assert.Equal(0f, EngineInput.GetAxisRaw("Horizontal"));
+        Assert.True(Input.GetButtonDown(InputMap.MenuBack));
+        Assert.True(Input.GetButton(InputMap.MenuLeft));
+        Assert.False(Input.GetButton("Pause"));
+        Assert.Equal(0f, Input.GetAxisRaw("Horizontal"));
     }
 
     // columns: stick axis, deflection, the menu move it presses
@@ -80,24 +79,24 @@ public sealed class InputContextTests : IDisposable
     [InlineData(GamepadAxis.LeftX, 0.8f, InputMap.MenuRight)]
     public void Stick_PressesTheMenuMoveOfItsHalf(GamepadAxis axis, float value, string move)
     {
-        EngineInput.EnterContext(menu, InputMap.MenuContext);
+        Input.EnterContext(menu, InputMap.MenuContext);
         world.Step();
         world.Input.SetGamepadAxis(axis, value);
         world.Step();
         string[] moves = [InputMap.MenuUp, InputMap.MenuDown, InputMap.MenuLeft, InputMap.MenuRight];
-        foreach (var m in moves) Assert.Equal(m == move, EngineInput.GetButton(m));
+        foreach (var m in moves) Assert.Equal(m == move, Input.GetButton(m));
     }
 
     [Fact]
     public void PadStandInForADirectKey_IsQuietInAMenu()
     {
-        EngineInput.EnterContext(menu, InputMap.MenuContext);
+        Input.EnterContext(menu, InputMap.MenuContext);
         world.Input.SetGamepadButton(GamepadButton.Y, true);
         world.Step();
-        Assert.False(EngineInput.GetKey(Key.C));
-        EngineInput.LeaveContext(menu);
+        Assert.False(Input.GetKey(Key.C));
+        Input.LeaveContext(menu);
         world.Step();
-        Assert.True(EngineInput.GetKey(Key.C));
+        Assert.True(Input.GetKey(Key.C));
     }
 
     [Fact]
@@ -105,22 +104,22 @@ public sealed class InputContextTests : IDisposable
     {
         var hangar = new object();
         var levels = new object();
-        Assert.Equal(InputMap.GameContext, EngineInput.Context);
-        EngineInput.EnterContext(hangar, InputMap.MenuContext);
-        EngineInput.EnterContext(levels, InputMap.MenuContext);
-        Assert.Same(levels, EngineInput.ContextOwner);
+        Assert.Equal(InputMap.GameContext, Input.Context);
+        Input.EnterContext(hangar, InputMap.MenuContext);
+        Input.EnterContext(levels, InputMap.MenuContext);
+        Assert.Same(levels, Input.ContextOwner);
 
-        EngineInput.LeaveContext(levels);
-        Assert.Same(hangar, EngineInput.ContextOwner);
-        EngineInput.LeaveContext(new object());
-        Assert.Same(hangar, EngineInput.ContextOwner);
-        EngineInput.LeaveContext(hangar);
-        Assert.Equal(InputMap.GameContext, EngineInput.Context);
-        Assert.Null(EngineInput.ContextOwner);
+        Input.LeaveContext(levels);
+        Assert.Same(hangar, Input.ContextOwner);
+        Input.LeaveContext(new object());
+        Assert.Same(hangar, Input.ContextOwner);
+        Input.LeaveContext(hangar);
+        Assert.Equal(InputMap.GameContext, Input.Context);
+        Assert.Null(Input.ContextOwner);
 
-        EngineInput.EnterContext(hangar, InputMap.MenuContext);
+        Input.EnterContext(hangar, InputMap.MenuContext);
         World.Reset();
-        Assert.Equal(InputMap.GameContext, EngineInput.Context);
+        Assert.Equal(InputMap.GameContext, Input.Context);
     }
 
     [Fact]

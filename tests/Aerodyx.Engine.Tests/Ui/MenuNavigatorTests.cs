@@ -1,9 +1,8 @@
 using System.Numerics;
 using Aerodyx.Engine.Core;
-using Aerodyx.Engine.Input;
+using Aerodyx.Engine.Devices;
 using Aerodyx.Engine.Ui;
 using Aerodyx.Testing;
-using EngineInput = Aerodyx.Engine.Input.Input;
 
 namespace Aerodyx.Engine.Tests.Ui;
 
@@ -152,7 +151,7 @@ public sealed class MenuNavigatorTests : IDisposable
         world.Input.SetGamepadButton(GamepadButton.A, true);
         world.Step();
         Assert.Equal(["B0"], clicks);
-        Assert.False(EngineInput.GetButton("Fire1"));
+        Assert.False(Input.GetButton("Fire1"));
     }
 
     [Fact]

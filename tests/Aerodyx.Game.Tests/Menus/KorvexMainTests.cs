@@ -1,7 +1,7 @@
 using System.Numerics;
 using Aerodyx.Engine.Core;
-using Aerodyx.Engine.Gui;
-using Aerodyx.Engine.Input;
+using Aerodyx.Engine.Overlay;
+using Aerodyx.Engine.Devices;
 using Aerodyx.Engine.Rendering;
 using Aerodyx.Game.Menus;
 using Aerodyx.Testing;
@@ -16,8 +16,8 @@ public sealed class KorvexMainTests : IDisposable
 
     public KorvexMainTests()
     {
-        foreach (var name in Scenes) SceneLoader.Register(name, _ => new SceneObject(name + "Stub"));
-        SceneLoader.Register(BackStub, _ => new SceneObject("Back"));
+        foreach (var name in Scenes) SceneLoader.Register(name, scene => _ = new SceneObject(name + "Stub"));
+        SceneLoader.Register(BackStub, scene => _ = new SceneObject("Back"));
     }
 
     public void Dispose() => world.Dispose();
@@ -70,7 +70,7 @@ public sealed class KorvexMainTests : IDisposable
     }
 
     [Fact]
-    public void Skin_BecomesTheCurrentOne_AndItsLabelsAreCentred()
+    public void Skin_BecomesTheCurrentOne_AndItsLabelsAreCentered()
     {
         var skin = new GuiSkin { FontSize = 22 };
         Build(skin: skin);

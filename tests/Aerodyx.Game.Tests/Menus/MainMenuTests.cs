@@ -1,4 +1,4 @@
-using Aerodyx.Engine.Audio;
+using Aerodyx.Engine.Sound;
 using Aerodyx.Engine.Platform;
 using Aerodyx.Testing;
 

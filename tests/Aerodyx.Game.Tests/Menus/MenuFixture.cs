@@ -1,7 +1,7 @@
 using System.Numerics;
-using Aerodyx.Engine.Audio;
+using Aerodyx.Engine.Sound;
 using Aerodyx.Engine.Core;
-using Aerodyx.Engine.Input;
+using Aerodyx.Engine.Devices;
 using Aerodyx.Engine.Rendering;
 using Aerodyx.Engine.Ui;
 using Aerodyx.Game.Menus;
@@ -45,7 +45,7 @@ internal sealed class MenuFixture
     /// <summary>Builds the scene; <paramref name="inHangar"/> opens it on the hangar instead of the title panel.</summary>
     public static MenuFixture Build(TestWorld world, bool inHangar = false, int startIndex = 0)
     {
-        SceneLoader.Register("GamePlay", _ => new SceneObject(GamePlayMarker));
+        SceneLoader.Register("GamePlay", scene => _ = new SceneObject(GamePlayMarker));
         var f = new MenuFixture(world);
         world.Build(_ => f.Create(inHangar, startIndex));
         return f;
@@ -157,7 +157,7 @@ internal sealed class MenuFixture
         return locked;
     }
 
-    /// <summary>Presses and releases the left mouse button over the button's centre, a frame each.</summary>
+    /// <summary>Presses and releases the left mouse button over the button's center, a frame each.</summary>
     public void ClickOn(UiButton button)
     {
         Assert.True(button.IsActiveAndEnabled, $"{button.Name} is not shown");

@@ -1,8 +1,7 @@
-using Aerodyx.Engine.Input;
+using Aerodyx.Engine.Devices;
 using Aerodyx.Engine.Storage;
 using Aerodyx.Engine.Ui;
 using Aerodyx.Testing;
-using EngineInput = Aerodyx.Engine.Input.Input;
 
 namespace Aerodyx.Game.Tests.Menus;
 
@@ -73,7 +72,7 @@ public sealed class MenuKeyboardTests : IDisposable
         // while a menu has the focus the pad's A is the menu's, never the trigger
         world.Input.SetGamepadButton(GamepadButton.A, true);
         world.Step();
-        Assert.False(EngineInput.GetButton("Fire1"));
+        Assert.False(Input.GetButton("Fire1"));
         Assert.True(f.LevelPanel.ActiveSelf);
     }
 

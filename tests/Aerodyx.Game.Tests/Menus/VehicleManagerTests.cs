@@ -1,5 +1,5 @@
 using System.Numerics;
-using Aerodyx.Engine.Input;
+using Aerodyx.Engine.Devices;
 using Aerodyx.Engine.Storage;
 using Aerodyx.Game.Menus;
 using Aerodyx.Testing;
