@@ -1,8 +1,11 @@
+using Aerodyx.Game.Ads;
+
 namespace Aerodyx.Game.Menus;
 
 /// <summary>
-/// The title screen's panel: keeps the screen awake and, on Play, opens the hangar behind the loading
-/// indicator after a short pause. The click plays through the sound emitter on this object.
+/// The title screen's panel: asks the ad manager (when there is one) for the banner, keeps the screen awake
+/// and, on Play, asks for an interstitial and opens the hangar behind the loading indicator after a short
+/// pause. The click plays through the sound emitter on this object.
 /// </summary>
 public class KorvexMainMenu : Component
 {
@@ -20,13 +23,15 @@ public class KorvexMainMenu : Component
 
     protected override void OnStart()
     {
-        // the banner request goes here, ahead of the sleep setting, once the ad manager is part of the game
+        var ads = AdManager.Instance;
+        if (ads.Exists()) ads.ShowBannerAd();
         Device.SleepTimeout = Device.NeverSleep;
     }
 
     public void PlayButton()
     {
-        // the interstitial request goes here, ahead of the click, once the ad manager is part of the game
+        var ads = AdManager.Instance;
+        if (ads.Exists()) ads.ShowInterstitialAd();
         PlayClick();
         if (Loading.Exists()) Loading.SetActive(true);
         StartRoutine(wait());

@@ -1,5 +1,8 @@
+using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Sound;
 using Aerodyx.Engine.Platform;
+using Aerodyx.Engine.Platform.Ads;
+using Aerodyx.Game.Tests.Ads;
 using Aerodyx.Testing;
 
 namespace Aerodyx.Game.Tests.Menus;
@@ -38,6 +41,27 @@ public sealed class MainMenuTests : IDisposable
         // the hangar starts with the panel: first-run wallet
         world.Step();
         Assert.Equal(" Earning: $1000", f.Cash.Text);
+    }
+
+    [Fact]
+    public void StartAndPlay_AskTheAdManagerForTheBannerThenAnInterstitial()
+    {
+        StandInWorker.Delay = TimeSpan.Zero;
+        world.Build(_ => AdsFixture.AddManager("Ads"));
+        for (int i = 0; i < 50 && (StandInWorker.InFlight > 0 || MainThread.Pending > 0); i++)
+        {
+            Assert.True(StandInWorker.WaitIdle(TimeSpan.FromSeconds(10)), "a stand-in worker did not answer");
+            world.Step();
+        }
+        var f = MenuFixture.Build(world);
+        world.Step();
+        Assert.Single(AdsSdk.Banners);
+        Assert.Null(AdsSdk.Showing);
+
+        f.ClickOn(f.Play);
+        Assert.Equal(AdFormat.Interstitial, AdsSdk.Showing?.Format);
+        Assert.True(world.Log.Contains(LogLevel.Info, "Showing interstitial ad."));
+        Assert.Equal(1, Audio.Played.CountOf(f.Click));
     }
 
     [Fact]
