@@ -9,7 +9,7 @@ namespace Aerodyx.Content.Levels;
 /// <summary>
 /// Scenes for looking at single levels: "Level.N" (N from 1 to 20, or "Range" for the flight range's row) puts the
 /// player's first aircraft at the level's start behind the chase rig and flies a take-off and climb from the
-/// runway (or straight and level from an air start); "Level.N.Fight" then watches an enemy that turns on the player.
+/// runway (a climb from an air start); "Level.N.Fight" then watches an enemy that turns on the player.
 /// </summary>
 public static class LevelScenes
 {
@@ -52,8 +52,8 @@ public static class LevelScenes
         var rig = mount.Transform.Parent!;
         rig.SetPositionAndRotation(start + System.Numerics.Vector3.Transform(new System.Numerics.Vector3(0, 12f, -40f), site.PlayerRotation), site.PlayerRotation);
 
-        // an air start has no take-off to fly: the aircraft holds its course at cruise
-        if (script is { } s && site.StartsOnRunway) new SceneObject("Autoplay").AddComponent<FlightAutoplay>().Run = s;
+        // from an air start the take-off script's throttle and pull-up make a climb into the fight
+        if (script is { } s) new SceneObject("Autoplay").AddComponent<FlightAutoplay>().Run = s;
         return site;
     }
 }

@@ -134,9 +134,10 @@ public static class LevelTable
         switch (l.Layout)
         {
             case LevelLayout.OpenSea:
+                // big enough for the airfield, low enough to leave the sky open
                 l.IslandCount = 2;
-                l.MinIslandRadius = 600f;
-                l.MaxIslandRadius = 900f;
+                l.MinIslandRadius = 1000f;
+                l.MaxIslandRadius = 1300f;
                 l.MinPeakHeight = 60f;
                 l.MaxPeakHeight = 180f;
                 l.Roughness = 0.5f;
