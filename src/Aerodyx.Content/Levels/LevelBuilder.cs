@@ -164,8 +164,10 @@ public static class LevelBuilder
         var turret = EnemyTemplates.Turret();
         TuneGuns(turret, level, effects.Explosion);
         var parent = site.Fight.Center.SceneObject.Transform.Parent!;
-        foreach (var spot in FindSpots(level, site.Terrain, site.Fight.Center.Transform.Position, level.Turrets, land: true, rng, []))
-            site.Fight.Turrets.Add(World.Copy(turret, spot, Rotations.Euler(0, (float)rng.NextDouble() * 360f, 0), parent));
+        var spare = Spare(level, 1);
+        var spots = FindSpots(level, site.Terrain, site.Fight.Center.Transform.Position, level.Turrets, land: true, rng, spare, out int near);
+        for (int i = 0; i < spots.Count; i++)
+            site.Fight.Turrets.Add(World.Copy(turret, spots[i], Heading(i < near ? rng : spare), parent));
     }
 
     private static void AddShips(LevelDefinition level, LevelSite site, Random rng, EffectTemplates effects)
@@ -195,11 +197,12 @@ public static class LevelBuilder
             }
             return;
         }
-        var taken = new List<Vector3>(site.Fight.Turrets.Count);
-        foreach (var t in site.Fight.Turrets) taken.Add(t.Transform.Position);
-        foreach (var spot in FindSpots(level, site.Terrain, site.Fight.Center.Transform.Position, level.Ships, land: false, rng, taken))
+        var spare = Spare(level, 2);
+        var spots = FindSpots(level, site.Terrain, site.Fight.Center.Transform.Position, level.Ships, land: false, rng, spare, out int near);
+        for (int i = 0; i < spots.Count; i++)
         {
-            var ship = World.Copy(escort, spot, Rotations.Euler(0, (float)rng.NextDouble() * 360f, 0), parent);
+            var spot = spots[i];
+            var ship = World.Copy(escort, spot, Heading(i < near ? rng : spare), parent);
             if (level.ShipSpeed > 0f)
             {
                 // a small circle that stays in deep water; a ship with no room rides at anchor
@@ -214,6 +217,10 @@ public static class LevelBuilder
             site.Fight.Ships.Add(ship);
         }
     }
+
+    private static Random Spare(LevelDefinition level, int stream) => new(level.TerrainSeed * 7919 + stream);
+
+    private static Quaternion Heading(Random rng) => Rotations.Euler(0, (float)rng.NextDouble() * 360f, 0);
 
     private static void SetUnderWay(SceneObject ship, Vector3 centre, float radius, float angularSpeed)
     {
@@ -270,15 +277,23 @@ public static class LevelBuilder
     /// hull, no two close together. The search widens past the row's reach when the land (or sea) near the centre
     /// has no room, so a row's placements exist in the numbers it asks for wherever the map allows.
     /// </summary>
-    private static List<Vector3> FindSpots(LevelDefinition level, IslandTerrain terrain, Vector3 center, int count, bool land, Random rng, List<Vector3> taken)
+    /// <remarks>
+    /// The first round draws from the level's own sequence and the wider rounds from <paramref name="spare"/>, so
+    /// a row whose spots all lie within its reach places everything after them exactly as without the wider search.
+    /// <paramref name="near"/> is the number of spots the first round found.
+    /// </remarks>
+    private static List<Vector3> FindSpots(LevelDefinition level, IslandTerrain terrain, Vector3 center, int count, bool land, Random rng, Random spare, out int near)
     {
         var spots = new List<Vector3>();
         float reach = level.PlacementMax;
+        near = 0;
         for (int round = 0; round < 4 && spots.Count < count; round++, reach *= 1.6f)
+        {
+            var draw = round == 0 ? rng : spare;
             for (int attempt = 0; attempt < 400 && spots.Count < count; attempt++)
             {
-                float angle = (float)rng.NextDouble() * MathF.Tau;
-                float radius = level.PlacementMin + (float)rng.NextDouble() * (reach - level.PlacementMin);
+                float angle = (float)draw.NextDouble() * MathF.Tau;
+                float radius = level.PlacementMin + (float)draw.NextDouble() * (reach - level.PlacementMin);
                 float x = center.X + MathF.Cos(angle) * radius, z = center.Z + MathF.Sin(angle) * radius;
                 float h = terrain.HeightAt(x, z);
                 bool fits = land ? h > LandHeight : h < WaterDepth;
@@ -286,9 +301,10 @@ public static class LevelBuilder
                 var spot = new Vector3(x, land ? h : 0f, z);
                 bool crowded = false;
                 foreach (var s in spots) crowded |= Vector3.Distance(s, spot) < Spacing;
-                foreach (var s in taken) crowded |= Vector3.Distance(s, spot) < Spacing;
                 if (!crowded) spots.Add(spot);
             }
+            if (round == 0) near = spots.Count;
+        }
         if (spots.Count < count)
             Log.Warning($"{level}: room for {spots.Count} of {count} {(land ? "turrets" : "ships")} near {center}");
         return spots;
