@@ -17,7 +17,7 @@ namespace Aerodyx.Content.Levels;
 /// centre, the enemy jets on a ring round it, turrets on land and warships on open water (in formation and
 /// under way where the row says so), every one tuned to the row's difficulty and bursting into the death effect
 /// when destroyed. Everything it makes is a descendant of the root, so deactivating the root puts the whole
-/// level away.
+/// level away. Positions are world positions: the root stays at the origin, unrotated.
 /// </summary>
 public static class LevelBuilder
 {
