@@ -8,5 +8,6 @@ public static class ContentRegistry
     public static void RegisterAll()
     {
         FlightRange.Register();
+        Levels.LevelScenes.Register();
     }
 }
