@@ -14,14 +14,14 @@ namespace Aerodyx.Content.Levels;
 
 /// <summary>
 /// Builds a level row under a root object: sun, sky, islands, sea, the airfield, and the fight — a battle
-/// centre, the enemy jets on a ring round it, turrets on land and warships on open water (in formation and
+/// center, the enemy jets on a ring round it, turrets on land and warships on open water (in formation and
 /// under way where the row says so), every one tuned to the row's difficulty and bursting into the death effect
 /// when destroyed. Everything it makes is a descendant of the root, so deactivating the root puts the whole
 /// level away. Positions are world positions: the root stays at the origin, unrotated.
 /// </summary>
 public static class LevelBuilder
 {
-    /// <summary>Escorts of a formation sail this far from the battle centre, the flagship closer in.</summary>
+    /// <summary>Escorts of a formation sail this far from the battle center, the flagship closer in.</summary>
     public const float FormationRadius = 520f;
     public const float FlagshipRadius = 160f;
     /// <summary>Turrets stand on land this high above the sea; ships need water this deep.</summary>
@@ -72,11 +72,11 @@ public static class LevelBuilder
         EnemyTemplates.AddSceneServices(World.ActiveScene);
         effects ??= EffectTemplates.Build();
         var rng = new Random(level.TerrainSeed);
-        var centre = BattleCentre(level, site.Terrain, site.Runway);
+        var center = BattleCenter(level, site.Terrain, site.Runway);
         var battle = parent.SceneObject.CreateChild("Battle Center");
-        battle.Transform.Position = centre;
+        battle.Transform.Position = center;
         site.Fight.Center = battle.AddComponent<KorvexBattleCenter>();
-        PlaceStart(level, site, centre);
+        PlaceStart(level, site, center);
         AddJets(level, site, rng, effects);
         AddTurrets(level, site, rng, effects);
         AddShips(level, site, rng, effects);
@@ -85,10 +85,10 @@ public static class LevelBuilder
     }
 
     /// <summary>
-    /// From the runway (or the map's middle) by the row's offset; a formation's centre moves to open water; the
-    /// centre is at least 150 above the highest ground under the jets' ring.
+    /// From the runway (or the map's middle) by the row's offset; a formation's center moves to open water; the
+    /// center is at least 150 above the highest ground under the jets' ring.
     /// </summary>
-    private static Vector3 BattleCentre(LevelDefinition level, IslandTerrain terrain, Vector3? runway)
+    private static Vector3 BattleCenter(LevelDefinition level, IslandTerrain terrain, Vector3? runway)
     {
         var c = (runway ?? Vector3.Zero) + level.BattleOffset;
         if (level.ShipFormation) c = OpenWater(terrain, c, FormationRadius + 200f);
@@ -97,7 +97,7 @@ public static class LevelBuilder
         return c;
     }
 
-    private static void PlaceStart(LevelDefinition level, LevelSite site, Vector3 centre)
+    private static void PlaceStart(LevelDefinition level, LevelSite site, Vector3 center)
     {
         if (site.Runway is { } runway)
         {
@@ -107,14 +107,14 @@ public static class LevelBuilder
             return;
         }
         // in the air, short of the fight and heading into it
-        var start = centre - new Vector3(0f, 0f, level.AirStartDistance);
-        start.Y = MathF.Max(centre.Y, HighestGround(site.Terrain, start, 400f) + 200f);
+        var start = center - new Vector3(0f, 0f, level.AirStartDistance);
+        start.Y = MathF.Max(center.Y, HighestGround(site.Terrain, start, 400f) + 200f);
         site.PlayerStart = start;
-        site.PlayerRotation = Rotations.LookRotation(new Vector3(centre.X - start.X, 0f, centre.Z - start.Z), Vector3.UnitY);
+        site.PlayerRotation = Rotations.LookRotation(new Vector3(center.X - start.X, 0f, center.Z - start.Z), Vector3.UnitY);
     }
 
     /// <summary>The jet templates of the row: the enemy models with the row's speed, toughness and pilot skill.</summary>
-    public static SceneObject[] JetTemplates(LevelDefinition level, KorvexBattleCenter? centre = null, SceneObject? deathEffect = null)
+    public static SceneObject[] JetTemplates(LevelDefinition level, KorvexBattleCenter? center = null, SceneObject? deathEffect = null)
     {
         ArgumentNullException.ThrowIfNull(level);
         var models = EnemyTemplates.JetModels();
@@ -133,7 +133,7 @@ public static class LevelBuilder
             pilot.AttackDirection = level.PilotAttackCone;
             pilot.DistanceAttack = level.PilotAttackRange;
             pilot.TimeToLock = level.PilotTimeToLock;
-            pilot.CenterOfBattle = centre;
+            pilot.CenterOfBattle = center;
             templates[i] = jet;
         }
         return templates;
@@ -152,7 +152,7 @@ public static class LevelBuilder
             var offset = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * (level.JetRingMin + (float)rng.NextDouble() * (level.JetRingMax - level.JetRingMin));
             var position = middle + offset + new Vector3(0, level.JetHeightMin + (float)rng.NextDouble() * (level.JetHeightMax - level.JetHeightMin), 0);
             position.Y = MathF.Max(position.Y, site.Terrain.HeightAt(position.X, position.Z) + 150f);
-            // heading round the centre, so the first seconds look like a patrol
+            // heading round the center, so the first seconds look like a patrol
             var heading = Rotations.LookRotation(new Vector3(-offset.Z, 0, offset.X), Vector3.UnitY);
             site.Fight.Jets.Add(World.Copy(templates[i % templates.Length], position, heading, parent));
         }
@@ -174,7 +174,7 @@ public static class LevelBuilder
     {
         if (level.Ships <= 0) return;
         var parent = site.Fight.Center.SceneObject.Transform.Parent!;
-        var centre = site.Fight.Center.Transform.Position with { Y = 0f };
+        var center = site.Fight.Center.Transform.Position with { Y = 0f };
         var escort = EnemyTemplates.Warship();
         TuneGuns(escort, level, effects.DeathEffect);
         if (level.ShipFormation)
@@ -191,8 +191,8 @@ public static class LevelBuilder
                 float angle = flag ? 0f : (i - 1) * MathF.Tau / Math.Max(1, escorts) + 0.4f;
                 var radial = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
                 var course = Rotations.LookRotation(new Vector3(-radial.Z, 0f, radial.X), Vector3.UnitY);
-                var ship = World.Copy(flag ? flagship : escort, centre + radial * radius, course, parent);
-                if (level.ShipSpeed > 0f) SetUnderWay(ship, centre, radius, level.ShipSpeed / FormationRadius);
+                var ship = World.Copy(flag ? flagship : escort, center + radial * radius, course, parent);
+                if (level.ShipSpeed > 0f) SetUnderWay(ship, center, radius, level.ShipSpeed / FormationRadius);
                 site.Fight.Ships.Add(ship);
             }
             return;
@@ -210,8 +210,8 @@ public static class LevelBuilder
                 while (radius >= 120f && !DeepWater(site.Terrain, spot, radius + 60f)) radius -= 70f;
                 if (radius >= 120f)
                 {
-                    var circleCentre = spot - new Vector3(radius, 0f, 0f);
-                    SetUnderWay(ship, circleCentre, radius, level.ShipSpeed / radius);
+                    var circleCenter = spot - new Vector3(radius, 0f, 0f);
+                    SetUnderWay(ship, circleCenter, radius, level.ShipSpeed / radius);
                 }
             }
             site.Fight.Ships.Add(ship);
@@ -222,10 +222,10 @@ public static class LevelBuilder
 
     private static Quaternion Heading(Random rng) => Rotations.Euler(0, (float)rng.NextDouble() * 360f, 0);
 
-    private static void SetUnderWay(SceneObject ship, Vector3 centre, float radius, float angularSpeed)
+    private static void SetUnderWay(SceneObject ship, Vector3 center, float radius, float angularSpeed)
     {
         var sail = ship.AddComponent<ShipUnderWay>();
-        sail.Centre = centre;
+        sail.Center = center;
         sail.Radius = radius;
         sail.AngularSpeed = angularSpeed;
     }
@@ -273,8 +273,8 @@ public static class LevelBuilder
     }
 
     /// <summary>
-    /// Up to <paramref name="count"/> spots round the centre, on land above the beach or on water deep enough for a
-    /// hull, no two close together. The search widens past the row's reach when the land (or sea) near the centre
+    /// Up to <paramref name="count"/> spots round the center, on land above the beach or on water deep enough for a
+    /// hull, no two close together. The search widens past the row's reach when the land (or sea) near the center
     /// has no room, so a row's placements exist in the numbers it asks for wherever the map allows.
     /// </summary>
     /// <remarks>
@@ -326,27 +326,27 @@ public static class LevelBuilder
         return preferred;
     }
 
-    private static bool DeepWater(IslandTerrain terrain, Vector3 centre, float radius)
+    private static bool DeepWater(IslandTerrain terrain, Vector3 center, float radius)
     {
-        if (terrain.HeightAt(centre.X, centre.Z) >= WaterDepth) return false;
+        if (terrain.HeightAt(center.X, center.Z) >= WaterDepth) return false;
         for (int ring = 1; ring <= 2; ring++)
             for (int k = 0; k < 16; k++)
             {
                 float a = k * MathF.Tau / 16f, r = radius * ring * 0.5f;
-                if (terrain.HeightAt(centre.X + MathF.Cos(a) * r, centre.Z + MathF.Sin(a) * r) >= WaterDepth) return false;
+                if (terrain.HeightAt(center.X + MathF.Cos(a) * r, center.Z + MathF.Sin(a) * r) >= WaterDepth) return false;
             }
         return true;
     }
 
     /// <summary>The highest ground (or sea level) within <paramref name="radius"/> of the point, sampled coarsely.</summary>
-    private static float HighestGround(IslandTerrain terrain, Vector3 centre, float radius)
+    private static float HighestGround(IslandTerrain terrain, Vector3 center, float radius)
     {
-        float highest = MathF.Max(0f, terrain.HeightAt(centre.X, centre.Z));
+        float highest = MathF.Max(0f, terrain.HeightAt(center.X, center.Z));
         float step = MathF.Max(terrain.Map.CellSize * 2f, 50f);
         for (float z = -radius; z <= radius; z += step)
             for (float x = -radius; x <= radius; x += step)
                 if (x * x + z * z <= radius * radius)
-                    highest = MathF.Max(highest, terrain.HeightAt(centre.X + x, centre.Z + z));
+                    highest = MathF.Max(highest, terrain.HeightAt(center.X + x, center.Z + z));
         return highest;
     }
 }

@@ -5,8 +5,8 @@ namespace Aerodyx.Content.Levels;
 
 /// <summary>
 /// One row of the level table: the world a level is flown in and the fight in it. Lengths are world units;
-/// the battle centre is placed relative to the runway (or, without an airfield, to the map's middle) and every
-/// enemy is placed relative to the battle centre.
+/// the battle center is placed relative to the runway (or, without an airfield, to the map's middle) and every
+/// enemy is placed relative to the battle center.
 /// </summary>
 public sealed class LevelDefinition
 {
@@ -17,7 +17,7 @@ public sealed class LevelDefinition
     // terrain
     public LevelLayout Layout = LevelLayout.Archipelago;
     public int TerrainSeed = 11;
-    /// <summary>Samples per side of the terrain map and their spacing; the map is centred on the origin.</summary>
+    /// <summary>Samples per side of the terrain map and their spacing; the map is centered on the origin.</summary>
     public int MapResolution = 200;
     public float MapCellSize = 35f;
     public int IslandCount = 5;
@@ -47,23 +47,23 @@ public sealed class LevelDefinition
 
     // airfield and the player's start
     public bool Airfield = true;
-    /// <summary>Without an airfield the player starts in the air this far short of the battle centre, at its height.</summary>
+    /// <summary>Without an airfield the player starts in the air this far short of the battle center, at its height.</summary>
     public float AirStartDistance = 2400f;
 
     // the fight
-    /// <summary>The battle centre from the runway's middle (heading +z), or from the map's middle without an airfield.</summary>
+    /// <summary>The battle center from the runway's middle (heading +z), or from the map's middle without an airfield.</summary>
     public Vector3 BattleOffset = new(0f, 240f, 2000f);
-    /// <summary>Ships keep in formation round the battle centre (moved to open water) instead of scattering.</summary>
+    /// <summary>Ships keep in formation round the battle center (moved to open water) instead of scattering.</summary>
     public bool ShipFormation;
     public int Jets = 4;
     public int Ships = 2;
     public int Turrets = 3;
     /// <summary>Unmanned enemy jets parked beside the runway (targets; tagged "Enemy" too).</summary>
     public int ParkedJets;
-    /// <summary>Jets start on a ring round the battle centre between these distances, this much higher than it.</summary>
+    /// <summary>Jets start on a ring round the battle center between these distances, this much higher than it.</summary>
     public float JetRingMin = 400f, JetRingMax = 700f;
     public float JetHeightMin = 80f, JetHeightMax = 200f;
-    /// <summary>Turrets and scattered ships are placed between these distances from the battle centre.</summary>
+    /// <summary>Turrets and scattered ships are placed between these distances from the battle center.</summary>
     public float PlacementMin = 300f, PlacementMax = 1500f;
 
     // how hard the enemy fights
@@ -99,7 +99,7 @@ public sealed class LevelDefinition
     public int SpawnQuota = 4;
     /// <summary>Least seconds between two spawns.</summary>
     public float SpawnInterval = 10f;
-    /// <summary>Horizontal spread of spawn points round the battle centre.</summary>
+    /// <summary>Horizontal spread of spawn points round the battle center.</summary>
     public int SpawnRadius = 600;
 
     public override string ToString() => Number > 0 ? $"Level {Number} ({Name})" : Name;

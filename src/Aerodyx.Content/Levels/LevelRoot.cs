@@ -8,7 +8,7 @@ namespace Aerodyx.Content.Levels;
 /// <summary>
 /// A level's root object: it builds its level (<see cref="LevelBuilder"/>) the first time it is activated, so a
 /// scene holding every level inactive pays for one level only, the one chosen. On that build it also sets the
-/// view camera's fog distance and moves the objects it is given to the level's player start and battle centre.
+/// view camera's fog distance and moves the objects it is given to the level's player start and battle center.
 /// </summary>
 public sealed class LevelRoot : Component
 {
@@ -17,8 +17,8 @@ public sealed class LevelRoot : Component
     public EffectTemplates? Effects;
     /// <summary>Put at the level's start when it builds (the player's aircraft; wheels on the runway when there is one).</summary>
     public SceneObject[]? AtPlayerStart;
-    /// <summary>Put at the level's battle centre when it builds (the scene's enemy spawner, say).</summary>
-    public SceneObject[]? AtBattleCentre;
+    /// <summary>Put at the level's battle center when it builds (the scene's enemy spawner, say).</summary>
+    public SceneObject[]? AtBattleCenter;
     private LevelSite? site;
 
     /// <summary>What the build made; null until the level is built.</summary>
@@ -45,8 +45,8 @@ public sealed class LevelRoot : Component
                 float lowest = o.GetComponent<MeshRenderer>()?.Mesh?.BoundsMin.Y ?? 0f;
                 o.Transform.SetPositionAndRotation(site.StartFor(lowest), site.PlayerRotation);
             }
-        if (AtBattleCentre != null)
-            foreach (var o in AtBattleCentre)
+        if (AtBattleCenter != null)
+            foreach (var o in AtBattleCenter)
                 if (o.Exists()) o.Transform.Position = site.Fight.Center.Transform.Position;
         Log.Info($"{Level}: built, {site.Fight.Jets.Count} jets, {site.Fight.Ships.Count} ships, {site.Fight.Turrets.Count} turrets");
         return site;

@@ -1,7 +1,7 @@
 using Aerodyx.Content.Scenes;
 using Aerodyx.Content.Templates;
 using Aerodyx.Engine.Core;
-using Aerodyx.Engine.Input;
+using Aerodyx.Engine.Devices;
 using Aerodyx.Engine.Rendering;
 
 namespace Aerodyx.Content.Levels;

@@ -52,7 +52,7 @@ public static class LevelTable
 
     /// <summary>
     /// The flight range: the practice row the start scene is made from. Islands of seed 11, a runway, four parked
-    /// targets beside it, and four jets, three turrets and two warships round a battle centre past the runway's end.
+    /// targets beside it, and four jets, three turrets and two warships round a battle center past the runway's end.
     /// </summary>
     public static LevelDefinition FlightRange()
     {

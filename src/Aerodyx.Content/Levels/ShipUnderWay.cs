@@ -6,11 +6,11 @@ namespace Aerodyx.Content.Levels;
 
 /// <summary>
 /// Sails a ship round a circle on the water at a steady speed, bow along its course: ships under way that
-/// stay in the fight's waters. Ships of a formation share a centre and an angular speed, so they keep station.
+/// stay in the fight's waters. Ships of a formation share a center and an angular speed, so they keep station.
 /// </summary>
 public sealed class ShipUnderWay : Component
 {
-    public Vector3 Centre;
+    public Vector3 Center;
     public float Radius = 300f;
     /// <summary>Units per second along the circle.</summary>
     public float Speed = 5f;
@@ -21,7 +21,7 @@ public sealed class ShipUnderWay : Component
 
     protected override void OnStart()
     {
-        var offset = Transform.Position - Centre;
+        var offset = Transform.Position - Center;
         angle = MathF.Atan2(offset.Z, offset.X);
     }
 
@@ -32,6 +32,6 @@ public sealed class ShipUnderWay : Component
         angle += (Clockwise ? -rate : rate) * Time.FixedDelta;
         var radial = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
         var course = Clockwise ? new Vector3(radial.Z, 0f, -radial.X) : new Vector3(-radial.Z, 0f, radial.X);
-        Transform.SetPositionAndRotation(new Vector3(Centre.X, 0f, Centre.Z) + radial * Radius, Rotations.LookRotation(course, Vector3.UnitY));
+        Transform.SetPositionAndRotation(new Vector3(Center.X, 0f, Center.Z) + radial * Radius, Rotations.LookRotation(course, Vector3.UnitY));
     }
 }

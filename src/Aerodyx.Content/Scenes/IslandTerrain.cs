@@ -10,7 +10,7 @@ public sealed class IslandTerrain
     public SceneObject Terrain = null!;
     public HeightMap Map = null!;
     public readonly List<IslandSite> Sites = [];
-    /// <summary>The middle of the levelled airfield on the ground (the runway's centre, heading +z); null without one.</summary>
+    /// <summary>The middle of the levelled airfield on the ground (the runway's center, heading +z); null without one.</summary>
     public Vector3? Airfield;
 
     /// <summary>Ground or sea-floor height under (x, z); 0 off the map.</summary>

@@ -106,7 +106,7 @@ public static class SceneKit
     }
 
     /// <summary>
-    /// The runway's centre (x, z): beside one of the islands, where the ground under the airfield, its blend and
+    /// The runway's center (x, z): beside one of the islands, where the ground under the airfield, its blend and
     /// the climb-out ahead rises least, with some of it on land so the field is part of the coast.
     /// </summary>
     public static Vector2 ChooseAirfield(HeightMap map, List<IslandSite> sites)
@@ -145,12 +145,12 @@ public static class SceneKit
         return best;
     }
 
-    /// <summary>The runway, tagged "Airport", centred on <paramref name="centre"/> (its surface's middle) and heading +z.</summary>
-    public static SceneObject AddAirfield(Vector3 centre, Transform? parent = null)
+    /// <summary>The runway, tagged "Airport", centered on <paramref name="center"/> (its surface's middle) and heading +z.</summary>
+    public static SceneObject AddAirfield(Vector3 center, Transform? parent = null)
     {
         var runway = Create("Runway", parent);
         runway.Tag = "Airport";
-        runway.Transform.Position = centre;
+        runway.Transform.Position = center;
         runway.AddComponent<MeshRenderer>().Mesh = RunwayMeshes.Runway(RunwayWidth, RunwayLength);
         var box = runway.AddComponent<BoxCollider>();
         box.Size = new Vector3(RunwayWidth, 2f, RunwayLength);
@@ -159,8 +159,8 @@ public static class SceneKit
     }
 
     /// <summary>Where an aircraft whose mesh bottom is <paramref name="lowest"/> stands at the runway's threshold, wheels on the asphalt.</summary>
-    public static Vector3 RunwayStart(Vector3 runwayCentre, float lowest) =>
-        runwayCentre + new Vector3(0, 0.2f - lowest, -RunwayLength * 0.5f + 60f);
+    public static Vector3 RunwayStart(Vector3 runwayCenter, float lowest) =>
+        runwayCenter + new Vector3(0, 0.2f - lowest, -RunwayLength * 0.5f + 60f);
 
     /// <summary>
     /// The chase rig behind <paramref name="start"/>: <see cref="KorvexFlightView"/> and its own camera on the rig

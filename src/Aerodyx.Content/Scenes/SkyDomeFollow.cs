@@ -4,7 +4,7 @@ using Aerodyx.Engine.Rendering;
 namespace Aerodyx.Content.Scenes;
 
 /// <summary>
-/// Keeps a scene's sky dome centred on the camera that fills the screen, upright, and just inside its far
+/// Keeps a scene's sky dome centered on the camera that fills the screen, upright, and just inside its far
 /// plane, so the sky never moves with the view and nothing short of the fog's end is hidden behind it.
 /// </summary>
 public sealed class SkyDomeFollow : Component

@@ -66,7 +66,7 @@ public sealed class LevelBuilderTests : IDisposable
             var p = ship.Transform.Position;
             Assert.True(site.Terrain.HeightAt(p.X, p.Z) < -5f, $"{level}: {ship.Name} at {p} ran aground");
             if (level.ShipSpeed > 0f && ship.GetComponent<ShipUnderWay>() is { } sail)
-                Assert.True(Vector3.Distance(p, sail.Centre with { Y = 0f }) > 100f);
+                Assert.True(Vector3.Distance(p, sail.Center with { Y = 0f }) > 100f);
         }
         Assert.Equal(0, world.Log.Count(LogLevel.Error));
         Assert.Equal(0, world.Log.Count(LogLevel.Warning));
@@ -114,7 +114,7 @@ public sealed class LevelBuilderTests : IDisposable
                 var root = roots[i].AddComponent<LevelRoot>();
                 root.Level = levels[i];
                 root.AtPlayerStart = [aircraft];
-                root.AtBattleCentre = [spawner];
+                root.AtBattleCenter = [spawner];
                 roots[i].SetActive(false);
             }
         });

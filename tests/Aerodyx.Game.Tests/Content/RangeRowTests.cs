@@ -18,7 +18,7 @@ public sealed class RangeRowTests : IDisposable
     public void Dispose() => world.Dispose();
 
     /// <remarks>
-    /// The range's own fight finds room near its battle centre for only two of the three turrets it asks for; the
+    /// The range's own fight finds room near its battle center for only two of the three turrets it asks for; the
     /// row looks further out for the third, and everything else stands where the range has it.
     /// </remarks>
     [Fact]
@@ -46,7 +46,7 @@ public sealed class RangeRowTests : IDisposable
             list.Add(p);
         }
         Add("Runway", World.FindWithTag("Airport")!.Transform.Position);
-        Add("Battle centre", World.FindFirst<KorvexBattleCenter>()!.Transform.Position);
+        Add("Battle center", World.FindFirst<KorvexBattleCenter>()!.Transform.Position);
         foreach (var tag in new[] { "Enemy", "Turret", "Ship" })
             foreach (var o in World.FindAllWithTag(tag)) Add(tag, o.Transform.Position);
         foreach (var list in found.Values) list.Sort((a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Z.CompareTo(b.Z));
