@@ -17,5 +17,6 @@ public static class ContentRegistry
         Showcase.Register();
         WeaponsRange.Register();
         EffectsRange.Register();
+        Levels.LevelScenes.Register();
     }
 }

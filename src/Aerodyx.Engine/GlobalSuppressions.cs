@@ -33,6 +33,9 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Design", "CA1031:Do not catch general exception types",
     Justification = "A settings store that throws unexpectedly is logged and the values stay in memory for the next write: no frame dies on a disk fault.",
     Scope = "member", Target = "~M:Aerodyx.Engine.Storage.StoredSettings.WriteLocked")]
+[assembly: SuppressMessage("Design", "CA1031:Do not catch general exception types",
+    Justification = "A failing main-thread action (an SDK answer) is logged and the rest of the queue still runs.",
+    Scope = "member", Target = "~M:Aerodyx.Engine.Core.MainThread.Drain")]
 
 // Names the game's code calls, fixed by the engine's contract.
 [assembly: SuppressMessage("Naming", "CA1724:Type names should not match namespaces",

@@ -32,3 +32,18 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Naming", "CA1707:Identifiers should not contain underscores",
     Justification = "Fixed class name of the player aircraft's marker component.",
     Scope = "type", Target = "~T:Aerodyx.Game.Flight.KorvexPlane_Player")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles",
+    Justification = "Fixed name of the ad manager's app-open ad expiry time.",
+    Scope = "member", Target = "~F:Aerodyx.Game.Ads.AdManager._expireTime")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles",
+    Justification = "Fixed name of the ad manager's single surviving instance.",
+    Scope = "member", Target = "~F:Aerodyx.Game.Ads.AdManager._instance")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles",
+    Justification = "Fixed name of the consent manager's loaded consent form.",
+    Scope = "member", Target = "~F:Aerodyx.Game.Ads.UmpManager._consentForm")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles",
+    Justification = "Fixed name of the simple spawner's template, shared with the enemy spawner's public template list.",
+    Scope = "member", Target = "~F:Aerodyx.Game.Mission.KorvexSpawner.Objectman")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles",
+    Justification = "Fixed name of the title menu's loading pause routine that opens the hangar.",
+    Scope = "member", Target = "~M:Aerodyx.Game.Menus.KorvexMainMenu.wait~System.Collections.IEnumerator")]

@@ -23,6 +23,10 @@ public static class FlightRange
     public const string BankDemo = "FlightRange.Bank";
     public const string CockpitDemo = "FlightRange.Cockpit";
     public const string CrashDemo = "FlightRange.Crash";
+    /// <summary>The take-off with a test banner, then a test interstitial.</summary>
+    public const string AdsDemo = "FlightRange.Ads";
+    /// <summary>The take-off under the test consent form.</summary>
+    public const string ConsentDemo = "FlightRange.Consent";
     public const float RunwayLength = 1400f;
     public const float RunwayWidth = 40f;
     public const float GroundHeight = 6f;
@@ -37,6 +41,16 @@ public static class FlightRange
         SceneLoader.Register(BankDemo, _ => Build(FlightAutoplay.Script.Bank));
         SceneLoader.Register(CockpitDemo, _ => Build(FlightAutoplay.Script.Cockpit));
         SceneLoader.Register(CrashDemo, _ => Build(FlightAutoplay.Script.Crash));
+        SceneLoader.Register(AdsDemo, _ =>
+        {
+            Build(FlightAutoplay.Script.Takeoff);
+            PlatformShowcase.AddAds();
+        });
+        SceneLoader.Register(ConsentDemo, _ =>
+        {
+            Build(FlightAutoplay.Script.Takeoff);
+            PlatformShowcase.AddConsent();
+        });
         foreach (var script in new[] { FlightAutoplay.Script.Fight, FlightAutoplay.Script.TurretFire, FlightAutoplay.Script.MissileLock, FlightAutoplay.Script.Missile, FlightAutoplay.Script.Strafe })
             SceneLoader.Register(Name + "." + script, _ => Build(script));
     }

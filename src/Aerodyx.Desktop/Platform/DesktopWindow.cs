@@ -3,6 +3,7 @@ using Aerodyx.Desktop.Rendering;
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Devices;
 using Aerodyx.Engine.Platform;
+using Aerodyx.Engine.Platform.Ads;
 using Aerodyx.Engine.Rendering;
 using Aerodyx.Engine.Storage;
 using Raylib_cs;
@@ -13,8 +14,9 @@ namespace Aerodyx.Desktop.Platform;
 /// <summary>
 /// The open window's frame loop and the raylib resources behind it, created after the window opens and
 /// freed together in <see cref="Close"/>. One frame: the world's tick (the 3D views are drawn from its
-/// render callback), sounds, window keys, then the GUI draw list, the retained UI, platform overlays, the
-/// pause panel and the frame-time readout.
+/// render callback), sounds, window keys, then the GUI draw list, the retained UI, platform overlays (test
+/// ads, the consent form), the pause panel and the frame-time readout. A full-screen ad or the consent form
+/// holds the game like the pause panel does; the window's focus is the application's foreground state.
 /// </summary>
 public sealed class DesktopWindow
 {
@@ -23,6 +25,10 @@ public sealed class DesktopWindow
     private readonly RaylibInput devices = new();
     private readonly PauseMenu pause = new();
     private readonly FrameStats stats = new();
+    private readonly OverlayPointer overlayPointer;
+    private readonly AdOverlay adOverlay;
+    private readonly ConsentOverlay consentOverlay;
+    private bool? focused;
     private TextureCache? textures;
     private MeshCache? meshes;
     private SceneRenderer? renderer;
@@ -43,8 +49,11 @@ public sealed class DesktopWindow
         this.options = options;
         this.dataFolder = dataFolder;
         var pointer = options.Clicks.Count > 0 ? new ScriptedClickInput(devices, options.Clicks) : (IInputSource)devices;
-        InputSource = new PausableInput(pointer, () => pause.Paused);
+        InputSource = new PausableInput(pointer, () => pause.Paused || PlatformHolds);
         pause.Pointer = pointer;
+        overlayPointer = new OverlayPointer(pointer);
+        adOverlay = new AdOverlay(overlayPointer);
+        consentOverlay = new ConsentOverlay(overlayPointer);
     }
 
     public bool Open()
@@ -64,6 +73,8 @@ public sealed class DesktopWindow
         ui = new UiRenderer(painter);
         audio = new AudioBackend();
         RaylibLog.Quietly(audio.Open);
+        ScreenOverlays.Add(adOverlay);
+        ScreenOverlays.Add(consentOverlay);
         return true;
     }
 
@@ -92,11 +103,20 @@ public sealed class DesktopWindow
             SyncScreen();
             float dt = fixedStep || FramesRun == 0 ? GameHost.FixedStep : GetFrameTime();
 
+            // a scene that scripts the game's input (the autoplay flights) replaces the source; the window's
+            // keys and the overlays still read the devices, so they are polled here instead
+            if (!ReferenceEquals(Aerodyx.Engine.Devices.Input.Source, InputSource)) InputSource.Poll();
             BeginDrawing();
             World.Tick(dt);
-            audio!.Update(pause.Paused);
+            TrackFocus();
+            audio!.Update(pause.Paused || PlatformHolds);
             HandleWindowKeys();
+            overlayPointer.BeginFrame();
+            adOverlay.Advance(dt);
             DrawScreen(dt);
+            // after the overlays had their clicks, so the next frame's tick is held or let go
+            TimeHold.Set(adOverlay, AdOverlay.Blocking);
+            TimeHold.Set(consentOverlay, ConsentOverlay.Blocking);
             FramesRun++;
             bool last = closing || quit || (options.Frames > 0 && FramesRun >= options.Frames);
             if (screenshotNow)
@@ -125,6 +145,10 @@ public sealed class DesktopWindow
                 DesktopSettings.AntiAliasing = !DesktopSettings.AntiAliasing;
                 Log.Info($"Anti-aliasing {(DesktopSettings.AntiAliasing ? "on" : "off")} from the next start");
                 break;
+            case PauseMenu.Choice.CycleTestAds:
+                AdsSdk.Fill = AdsSdk.Fill switch { AdFill.Fill => AdFill.Fail, AdFill.Fail => AdFill.NeverAnswer, _ => AdFill.Fill };
+                Log.Info($"Test ads answer {AdsSdk.Fill} from the next load");
+                break;
         }
         stats.Draw(painter!, renderer!, GetFrameTime() > 0 ? GetFrameTime() : dt, h);
     }
@@ -139,11 +163,27 @@ public sealed class DesktopWindow
         }
         if (devices.WasKeyPressed(Key.F2)) screenshotNow = true;
         if (devices.WasKeyPressed(Key.F3)) stats.Visible = !stats.Visible;
-        if (devices.WasKeyPressed(Key.Escape)) pause.Toggle();
+        // a full-screen ad or the consent form already holds the game, and is answered with its own buttons;
+        // a menu with focus takes Esc as its back; the pause panel is for flying
+        bool menuHasFocus = Input.Context == InputMap.MenuContext;
+        if (devices.WasKeyPressed(Key.Escape) && !PlatformHolds && (pause.Paused || !menuHasFocus)) pause.Toggle();
+    }
+
+    private static bool PlatformHolds => AdOverlay.Blocking || ConsentOverlay.Blocking;
+
+    private void TrackFocus()
+    {
+        bool now = IsWindowFocused() && !IsWindowMinimized();
+        if (focused is { } was && was != now) AdsSdk.NotifyAppState(now ? AppState.Foreground : AppState.Background);
+        focused = now;
     }
 
     public void Close()
     {
+        ScreenOverlays.Remove(adOverlay);
+        ScreenOverlays.Remove(consentOverlay);
+        TimeHold.Set(adOverlay, false);
+        TimeHold.Set(consentOverlay, false);
         audio?.Close();
         painter?.Unload();
         fonts?.Unload();

@@ -59,7 +59,7 @@ public static class GameHost
 
     private static int RunHeadless(Options o, string scene)
     {
-        StartWorld(o.Clicks.Count > 0 ? new ScriptedClickInput(SilentInput.Instance, o.Clicks) : SilentInput.Instance);
+        StartWorld(o.Clicks.Count > 0 ? new ScriptedClickInput(SilentInput.Instance, o.Clicks) : SilentInput.Instance, o);
         Screen.Width = o.Width;
         Screen.Height = o.Height;
         Log.Info($"Running \"{scene}\" headless" + (o.Frames > 0 ? $" for {o.Frames} frames" : " until Ctrl+C"));
@@ -82,6 +82,13 @@ public static class GameHost
             Console.CancelKeyPress -= onCancel;
         }
         return ExitOk;
+    }
+
+    // a run of a set number of frames wants the same frames every time: the ad and consent stand-ins then
+    // answer at once instead of after a real-time delay that a fast machine would spread over more frames
+    private static void UseFrameCountedPlatform(Options o)
+    {
+        if (o.Frames > 0) Aerodyx.Engine.Platform.StandInWorker.Delay = TimeSpan.Zero;
     }
 
     private static int RunWindow(Options o, string scene, string data)
@@ -107,7 +114,7 @@ public static class GameHost
         try
         {
             if (!window.Open()) return ExitGraphics;
-            StartWorld(window.InputSource);
+            StartWorld(window.InputSource, o);
             World.Render = window.RenderScene;
             Log.Info($"Window {GetScreenWidth()}x{GetScreenHeight()}, MSAA {(msaa ? "on" : "off")}, scene \"{scene}\"");
             window.SyncScreen();
@@ -124,9 +131,10 @@ public static class GameHost
     }
 
     /// <summary>A fresh world reading <paramref name="source"/>, with the flight axes tuned (a reset puts the default table back).</summary>
-    private static void StartWorld(IInputSource source)
+    private static void StartWorld(IInputSource source, Options o)
     {
         World.Reset();
+        UseFrameCountedPlatform(o);
         Input.Source = source;
         FlightControls.Tune(Input.Map);
     }

@@ -6,7 +6,7 @@ namespace Aerodyx.Engine.Core;
 
 /// <summary>
 /// Behaviour on a scene object. Hooks are empty virtual methods; the world calls only the ones a type
-/// overrides. Order within a frame: pending <see cref="OnStart"/>s, physics steps (<see cref="OnPhysicsStep"/>,
+/// overrides. Order within a frame: the actions posted through <see cref="MainThread"/>, pending <see cref="OnStart"/>s, physics steps (<see cref="OnPhysicsStep"/>,
 /// simulation, contact reports), <see cref="OnUpdate"/>, timed routines, <see cref="OnLateUpdate"/>,
 /// render, <see cref="OnGui"/>, end of frame (destroys, scene load, settings flush).
 /// </summary>

@@ -23,8 +23,9 @@ public static partial class World
     internal static double NowPrecise => nowPrecise;
 
     /// <summary>
-    /// One frame: input, UI events, pending starts, physics steps from the time accumulator, updates,
-    /// routines, late updates, render, GUI pass, end of frame (destroys, scene load, settings flush).
+    /// One frame: input, the actions posted for this frame (<see cref="MainThread"/>: platform callbacks
+    /// from worker threads land here), UI events, pending starts, physics steps from the time accumulator,
+    /// updates, routines, late updates, render, GUI pass, end of frame (destroys, scene load, settings flush).
     /// </summary>
     public static void Tick(float dt)
     {
@@ -37,6 +38,7 @@ public static partial class World
         Time.Now = (float)nowPrecise;
 
         InputSystem.BeginFrame();
+        MainThread.Drain();
         UiEvents.Process();
         Lifecycle.RunPendingStarts();
 

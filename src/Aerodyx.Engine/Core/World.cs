@@ -112,6 +112,8 @@ public static partial class World
     private static readonly Action[] SubsystemResets =
     {
         Routines.Clear,
+        MainThread.Clear,
+        Platform.StandInWorker.Reset,
         () => Lifecycle.Clear(),
         PhysicsWorld.Reset,
         () => Tags.Clear(),
@@ -122,6 +124,8 @@ public static partial class World
         Sound.Audio.Reset,
         Devices.InputSystem.Reset,
         Platform.Device.Reset,
+        Platform.Ads.AdsSdk.Reset,
+        Platform.Consent.ConsentSdk.Reset,
         Ui.UiEvents.Reset,
     };
 

@@ -10,8 +10,10 @@ public sealed class DirectKey
     public readonly Key Key;
     /// <summary>What the key does, for the controls table.</summary>
     public readonly string Use;
-    /// <summary>A pad button that holds the key down too, so a gamepad alone can fly.</summary>
+    /// <summary>A pad button that holds the key down too, so a gamepad alone can fly; it stands in only while <see cref="Context"/> is active.</summary>
     public GamepadButton? Gamepad;
+    /// <summary>The context the key is listed in, for the conflict check and the pad stand-in.</summary>
+    public string Context = InputMap.GameContext;
 
     public DirectKey(Key key, string use, GamepadButton? gamepad = null)
     {

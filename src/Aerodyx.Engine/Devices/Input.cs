@@ -8,6 +8,7 @@ namespace Aerodyx.Engine.Devices;
 /// The game's input queries, answered from the snapshot taken at the start of the frame. Edges
 /// ("Down"/"Up") hold for exactly one frame, so read them in frame hooks, not in physics steps, which
 /// may run zero or several times a frame. An unknown axis or button name is logged once and reads 0 / false.
+/// Names belong to a context (the game's, or a menu's); only those of the active <see cref="Context"/> are read.
 /// </summary>
 public static class Input
 {
@@ -15,6 +16,8 @@ public static class Input
     private static InputMap map = InputMap.CreateDefault();
     private static readonly HashSet<string> WarnedAxes = new(StringComparer.Ordinal);
     private static readonly HashSet<string> WarnedButtons = new(StringComparer.Ordinal);
+    // who asked for which context, latest last; the latest one is active
+    private static readonly List<(object Owner, string Context)> ContextClaims = new();
 
     /// <summary>The device layer sampled each frame; a world reset puts back the silent source, so hosts set theirs after it.</summary>
     public static IInputSource Source
@@ -36,6 +39,47 @@ public static class Input
             ArgumentNullException.ThrowIfNull(value);
             map = value;
         }
+    }
+
+    /// <summary>
+    /// The context whose names are read: the one most recently entered and not yet left, or
+    /// <see cref="InputMap.GameContext"/>. A change applies from the next frame's sampling.
+    /// </summary>
+    public static string Context => ContextClaims.Count > 0 ? ContextClaims[^1].Context : InputMap.GameContext;
+
+    /// <summary>The owner of the active context, or null while the game's own context is active.</summary>
+    public static object? ContextOwner => ContextClaims.Count > 0 ? ContextClaims[^1].Owner : null;
+
+    /// <summary>The frame in which the active context or its owner last changed; input sampled before it was meant for the one before.</summary>
+    public static int ContextChangedFrame { get; private set; } = -1;
+
+    /// <summary>Makes <paramref name="context"/> active on behalf of <paramref name="owner"/> (a menu taking focus); a second call moves the owner to the top.</summary>
+    public static void EnterContext(object owner, string context)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentException.ThrowIfNullOrWhiteSpace(context);
+        RemoveClaim(owner);
+        ContextClaims.Add((owner, context));
+        ContextChangedFrame = Time.FrameCount;
+    }
+
+    /// <summary>Drops the owner's claim; the previous claim (or the game's context) becomes active. Unknown owners are ignored.</summary>
+    public static void LeaveContext(object owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        bool wasTop = ContextClaims.Count > 0 && ReferenceEquals(ContextClaims[^1].Owner, owner);
+        if (RemoveClaim(owner) && wasTop) ContextChangedFrame = Time.FrameCount;
+    }
+
+    private static bool RemoveClaim(object owner)
+    {
+        for (int i = ContextClaims.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(ContextClaims[i].Owner, owner)) continue;
+            ContextClaims.RemoveAt(i);
+            return true;
+        }
+        return false;
     }
 
     /// <summary>The axis with key ramping: keys and stick in [−1, 1], plus mouse motion unclamped.</summary>
@@ -97,6 +141,8 @@ public static class Input
         map = InputMap.CreateDefault();
         WarnedAxes.Clear();
         WarnedButtons.Clear();
+        ContextClaims.Clear();
+        ContextChangedFrame = -1;
     }
 
     private static InputAxis? FindAxis(string name)

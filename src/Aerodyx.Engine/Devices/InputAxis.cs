@@ -9,6 +9,8 @@ namespace Aerodyx.Engine.Devices;
 public sealed class InputAxis
 {
     public readonly string Name;
+    /// <summary>The context the axis belongs to; outside it the axis reads 0 (see <see cref="Input.Context"/>).</summary>
+    public string Context = InputMap.GameContext;
     public Key[] Negative = Array.Empty<Key>();
     public Key[] Positive = Array.Empty<Key>();
     /// <summary>Units per second toward a held key's target; infinity or ≤ 0 snaps at once.</summary>

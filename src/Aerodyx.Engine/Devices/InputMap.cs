@@ -4,11 +4,26 @@ namespace Aerodyx.Engine.Devices;
 
 /// <summary>
 /// The one table from devices to the game's names: named axes, named buttons, and the direct keys the game
-/// reads itself. No key may serve two entries; <see cref="FindConflicts"/> checks that, <see cref="Describe"/>
-/// prints the table for the controls page.
+/// reads itself. Every entry belongs to a context, and only one context is read at a time (see
+/// <see cref="Input.Context"/>): flying, or a menu with focus. Within a context no key may serve two entries;
+/// <see cref="FindConflicts"/> checks that, <see cref="Describe"/> prints the table for the controls page.
 /// </summary>
 public sealed class InputMap
 {
+    /// <summary>The context of flying and fighting, active whenever no menu has focus.</summary>
+    public const string GameContext = "Game";
+    /// <summary>The context of a menu with focus: its moves, submit and back only.</summary>
+    public const string MenuContext = "Menu";
+
+    // the menu's names
+    public const string MenuUp = "MenuUp";
+    public const string MenuDown = "MenuDown";
+    public const string MenuLeft = "MenuLeft";
+    public const string MenuRight = "MenuRight";
+    public const string MenuNext = "MenuNext";
+    public const string MenuSubmit = "MenuSubmit";
+    public const string MenuBack = "MenuBack";
+
     private readonly List<InputAxis> axes = new();
     private readonly List<InputButton> buttons = new();
     private readonly List<DirectKey> directKeys = new();
@@ -50,7 +65,9 @@ public sealed class InputMap
     /// <summary>
     /// The game's controls. Flight stays on the arrows (and I/J/K/L) and the left stick because W A S D Q E
     /// belong to the keyboard mover and U, D, C to throttle and camera. "UpDown" is positive for the up
-    /// arrow and for the stick pushed forward; the flight model turns that into its pitch.
+    /// arrow and for the stick pushed forward; the flight model turns that into its pitch. A menu with focus
+    /// reads the arrows, Tab, Enter and Esc, the left stick, the d-pad, A and B under names of its own, so a
+    /// press in a menu never reaches a weapon.
     /// </summary>
     public static InputMap CreateDefault()
     {
@@ -81,31 +98,59 @@ public sealed class InputMap
         map.Add(new DirectKey(Key.S, "keyboard mover z − 1"));
         map.Add(new DirectKey(Key.Q, "keyboard mover y + 1"));
         map.Add(new DirectKey(Key.E, "keyboard mover y − 1"));
+
+        map.Add(MenuButton(MenuUp, Key.Up, GamepadButton.DPadUp, GamepadAxis.LeftY, negative: true));
+        map.Add(MenuButton(MenuDown, Key.Down, GamepadButton.DPadDown, GamepadAxis.LeftY, negative: false));
+        map.Add(MenuButton(MenuLeft, Key.Left, GamepadButton.DPadLeft, GamepadAxis.LeftX, negative: true));
+        map.Add(MenuButton(MenuRight, Key.Right, GamepadButton.DPadRight, GamepadAxis.LeftX, negative: false));
+        map.Add(new InputButton(MenuNext) { Context = MenuContext, Keys = [Key.Tab] });
+        map.Add(new InputButton(MenuSubmit) { Context = MenuContext, Keys = [Key.Enter, Key.KeypadEnter], GamepadButtons = [GamepadButton.A] });
+        map.Add(new InputButton(MenuBack) { Context = MenuContext, Keys = [Key.Escape], GamepadButtons = [GamepadButton.B] });
         return map;
     }
 
-    /// <summary>Every control claimed by more than one entry, as "control: entry, entry" lines; empty when the table is sound.</summary>
+    private static InputButton MenuButton(string name, Key key, GamepadButton pad, GamepadAxis stick, bool negative)
+    {
+        var button = new InputButton(name) { Context = MenuContext, Keys = [key], GamepadButtons = [pad] };
+        if (negative) button.GamepadAxesNegative = [stick];
+        else button.GamepadAxes = [stick];
+        return button;
+    }
+
+    /// <summary>
+    /// Every control claimed by more than one entry of one context, as "control: entry, entry" lines (prefixed
+    /// with the context's name outside the game's own); empty when the table is sound. A stick axis claims both
+    /// its halves, a button on a stick the half it reads.
+    /// </summary>
     public List<string> FindConflicts()
     {
         var owners = new Dictionary<string, List<string>>(StringComparer.Ordinal);
         foreach (var a in axes)
         {
-            foreach (var k in a.Negative) Claim(owners, "key " + k, a.Name);
-            foreach (var k in a.Positive) Claim(owners, "key " + k, a.Name);
-            if (a.Stick is { } s) Claim(owners, "pad " + s, a.Name);
-            if (a.Mouse != MouseAxis.None) Claim(owners, "mouse " + a.Mouse, a.Name);
+            string c = Prefix(a.Context);
+            foreach (var k in a.Negative) Claim(owners, c + "key " + k, a.Name);
+            foreach (var k in a.Positive) Claim(owners, c + "key " + k, a.Name);
+            if (a.Stick is { } s)
+            {
+                Claim(owners, c + "pad " + s, a.Name);
+                Claim(owners, c + "pad " + s + " −", a.Name);
+            }
+            if (a.Mouse != MouseAxis.None) Claim(owners, c + "mouse " + a.Mouse, a.Name);
         }
         foreach (var b in buttons)
         {
-            foreach (var k in b.Keys) Claim(owners, "key " + k, b.Name);
-            foreach (var m in b.MouseButtons) Claim(owners, "mouse " + m, b.Name);
-            foreach (var g in b.GamepadButtons) Claim(owners, "pad " + g, b.Name);
-            foreach (var g in b.GamepadAxes) Claim(owners, "pad " + g, b.Name);
+            string c = Prefix(b.Context);
+            foreach (var k in b.Keys) Claim(owners, c + "key " + k, b.Name);
+            foreach (var m in b.MouseButtons) Claim(owners, c + "mouse " + m, b.Name);
+            foreach (var g in b.GamepadButtons) Claim(owners, c + "pad " + g, b.Name);
+            foreach (var g in b.GamepadAxes) Claim(owners, c + "pad " + g, b.Name);
+            foreach (var g in b.GamepadAxesNegative) Claim(owners, c + "pad " + g + " −", b.Name);
         }
         foreach (var d in directKeys)
         {
-            Claim(owners, "key " + d.Key, "key " + d.Key);
-            if (d.Gamepad is { } g) Claim(owners, "pad " + g, "key " + d.Key);
+            string c = Prefix(d.Context);
+            Claim(owners, c + "key " + d.Key, "key " + d.Key);
+            if (d.Gamepad is { } g) Claim(owners, c + "pad " + g, "key " + d.Key);
         }
         var conflicts = new List<string>();
         foreach (var (control, names) in owners)
@@ -128,19 +173,20 @@ public sealed class InputMap
                 _ => "",
             };
             string pad = a.Stick is { } s ? StickName(s) + StickSign(s, a.InvertStick) : "";
-            rows.Add(new InputMapRow(a.Name, "axis", keys, mouse, pad));
+            rows.Add(new InputMapRow(a.Name, "axis", keys, mouse, pad, a.Context));
         }
         foreach (var b in buttons)
         {
             var pad = new List<string>();
             foreach (var g in b.GamepadButtons) pad.Add(PadButtonName(g));
-            foreach (var g in b.GamepadAxes) pad.Add(StickName(g));
+            foreach (var g in b.GamepadAxes) pad.Add(StickName(g) + StickHalf(g, negative: false));
+            foreach (var g in b.GamepadAxesNegative) pad.Add(StickName(g) + StickHalf(g, negative: true));
             var mouse = new List<string>();
             foreach (var m in b.MouseButtons) mouse.Add(m.ToString().ToLowerInvariant() + " button");
-            rows.Add(new InputMapRow(b.Name, "button", KeyList(b.Keys), string.Join(", ", mouse), string.Join(", ", pad)));
+            rows.Add(new InputMapRow(b.Name, "button", KeyList(b.Keys), string.Join(", ", mouse), string.Join(", ", pad), b.Context));
         }
         foreach (var d in directKeys)
-            rows.Add(new InputMapRow(d.Use, "key", KeyName(d.Key), "", d.Gamepad is { } g ? PadButtonName(g) : ""));
+            rows.Add(new InputMapRow(d.Use, "key", KeyName(d.Key), "", d.Gamepad is { } g ? PadButtonName(g) : "", d.Context));
         return rows;
     }
 
@@ -170,6 +216,16 @@ public sealed class InputMap
         GamepadAxis.LeftTrigger => "left trigger",
         _ => "right trigger",
     };
+
+    // a stick's y is positive pulled back, x positive to the right; triggers have no negative half
+    private static string StickHalf(GamepadAxis axis, bool negative) => axis switch
+    {
+        GamepadAxis.LeftY or GamepadAxis.RightY => negative ? " forward" : " back",
+        GamepadAxis.LeftX or GamepadAxis.RightX => negative ? " left" : " right",
+        _ => "",
+    };
+
+    private static string Prefix(string context) => context == GameContext ? "" : context + " ";
 
     private static string StickSign(GamepadAxis axis, bool inverted) => axis switch
     {

@@ -5,7 +5,8 @@ namespace Aerodyx.Engine.Devices;
 
 /// <summary>
 /// Samples the input source once at the start of each frame: held states and their edges, mouse motion,
-/// and every named axis and button of the map. Queries during the frame read this snapshot.
+/// and every named axis and button of the map. Queries during the frame read this snapshot. Names outside
+/// the active context are not sampled: they read 0 or up.
 /// </summary>
 internal static class InputSystem
 {
@@ -31,13 +32,32 @@ internal static class InputSystem
         source.Poll();
         SampleDevices(source);
         var map = Input.Map;
-        ApplyDirectKeyStandIns(map);
+        string context = Input.Context;
+        ApplyDirectKeyStandIns(map, context);
         float dt = Time.UnscaledDelta;
         var axes = map.Axes;
-        for (int i = 0; i < axes.Count; i++) UpdateAxis(axes[i], dt);
+        for (int i = 0; i < axes.Count; i++)
+        {
+            var axis = axes[i];
+            if (InContext(axis.Context, context)) UpdateAxis(axis, dt);
+            else axis.ResetState();
+        }
         var buttons = map.Buttons;
-        for (int i = 0; i < buttons.Count; i++) UpdateButton(buttons[i]);
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            var button = buttons[i];
+            if (InContext(button.Context, context)) UpdateButton(button);
+            else
+            {
+                // held as its context comes back: it waits for a release
+                bool held = IsHeld(button);
+                button.ResetState();
+                button.Latched = held;
+            }
+        }
     }
+
+    private static bool InContext(string entry, string active) => string.Equals(entry, active, StringComparison.Ordinal);
 
     /// <summary>Forgets every held state, so nothing reads as pressed or released across a world reset.</summary>
     public static void Reset()
@@ -80,13 +100,13 @@ internal static class InputSystem
         MouseWheel = source.MouseWheel;
     }
 
-    private static void ApplyDirectKeyStandIns(InputMap map)
+    private static void ApplyDirectKeyStandIns(InputMap map, string context)
     {
         var direct = map.DirectKeys;
         for (int i = 0; i < direct.Count; i++)
         {
             var d = direct[i];
-            if (d.Gamepad is { } g && (uint)g < (uint)GamepadButtonCount && PadButtons[(int)g] && (uint)d.Key < (uint)KeyCount)
+            if (d.Gamepad is { } g && InContext(d.Context, context) && (uint)g < (uint)GamepadButtonCount && PadButtons[(int)g] && (uint)d.Key < (uint)KeyCount)
                 Keys[(int)d.Key] = true;
         }
     }
@@ -127,6 +147,17 @@ internal static class InputSystem
     private static void UpdateButton(InputButton button)
     {
         button.WasDown = button.Down;
+        bool down = IsHeld(button);
+        if (button.Latched)
+        {
+            if (down) down = false;
+            else button.Latched = false;
+        }
+        button.Down = down;
+    }
+
+    private static bool IsHeld(InputButton button)
+    {
         bool down = AnyKey(button.Keys);
         var mouse = button.MouseButtons;
         for (int i = 0; i < mouse.Length && !down; i++) down = (uint)mouse[i] < (uint)MouseButtonCount && MouseButtons[(int)mouse[i]];
@@ -134,7 +165,10 @@ internal static class InputSystem
         for (int i = 0; i < pad.Length && !down; i++) down = (uint)pad[i] < (uint)GamepadButtonCount && PadButtons[(int)pad[i]];
         var axes = button.GamepadAxes;
         for (int i = 0; i < axes.Length && !down; i++) down = (uint)axes[i] < (uint)GamepadAxisCount && PadAxes[(int)axes[i]] > button.AxisThreshold;
-        button.Down = down;
+        var negative = button.GamepadAxesNegative;
+        for (int i = 0; i < negative.Length && !down; i++)
+            down = (uint)negative[i] < (uint)GamepadAxisCount && PadAxes[(int)negative[i]] < -button.AxisThreshold;
+        return down;
     }
 
     private static bool AnyKey(Key[] keys)
