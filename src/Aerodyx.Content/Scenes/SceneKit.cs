@@ -6,6 +6,7 @@ using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Mathx;
 using Aerodyx.Engine.Physics;
 using Aerodyx.Engine.Rendering;
+using Aerodyx.Game;
 using Aerodyx.Game.Flight;
 
 namespace Aerodyx.Content.Scenes;
@@ -62,7 +63,7 @@ public static class SceneKit
     public static SceneObject AddSea(Color color, float seaState = 0f, float size = 16000f, Transform? parent = null, int seed = 1)
     {
         var sea = Create("Sea", parent);
-        sea.Tag = "Scene";
+        sea.Tag = Tags.Scene;
         // cells of about 250 keep the chop's pattern finer than the fog's reach
         int cells = Math.Clamp((int)(size / 250f), 16, 96);
         sea.AddComponent<MeshRenderer>().Mesh = ChoppySea.Surface(size, cells, color, seaState, seed);
@@ -92,12 +93,12 @@ public static class SceneKit
         }
 
         var terrain = Create("Islands", parent);
-        terrain.Tag = "Scene";
+        terrain.Tag = Tags.Scene;
         var chunks = TerrainMeshes.BuildChunks(map, palette ?? new TerrainPalette(), 50);
         for (int i = 0; i < chunks.Length; i++)
         {
             var chunk = terrain.CreateChild("Chunk " + i);
-            chunk.Tag = "Scene";
+            chunk.Tag = Tags.Scene;
             chunk.AddComponent<MeshRenderer>().Mesh = chunks[i];
         }
         var collider = new HeightField(map.Width - 1, map.Depth - 1, map.CellSize, new Vector3(map.OriginX, 0, map.OriginZ), map.Heights);
@@ -150,7 +151,7 @@ public static class SceneKit
     public static SceneObject AddAirfield(Vector3 center, Transform? parent = null)
     {
         var runway = Create("Runway", parent);
-        runway.Tag = "Airport";
+        runway.Tag = Tags.Airport;
         runway.Transform.Position = center;
         runway.AddComponent<MeshRenderer>().Mesh = RunwayMeshes.Runway(RunwayWidth, RunwayLength);
         var box = runway.AddComponent<BoxCollider>();

@@ -20,9 +20,9 @@ public class KorvexEnemySpawner : Component
     /// <summary>Level number, read from the stored "Stage" before the first frame.</summary>
     public int LevelNum;
     /// <summary>Tag counted for the quota and given to every copy.</summary>
-    public new string Tag = "Enemy";
+    public new string Tag = Tags.Enemy;
     /// <summary>Not read by the game.</summary>
-    public string Type = "Enemy";
+    public string Type = Tags.Enemy;
     private float timetemp;
     private int indexSpawn;
     /// <summary>Quota per level; entry n−1 for level n.</summary>
