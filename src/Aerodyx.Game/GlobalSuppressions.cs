@@ -47,3 +47,39 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles",
     Justification = "Fixed name of the title menu's loading pause routine that opens the hangar.",
     Scope = "member", Target = "~M:Aerodyx.Game.Menus.KorvexMainMenu.wait~System.Collections.IEnumerator")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles",
+    Justification = "Fixed name of the minimap controller's stored instance.",
+    Scope = "member", Target = "~F:Aerodyx.Game.Mission.Minimap.MapCanvasController._instance")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles",
+    Justification = "Fixed name of the inner map's own rectangle.",
+    Scope = "member", Target = "~F:Aerodyx.Game.Mission.Minimap.InnerMap._innerMapRect")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles",
+    Justification = "Fixed name of the heading arrow's own rectangle.",
+    Scope = "member", Target = "~F:Aerodyx.Game.Mission.Minimap.MapArrow._arrowRect")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles",
+    Justification = "Fixed name of the minimap's per-marker placement that every marker calls.",
+    Scope = "member", Target = "~M:Aerodyx.Game.Mission.Minimap.MapCanvasController.checkIn(Aerodyx.Game.Mission.Minimap.MapMarker)")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles",
+    Justification = "Fixed name of the inner map's radius measure.",
+    Scope = "member", Target = "~M:Aerodyx.Game.Mission.Minimap.InnerMap.getMapRadius~System.Single")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles",
+    Justification = "Fixed name of the heading arrow's turn.",
+    Scope = "member", Target = "~M:Aerodyx.Game.Mission.Minimap.MapArrow.rotate(System.Single)")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles",
+    Justification = "Fixed name of the marker's small operations the map controller calls.",
+    Scope = "member", Target = "~M:Aerodyx.Game.Mission.Minimap.MapMarker.getPosition~System.Numerics.Vector3")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles",
+    Justification = "Fixed name of the marker's small operations the map controller calls.",
+    Scope = "member", Target = "~M:Aerodyx.Game.Mission.Minimap.MapMarker.isVisible~System.Boolean")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles",
+    Justification = "Fixed name of the marker's small operations the map controller calls.",
+    Scope = "member", Target = "~M:Aerodyx.Game.Mission.Minimap.MapMarker.hide")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles",
+    Justification = "Fixed name of the marker's small operations the map controller calls.",
+    Scope = "member", Target = "~M:Aerodyx.Game.Mission.Minimap.MapMarker.show")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles",
+    Justification = "Fixed name of the marker's small operations the map controller calls.",
+    Scope = "member", Target = "~M:Aerodyx.Game.Mission.Minimap.MapMarker.setLocalPos(System.Numerics.Vector2)")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles",
+    Justification = "Fixed name of the marker's small operations the map controller calls.",
+    Scope = "member", Target = "~M:Aerodyx.Game.Mission.Minimap.MapMarker.setOpacity(System.Single)")]

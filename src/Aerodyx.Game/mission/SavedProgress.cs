@@ -28,6 +28,9 @@ public static class SavedProgress
     /// <summary>1 once a consent update succeeded with a form available.</summary>
     public const string UmpOneTime = "UmpOneTime";
 
+    /// <summary>1 turns the minimap with the aircraft (heading up), 0 keeps it north up; unset leaves the scene's choice.</summary>
+    public const string MinimapHeadingUp = "Minimap.HeadingUp";
+
     public const string LevelComplete = "LevelComplete";
     public const string LevelFailed = "LevelFailed";
 
