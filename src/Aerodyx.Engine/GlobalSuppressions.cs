@@ -34,6 +34,9 @@ using System.Diagnostics.CodeAnalysis;
     Justification = "A settings store that throws unexpectedly is logged and the values stay in memory for the next write: no frame dies on a disk fault.",
     Scope = "member", Target = "~M:Aerodyx.Engine.Storage.StoredSettings.WriteLocked")]
 [assembly: SuppressMessage("Design", "CA1031:Do not catch general exception types",
+    Justification = "A settings store whose load throws unexpectedly is logged and play starts with empty settings: no file can stop the start.",
+    Scope = "member", Target = "~M:Aerodyx.Engine.Storage.StoredSettings.Use(Aerodyx.Engine.Storage.ISettingsStore)")]
+[assembly: SuppressMessage("Design", "CA1031:Do not catch general exception types",
     Justification = "A failing main-thread action (an SDK answer) is logged and the rest of the queue still runs.",
     Scope = "member", Target = "~M:Aerodyx.Engine.Core.MainThread.Drain")]
 

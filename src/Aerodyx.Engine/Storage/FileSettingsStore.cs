@@ -8,6 +8,10 @@ namespace Aerodyx.Engine.Storage;
 /// disk, made owner-only and renamed over the real file, so a crash leaves either the old or the new file,
 /// never half of one.
 ///
+/// Only a regular file of at most <see cref="SizeLimit"/> bytes is read; a link, a FIFO, a device or a larger file
+/// counts as damaged. The temporary file is created afresh, never through a link, and after the rename the folder
+/// itself is flushed so a power loss keeps the new file.
+///
 /// Loading: the real file wins. A leftover temporary file next to a good real file is an unfinished write
 /// and is deleted. When the real file is missing (or damaged) a complete temporary file is the newest state
 /// there is, and it is promoted. A damaged file is renamed aside (<c>settings.json.damaged-yyyyMMdd-HHmmss</c>,
@@ -17,6 +21,8 @@ namespace Aerodyx.Engine.Storage;
 public sealed class FileSettingsStore : ISettingsStore
 {
     public const string DefaultFileName = "settings.json";
+    /// <summary>Largest settings file read, in bytes; real ones are a few hundred.</summary>
+    public const int SizeLimit = 1 << 20;
     private const UnixFileMode OwnerReadWrite = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
     private bool writesBlocked;
@@ -24,7 +30,10 @@ public sealed class FileSettingsStore : ISettingsStore
     internal delegate void FileMove(string from, string to, bool overwrite);
 
     /// <summary>Every rename the store makes; tests swap it to make one fail.</summary>
-    internal FileMove MoveFile = File.Move;
+    internal FileMove MoveFile = MoveEntry;
+
+    /// <summary>Flushes the folder after a rename; tests swap it to see that it runs.</summary>
+    internal Func<string, bool> SyncFolder = SafeFiles.SyncFolder;
 
     public FileSettingsStore(string folder, string fileName = DefaultFileName)
     {
@@ -47,7 +56,7 @@ public sealed class FileSettingsStore : ISettingsStore
         string? mainProblem = TryReadFile(FilePath, ints, strings, out bool mainExists);
         if (mainExists && mainProblem == null)
         {
-            if (File.Exists(TempPath))
+            if (SafeFiles.Exists(TempPath))
             {
                 TryDelete(TempPath);
                 Log.Info($"Settings: removed {TempPath}, left by an unfinished write; {FilePath} is intact.");
@@ -56,7 +65,7 @@ public sealed class FileSettingsStore : ISettingsStore
         }
         if (mainExists && !SetAside(FilePath, mainProblem!)) return;
 
-        if (!File.Exists(TempPath)) return;
+        if (!SafeFiles.Exists(TempPath)) return;
         string? tempProblem = TryReadFile(TempPath, ints, strings, out bool tempExists);
         if (!tempExists) return;
         if (tempProblem != null)
@@ -86,16 +95,13 @@ public sealed class FileSettingsStore : ISettingsStore
         try
         {
             DataFolder.EnsureExists(Folder);
-            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
-            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerReadWrite;
-            using (var stream = new FileStream(TempPath, options))
+            using (var stream = SafeFiles.CreateNew(TempPath, OwnerReadWrite))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
-            // the create mode applies only to a new file; a stale temp file keeps its old mode
-            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(TempPath, OwnerReadWrite);
             MoveFile(TempPath, FilePath, overwrite: true);
+            SyncFolder(Folder);
             WriteCount++;
             return true;
         }
@@ -112,22 +118,10 @@ public sealed class FileSettingsStore : ISettingsStore
     {
         ints.Clear();
         strings.Clear();
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            exists = false;
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            exists = File.Exists(path) || Directory.Exists(path);
-            return "unreadable (" + e.Message + ")";
-        }
-        exists = true;
+        var outcome = SafeFiles.ReadRegular(path, SizeLimit, out byte[] bytes, out string problem);
+        exists = outcome != SafeFiles.ReadOutcome.Missing;
+        if (outcome == SafeFiles.ReadOutcome.Missing) return null;
+        if (outcome == SafeFiles.ReadOutcome.Refused) return problem;
         return SettingsJson.TryRead(bytes, ints, strings);
     }
 
@@ -141,12 +135,12 @@ public sealed class FileSettingsStore : ISettingsStore
             for (int n = 1; ; n++)
             {
                 string target = n == 1 ? baseName : baseName + "-" + n;
-                if (File.Exists(target) || Directory.Exists(target)) continue;
+                if (SafeFiles.Exists(target)) continue;
                 try
                 {
                     MoveFile(path, target, overwrite: false);
                 }
-                catch (IOException) when (File.Exists(target))
+                catch (IOException) when (SafeFiles.Exists(target))
                 {
                     continue;   // another process took the name between the check and the move
                 }
@@ -160,6 +154,13 @@ public sealed class FileSettingsStore : ISettingsStore
             Log.Warning($"Settings file {path} is damaged: {problem}. It could not be kept aside as {baseName} ({e.Message}), so it will not be overwritten this run; starting with empty settings.");
             return false;
         }
+    }
+
+    /// <summary>Renames a file, or a folder that stands where the file should be; a link is renamed itself.</summary>
+    private static void MoveEntry(string from, string to, bool overwrite)
+    {
+        if (Directory.Exists(from)) Directory.Move(from, to);   // renames a link to a folder itself, too
+        else File.Move(from, to, overwrite);
     }
 
     private static void TryDelete(string path)

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Aerodyx.Engine.Storage;
 
@@ -28,14 +29,18 @@ internal static class SettingsJson
         return buffer.ToArray();
     }
 
-    /// <summary>Parses a whole file; null with a reason when it is not valid settings.</summary>
+    /// <summary>Parses a whole file; null with a reason when it is not valid settings. A leading UTF-8 byte-order mark is allowed.</summary>
     public static string? TryRead(byte[] bytes, Dictionary<string, int> ints, Dictionary<string, string> strings)
     {
         ints.Clear();
         strings.Clear();
+        ReadOnlyMemory<byte> text = bytes;
+        if (text.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) text = text[3..];
+        // the parser passes some invalid UTF-8 inside strings and fails only when the string is read
+        if (!Utf8.IsValid(text.Span)) return "not valid UTF-8";
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            using var doc = JsonDocument.Parse(text);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return Fail("the top level is not an object");
             foreach (var section in root.EnumerateObject())
@@ -43,7 +48,7 @@ internal static class SettingsJson
                 switch (section.Name)
                 {
                     case "version":
-                        if (!section.Value.TryGetInt32(out int v) || v > Version)
+                        if (section.Value.ValueKind != JsonValueKind.Number || !section.Value.TryGetInt32(out int v) || v > Version)
                             return Fail($"unsupported version {section.Value.GetRawText()}");
                         break;
                     case "ints":
@@ -73,6 +78,11 @@ internal static class SettingsJson
         catch (JsonException e)
         {
             return Fail("not valid JSON (" + e.Message + ")");
+        }
+        catch (InvalidOperationException e)
+        {
+            // a name or string the parser accepted but cannot decode, such as an escaped lone surrogate
+            return Fail("a name or value cannot be decoded (" + e.Message + ")");
         }
 
         string Fail(string reason)

@@ -36,7 +36,17 @@ public static class StoredSettings
             store = newStore;
             Ints.Clear();
             Strings.Clear();
-            newStore.Load(Ints, Strings);
+            try
+            {
+                newStore.Load(Ints, Strings);
+            }
+            catch (Exception e)
+            {
+                // a store logs and sets aside what it cannot read; this is the last guard so start-up never dies here
+                Ints.Clear();
+                Strings.Clear();
+                Log.Warning($"Settings could not be loaded through {newStore.GetType().Name} ({e.Message}); starting with empty settings.");
+            }
             changed = false;
             unsaved = false;
         }

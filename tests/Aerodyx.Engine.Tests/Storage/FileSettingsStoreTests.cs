@@ -74,6 +74,9 @@ public sealed class FileSettingsStoreTests : IDisposable
     [InlineData("{\"ints\":{\"Stage\":1e40}}")]
     [InlineData("{\"strings\":[\"Main\"]}")]
     [InlineData("{\"version\":99,\"ints\":{}}")]
+    [InlineData("{\"version\":\"1\",\"ints\":{}}")]
+    [InlineData("{\"strings\":{\"GameOver\":\"\\ud800\"}}")]
+    [InlineData("{\"ints\":{\"\\udc00\":1}}")]
     public void DamagedFile_IsKeptAsideWithAWarning_AndPlayGoesOnEmpty(string contents)
     {
         File.WriteAllText(MainPath, contents);
@@ -91,6 +94,34 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.Equal(contents, File.ReadAllText(kept));
         StoredSettings.Use(new FileSettingsStore(folder));
         Assert.Equal(5, StoredSettings.GetInt("Stage"));
+    }
+
+    [Fact]
+    public void InvalidUtf8_IsKeptAside_AndAFileWithAByteOrderMarkIsRead()
+    {
+        File.WriteAllBytes(MainPath, [.. "{\"strings\":{\"GameOver\":\"L"u8, 0xC3, .. "\"}}"u8]);
+        StoredSettings.Use(new FileSettingsStore(folder));
+        Assert.True(File.Exists(MainPath + ".damaged-20261222-223000"));
+
+        File.WriteAllBytes(MainPath, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(Good)]);
+        StoredSettings.Use(new FileSettingsStore(folder));
+        Assert.Equal(3, StoredSettings.GetInt("Stage"));
+        Assert.Single(Directory.GetFiles(folder, "*.damaged-*"));
+    }
+
+    [Fact]
+    public void Write_SyncsTheFolder_AfterTheRename()
+    {
+        var store = new FileSettingsStore(folder);
+        var synced = new List<(string Folder, bool FileInPlace)>();
+        store.SyncFolder = f =>
+        {
+            synced.Add((f, File.Exists(MainPath) && !File.Exists(TempPath)));
+            return true;
+        };
+        Assert.True(store.Write(new Dictionary<string, int> { ["Stage"] = 2 }, new Dictionary<string, string>()));
+        Assert.Equal([(store.Folder, true)], synced);
+        Assert.True(OperatingSystem.IsWindows() || SafeFiles.SyncFolder(folder), "the real folder sync failed");
     }
 
     [Fact]
