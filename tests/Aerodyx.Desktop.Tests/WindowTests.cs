@@ -33,6 +33,8 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
             "--screenshot", shot, "--data-dir", folder, "--click", $"{(int)c.X},{(int)c.Y}@10");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
         Assert.True(File.Exists(shot), "no screenshot written: " + run.Output);
+        // without a sound device the drivers' own page of errors is held back; our one log line says it instead
+        Assert.DoesNotContain("ALSA lib", run.Errors + run.Output);
 
         var pixels = FramePixels.Load(shot);
         Assert.Equal((1280, 720), (pixels.Width, pixels.Height));

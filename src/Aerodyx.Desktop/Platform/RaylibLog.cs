@@ -15,12 +15,15 @@ public static unsafe class RaylibLog
         SetTraceLogCallback(&OnLog);
     }
 
-    /// <summary>Runs <paramref name="body"/> with raylib's warnings muted, for a failure we report ourselves in one line.</summary>
+    /// <summary>
+    /// Runs <paramref name="body"/> with raylib's warnings muted, and with what native libraries print to the error
+    /// output held back, for a failure we report ourselves in one line.
+    /// </summary>
     public static void Quietly(Action body)
     {
         ArgumentNullException.ThrowIfNull(body);
         SetTraceLogLevel(TraceLogLevel.Error);
-        try { body(); }
+        try { NativeErrorOutput.Muted(body); }
         finally { SetTraceLogLevel(TraceLogLevel.Warning); }
     }
 
