@@ -14,7 +14,7 @@ namespace Aerodyx.Content.Components;
 /// </summary>
 public sealed class FlightAutoplay : Component
 {
-    public enum Script { Takeoff, Bank, Cockpit, Crash, Fight, TurretFire, MissileLock, Missile, Strafe }
+    public enum Script { Takeoff, Bank, Cockpit, Crash, Fight, TurretFire, MissileLock, Missile, Strafe, High }
 
     public Script Run;
     private readonly ScriptedInput input = new();
@@ -65,6 +65,12 @@ public sealed class FlightAutoplay : Component
                         launched = true;
                     }
                 }
+                break;
+            case Script.High:
+                // full throttle at altitude, with a gentle bank to sweep the view along the horizon
+                if (frame == 1) input.Press(Key.U);
+                if (frame == 120) input.Press(Key.Right);
+                if (frame == 150) input.Release(Key.Right);
                 break;
             case Script.Strafe:
                 Climb();

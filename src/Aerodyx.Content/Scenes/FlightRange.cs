@@ -23,6 +23,9 @@ public static class FlightRange
     public const string BankDemo = "FlightRange.Bank";
     public const string CockpitDemo = "FlightRange.Cockpit";
     public const string CrashDemo = "FlightRange.Crash";
+    /// <summary>Level flight at 3,000 m, the sea out to the horizon below.</summary>
+    public const string HighDemo = "FlightRange.High";
+    public const float HighAltitude = 3000f;
     /// <summary>The take-off with a test banner, then a test interstitial.</summary>
     public const string AdsDemo = "FlightRange.Ads";
     /// <summary>The take-off under the test consent form.</summary>
@@ -41,6 +44,7 @@ public static class FlightRange
         SceneLoader.Register(BankDemo, _ => Build(FlightAutoplay.Script.Bank));
         SceneLoader.Register(CockpitDemo, _ => Build(FlightAutoplay.Script.Cockpit));
         SceneLoader.Register(CrashDemo, _ => Build(FlightAutoplay.Script.Crash));
+        SceneLoader.Register(HighDemo, _ => Build(FlightAutoplay.Script.High));
         SceneLoader.Register(AdsDemo, _ =>
         {
             Build(FlightAutoplay.Script.Takeoff);
@@ -77,6 +81,7 @@ public static class FlightRange
         float lowest = template.GetComponent<MeshRenderer>()?.Mesh?.BoundsMin.Y ?? 0f;
         var start = runwayCenter + new Vector3(0, 0.2f - lowest, -RunwayLength * 0.5f + 60f);
         if (script == FlightAutoplay.Script.Crash) start = runwayCenter + new Vector3(320f, 260f, -600f);
+        if (script == FlightAutoplay.Script.High) start = runwayCenter + new Vector3(0f, HighAltitude, -1500f);
         World.Copy(template, start, Quaternion.Identity);
 
         var shakeMount = AddChaseRig(start, script);
@@ -137,7 +142,9 @@ public static class FlightRange
         {
             var chunk = terrain.CreateChild("Chunk " + i);
             chunk.Tag = Tags.Scene;
-            chunk.AddComponent<MeshRenderer>().Mesh = chunks[i];
+            var r = chunk.AddComponent<MeshRenderer>();
+            r.Mesh = chunks[i];
+            r.Material = SurfaceShading.Ground;
         }
         var collider = new HeightField(map.Width - 1, map.Depth - 1, map.CellSize, new Vector3(map.OriginX, 0, map.OriginZ), map.Heights);
         terrain.AddComponent<MeshCollider>().HeightField = collider;
@@ -188,15 +195,7 @@ public static class FlightRange
         return best;
     }
 
-    private static void AddSea()
-    {
-        var sea = new SceneObject("Sea") { Tag = Tags.Scene };
-        sea.AddComponent<MeshRenderer>().Mesh = SeaMeshes.SeaSurface(16000f, 16, SeaMeshes.DeepBlue);
-        // the sea is ground too: a jet ditching in it crashes
-        var water = sea.AddComponent<BoxCollider>();
-        water.Size = new Vector3(16000f, 2f, 16000f);
-        water.Center = new Vector3(0, -1f, 0);
-    }
+    private static void AddSea() => SceneKit.AddSea(SeaMeshes.DeepBlue, seaState: 0.35f, size: 16000f);
 
     private static void AddRunway(Vector3 center)
     {

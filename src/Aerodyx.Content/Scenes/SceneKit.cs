@@ -57,21 +57,29 @@ public static class SceneKit
     }
 
     /// <summary>
-    /// The sea, tagged "Scene": a surface of the given colour and state reaching <paramref name="size"/> across,
-    /// and a water box under it, since the sea is ground too and a jet ditching in it crashes.
+    /// The sea, tagged "Scene": a surface of the given colour and state that follows the camera out to the horizon
+    /// (<see cref="SeaFollow"/>; its waves are shaded per pixel), and a water box <paramref name="size"/> across under
+    /// it, since the sea is ground too and a jet ditching in it crashes.
     /// </summary>
     public static SceneObject AddSea(Color color, float seaState = 0f, float size = 16000f, Transform? parent = null, int seed = 1)
     {
         var sea = Create("Sea", parent);
         sea.Tag = Tags.Scene;
-        // cells of about 250 keep the chop's pattern finer than the fog's reach
-        int cells = Math.Clamp((int)(size / 250f), 16, 96);
-        sea.AddComponent<MeshRenderer>().Mesh = ChoppySea.Surface(size, cells, color, seaState, seed);
         var water = sea.AddComponent<BoxCollider>();
         water.Size = new Vector3(size, 2f, size);
         water.Center = new Vector3(0, -1f, 0);
+        var surface = sea.CreateChild("Sea surface");
+        surface.Tag = Tags.Scene;
+        // flat and plain: the shader draws the chop from the world position, so the moving surface never swims
+        var r = surface.AddComponent<MeshRenderer>();
+        r.Mesh = ChoppySea.Surface(SeaSurfaceSize, 32, color, 0f, seed);
+        r.Material = SurfaceShading.Sea(seaState);
+        surface.AddComponent<SeaFollow>().MeshSize = SeaSurfaceSize;
         return sea;
     }
+
+    /// <summary>Side of the sea's surface mesh before <see cref="SeaFollow"/> stretches it to the view.</summary>
+    public const float SeaSurfaceSize = 20000f;
 
     /// <summary>
     /// Islands tagged "Scene" with a height-field collider. With <paramref name="airfield"/> a wide low plain is
@@ -99,7 +107,9 @@ public static class SceneKit
         {
             var chunk = terrain.CreateChild("Chunk " + i);
             chunk.Tag = Tags.Scene;
-            chunk.AddComponent<MeshRenderer>().Mesh = chunks[i];
+            var r = chunk.AddComponent<MeshRenderer>();
+            r.Mesh = chunks[i];
+            r.Material = SurfaceShading.Ground;
         }
         var collider = new HeightField(map.Width - 1, map.Depth - 1, map.CellSize, new Vector3(map.OriginX, 0, map.OriginZ), map.Heights);
         terrain.AddComponent<MeshCollider>().HeightField = collider;

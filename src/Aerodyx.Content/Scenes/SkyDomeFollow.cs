@@ -4,8 +4,8 @@ using Aerodyx.Engine.Rendering;
 namespace Aerodyx.Content.Scenes;
 
 /// <summary>
-/// Keeps a scene's sky dome centered on the camera that fills the screen, upright, and just inside its far
-/// plane, so the sky never moves with the view and nothing short of the fog's end is hidden behind it.
+/// Keeps a scene's sky dome centered on the camera that fills the screen, upright, and just inside the
+/// distance it sees (<see cref="ViewReach"/>), so the sky never moves with the view and nothing short of the fog's end is hidden behind it.
 /// </summary>
 public sealed class SkyDomeFollow : Component
 {
@@ -17,7 +17,7 @@ public sealed class SkyDomeFollow : Component
         var cam = Camera.Current;
         if (cam == null) return;
         Transform.Position = cam.Position;
-        float radius = cam.Far * FarShare;
+        float radius = ViewReach.Far(cam) * FarShare;
         if (Transform.LocalScale.X != radius) Transform.LocalScale = new System.Numerics.Vector3(radius);
     }
 }

@@ -59,8 +59,9 @@ public sealed class Fonts
                 Font l = LoadFontFromMemory(ext, bytes, LargeSize, glyphs, glyphs.Length);
                 if (IsFontValid(s) && IsFontValid(l) && s.GlyphCount > 0)
                 {
-                    SetTextureFilter(s.Texture, TextureFilter.Bilinear);
-                    SetTextureFilter(l.Texture, TextureFilter.Bilinear);
+                    // text is drawn scaled down as well as up: mipmaps keep small sizes from breaking up
+                    Smooth(ref s);
+                    Smooth(ref l);
                     return new Fonts(s, l, true, path);
                 }
                 Log.Warning($"Font {path} did not load; using raylib's built-in font.");
@@ -144,5 +145,13 @@ public sealed class Fonts
         for (int c = 32; c < 127; c++) list.Add(c);
         list.AddRange([0xB0, 0xD7, 0xB7, 0x2022, 0x2190, 0x2191, 0x2192, 0x2193, 0x2013, 0x2014, 0xE9, 0xE8, 0xFC, 0xF6, 0xE4]);
         return list.ToArray();
+    }
+
+    private static void Smooth(ref Font font)
+    {
+        var atlas = font.Texture;
+        GenTextureMipmaps(ref atlas);
+        SetTextureFilter(atlas, TextureFilter.Trilinear);
+        font.Texture = atlas;
     }
 }

@@ -6,7 +6,8 @@ namespace Aerodyx.Desktop.Rendering;
 
 /// <summary>
 /// The one surface shader: vertex colour × material colour, lit by the sun, ambient light and up to
-/// <see cref="MaxPointLights"/> point lights, plus emission, faded into distance fog. An instanced variant
+/// <see cref="MaxPointLights"/> point lights, plus emission, faded into distance fog. Two surface kinds add
+/// their own detail: the sea (waves, sheen and sun glint) and the ground (noise and rock on steep slopes). An instanced variant
 /// takes the model matrix per instance. Unlit materials skip lighting and fog.
 /// </summary>
 public sealed class LitShader
@@ -40,17 +41,57 @@ public sealed class LitShader
         }
         """;
 
+    // surface 1 is the sea: travelling waves tilt the normal per pixel, with a sky sheen at grazing angles and the
+    // sun's glint; surface 2 is the ground: noise at three scales breaks up the palette's colours, and steep
+    // slopes show rock. Both are worked out from the world position, so a surface that follows the camera
+    // shows the same water and ground wherever it is moved to. Detail fades with distance before it can shimmer.
     private const string Fs = """
         #version 330
         in vec3 fragNormal; in vec4 fragColor; in vec3 fragWorld; in float fragDist; out vec4 finalColor;
         uniform vec4 colDiffuse; uniform vec3 emissive; uniform float unlit;
         uniform vec3 lightDir, lightColor, ambient, fogColor; uniform float fogDensity, fogFar;
         uniform vec4 pointPos[4]; uniform vec3 pointColor[4];
+        uniform float surface, surfaceParam, time; uniform vec3 eyePos;
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+        float vnoise(vec2 p) {
+            vec2 i = floor(p), f = fract(p); vec2 u = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), u.x), mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), u.x), u.y);
+        }
+        // a travelling wave's slope; it fades out before its crests get closer than a few pixels, or they would beat into rings
+        vec2 wave(vec2 p, vec2 dir, float len, float amp, float speed, float dist) {
+            float k = 6.2831 / len; float ph = k * dot(dir, p) - speed * k * time;
+            return dir * (amp * k * cos(ph) * (1.0 - smoothstep(len * 8.0, len * 30.0, dist)));
+        }
         void main() {
             vec3 base = fragColor.rgb * colDiffuse.rgb;
             float alpha = fragColor.a * colDiffuse.a;
             if (unlit > 0.5) { finalColor = vec4(base + emissive, alpha); return; }
             vec3 n = normalize(fragNormal);
+            vec3 extra = vec3(0.0);
+            if (surface > 1.5) {
+                vec2 w = fragWorld.xz;
+                float fine = vnoise(w * 0.16), mid = vnoise(w * 0.031), broad = vnoise(w * 0.0052);
+                float near = 1.0 - smoothstep(250.0, 1400.0, fragDist);
+                base *= 1.0 + (fine - 0.5) * 0.26 * near + (mid - 0.5) * 0.2 + (broad - 0.5) * 0.18;
+                float steep = smoothstep(0.22, 0.5, 1.0 - n.y) * step(2.0, fragWorld.y);
+                base = mix(base, vec3(0.47, 0.43, 0.38) * (0.8 + 0.4 * mid), steep);
+            } else if (surface > 0.5) {
+                vec2 w = fragWorld.xz;
+                float calm = 0.35 + 0.65 * surfaceParam;
+                vec2 g = wave(w, vec2(0.8, 0.6), 95.0, 0.9, 6.0, fragDist) + wave(w, vec2(-0.3, 0.95), 41.0, 0.45, 4.5, fragDist)
+                       + wave(w, vec2(0.97, -0.24), 17.0, 0.18, 2.8, fragDist) + wave(w, vec2(-0.7, -0.71), 7.0, 0.07, 1.9, fragDist);
+                n = normalize(vec3(-g.x * calm, 1.0, -g.y * calm));
+                vec3 v = normalize(eyePos - fragWorld);
+                float facing = max(dot(n, v), 0.0);
+                base *= 0.9 + 0.2 * vnoise(w * 0.0021);
+                base = mix(base, fogColor * 0.9, 0.03 + 0.45 * pow(1.0 - facing, 5.0));
+                float near = 1.0 - smoothstep(300.0, 2500.0, fragDist);
+                float crest = smoothstep(0.66, 0.82, vnoise(w * 0.045 + vec2(time * 0.05, 0.0))) * surfaceParam * near;
+                base = mix(base, vec3(0.86, 0.9, 0.93), crest * 0.4);
+                vec3 h = normalize(v - lightDir);
+                float nh = max(dot(n, h), 0.0);
+                extra = lightColor * (pow(nh, 420.0) * 3.0 + pow(nh, 60.0) * 0.22) * step(0.0, -lightDir.y);
+            }
             vec3 light = ambient + lightColor * max(dot(n, -lightDir), 0.0);
             for (int i = 0; i < 4; i++) {
                 vec3 d = pointPos[i].xyz - fragWorld; float range = pointPos[i].w;
@@ -58,7 +99,7 @@ public sealed class LitShader
                 float fall = clamp(1.0 - length(d) / range, 0.0, 1.0);
                 light += pointColor[i] * fall * fall * max(dot(n, normalize(d)), 0.0);
             }
-            vec3 lit = base * light + emissive;
+            vec3 lit = base * light + emissive + extra;
             float f = fragDist * fogDensity;
             // fully fogged at the far plane, so nothing ends in a visible cut against the sky
             float fog = max(1.0 - exp(-f * f), smoothstep(fogFar * 0.7, fogFar, fragDist));
@@ -68,10 +109,12 @@ public sealed class LitShader
 
     public readonly Shader Shader;
     private readonly int emissiveLoc, unlitLoc, lightDirLoc, lightColorLoc, ambientLoc, fogColorLoc, fogDensityLoc, fogFarLoc, pointPosLoc, pointColorLoc;
+    private readonly int surfaceLoc, surfaceParamLoc, timeLoc, eyeLoc;
     private readonly Vector4[] pointPos = new Vector4[MaxPointLights];
     private readonly Vector3[] pointColor = new Vector3[MaxPointLights];
     private Vector3 lastEmissive = new(-1);
     private float lastUnlit = -1;
+    private float lastSurface = -1, lastSurfaceParam = -1;
 
     private LitShader(Shader shader)
     {
@@ -86,6 +129,10 @@ public sealed class LitShader
         fogFarLoc = GetShaderLocation(shader, "fogFar");
         pointPosLoc = GetShaderLocation(shader, "pointPos");
         pointColorLoc = GetShaderLocation(shader, "pointColor");
+        surfaceLoc = GetShaderLocation(shader, "surface");
+        surfaceParamLoc = GetShaderLocation(shader, "surfaceParam");
+        timeLoc = GetShaderLocation(shader, "time");
+        eyeLoc = GetShaderLocation(shader, "eyePos");
     }
 
     /// <summary>Compiles the shader; null (with raylib's own log lines) when the driver refuses it.</summary>
@@ -106,6 +153,8 @@ public sealed class LitShader
         SetShaderValue(Shader, fogColorLoc, env.FogColor, ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, fogDensityLoc, env.FogDensity, ShaderUniformDataType.Float);
         SetShaderValue(Shader, fogFarLoc, env.FogFar, ShaderUniformDataType.Float);
+        SetShaderValue(Shader, eyeLoc, env.Eye, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, timeLoc, env.Time, ShaderUniformDataType.Float);
         for (int i = 0; i < MaxPointLights; i++)
         {
             pointPos[i] = env.PointPositions[i];
@@ -131,6 +180,21 @@ public sealed class LitShader
         }
     }
 
+    /// <summary>The surface kind (0 plain, 1 sea, 2 ground) and its parameter (the sea's state); skipped when unchanged.</summary>
+    public void SetSurfaceKind(float kind, float parameter)
+    {
+        if (kind != lastSurface)
+        {
+            SetShaderValue(Shader, surfaceLoc, kind, ShaderUniformDataType.Float);
+            lastSurface = kind;
+        }
+        if (parameter != lastSurfaceParam)
+        {
+            SetShaderValue(Shader, surfaceParamLoc, parameter, ShaderUniformDataType.Float);
+            lastSurfaceParam = parameter;
+        }
+    }
+
     public void Unload() => UnloadShader(Shader);
 
     /// <summary>Everything the shader needs about the scene's light and air.</summary>
@@ -143,6 +207,9 @@ public sealed class LitShader
         public float FogDensity;
         /// <summary>The camera's far plane: fog is complete there.</summary>
         public float FogFar = 5000f;
+        /// <summary>The eye's world position and the game clock, for the sea's sheen, glint and waves.</summary>
+        public Vector3 Eye;
+        public float Time;
         /// <summary>xyz position, w range (0: unused slot).</summary>
         public readonly Vector4[] PointPositions = new Vector4[MaxPointLights];
         public readonly Vector3[] PointColors = new Vector3[MaxPointLights];

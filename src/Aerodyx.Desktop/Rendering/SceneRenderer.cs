@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Aerodyx.Content.Procedural;
+using Aerodyx.Content.Scenes;
 using Aerodyx.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -67,6 +68,8 @@ public sealed unsafe class SceneRenderer
     {
         public EngineMesh Mesh = null!;
         public EngineMaterial Material = null!;
+        /// <summary>The sea's or the ground's own shading, looked up once when the batch is made.</summary>
+        public (SurfaceKind Kind, float Parameter) Surface;
         /// <summary>Already in raylib's (transposed) layout.</summary>
         public Matrix4x4[] Matrices = new Matrix4x4[8];
         public int Count;
@@ -128,21 +131,29 @@ public sealed unsafe class SceneRenderer
         if (w <= 0 || h <= 0) return;
 
         Matrix4x4 view = cam.ViewMatrix;
-        Matrix4x4 projection = cam.ProjectionMatrix((float)w / h);
+        // higher up the camera sees farther (the sea out to the horizon); the sky dome follows the same reach
+        float far = ViewReach.Far(cam);
+        Matrix4x4 projection = Projection(cam, (float)w / h, far);
         var frustum = new Frustum(view * projection);
         Vector3 eye = cam.Position;
 
         ClearView(cam, x, y, w, h);
         Begin3D(view, projection, x, y, w, h);
         FindPointLights(eye);
-        environment.FogDensity = FogDensity >= 0f ? FogDensity : 1.7f / MathF.Max(cam.Far, 1f);   // about nine tenths fogged at the far plane
-        environment.FogFar = cam.Far;
+        // about nine tenths fogged at the far plane; thicker toward the end of a long view from altitude, so the sea
+        // fades into the haze over a wide band near the horizon instead of a thin rim
+        float reach = far / MathF.Max(cam.Far, 1f);
+        environment.FogDensity = FogDensity >= 0f ? FogDensity : (1.7f + 0.35f * MathF.Min(reach - 1f, 2f)) / MathF.Max(far, 1f);
+        // complete just inside the sky dome (at nine tenths of the reach), so the sea meets it without a rim
+        environment.FogFar = far * 0.88f;
+        environment.Eye = eye;
+        environment.Time = Aerodyx.Engine.Core.Time.Now;
         environment.FogColor = new Vector3(FogColor.R, FogColor.G, FogColor.B);
         environment.Ambient = Ambient;
         lit.SetEnvironment(environment);
         litInstanced.SetEnvironment(environment);
 
-        if (cam.Clear == CameraClear.Sky) DrawSky(eye, cam.Far);
+        if (cam.Clear == CameraClear.Sky) DrawSky(eye, far);
         Collect(frustum, eye);
         DrawOpaque();
         DrawTransparent();
@@ -167,7 +178,7 @@ public sealed unsafe class SceneRenderer
         {
             var cam = cameras[c];
             Matrix4x4 view = cam.ViewMatrix;
-            Matrix4x4 projection = cam.ProjectionMatrix((float)RenderWidth / RenderHeight);
+            Matrix4x4 projection = Projection(cam, (float)RenderWidth / RenderHeight, ViewReach.Far(cam));
             FindPointLights(cam.Position);
             Collect(new Frustum(view * projection), cam.Position);
             for (int b = 0; b < liveBatches.Count; b++)
@@ -200,6 +211,19 @@ public sealed unsafe class SceneRenderer
         BeginScissorMode(x, RenderHeight - y - h, w, h);
         ClearBackground(color);
         EndScissorMode();
+    }
+
+    /// <summary>The camera's perspective with its far plane moved to <paramref name="far"/>.</summary>
+    internal static Matrix4x4 Projection(Camera cam, float aspect, float far)
+    {
+        float f = 1f / MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
+        float near = cam.Near;
+        far = MathF.Max(far, near * 2f);
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (far - near), 1,
+            0, 0, -2f * far * near / (far - near), 0);
     }
 
     internal static void Begin3D(Matrix4x4 view, Matrix4x4 projection, int x, int y, int w, int h)
@@ -254,7 +278,7 @@ public sealed unsafe class SceneRenderer
             }
             if (!batches.TryGetValue((mesh, material), out var batch))
             {
-                batch = new Batch { Mesh = mesh, Material = material };
+                batch = new Batch { Mesh = mesh, Material = material, Surface = SurfaceShading.Of(material) };
                 batches.Add((mesh, material), batch);
             }
             if (!batch.Listed)
@@ -289,16 +313,19 @@ public sealed unsafe class SceneRenderer
             batch.Listed = false;
             if (n == 0 || !meshes.TryGet(batch.Mesh, out var gpu)) continue;
             var material = batch.Material;
+            var (kind, parameter) = batch.Surface;
             if (n >= InstanceThreshold && batch.Mesh.TriangleCount <= MaxInstancedTriangles)
             {
                 instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.Color);
                 litInstanced.SetSurface(Rgb(material.Emissive), material.Unlit);
+                litInstanced.SetSurfaceKind((float)kind, parameter);
                 DrawMeshInstanced(gpu, instancedMaterial, batch.Matrices, n);
                 DrawCalls++;
                 continue;
             }
             litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.Color);
             lit.SetSurface(Rgb(material.Emissive), material.Unlit);
+            lit.SetSurfaceKind((float)kind, parameter);
             for (int i = 0; i < n; i++)
             {
                 DrawMesh(gpu, litMaterial, batch.Matrices[i]);
@@ -322,6 +349,7 @@ public sealed unsafe class SceneRenderer
             var material = r.Material ?? DefaultMaterial;
             litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.Color);
             lit.SetSurface(Rgb(material.Emissive), material.Unlit);
+            lit.SetSurfaceKind(0f, 0f);
             DrawMesh(gpu, litMaterial, Matrix4x4.Transpose(r.WorldMatrix));
             DrawCalls++;
         }

@@ -4,7 +4,10 @@ using EngineTexture = Aerodyx.Engine.Rendering.Texture;
 
 namespace Aerodyx.Desktop.Rendering;
 
-/// <summary>GPU copies of engine textures, uploaded once on first use and keyed by the texture object.</summary>
+/// <summary>
+/// GPU copies of engine textures, uploaded once on first use and keyed by the texture object. Filtered textures
+/// get mipmaps and trilinear filtering; a texture that asks for point sampling keeps its exact pixels.
+/// </summary>
 public sealed unsafe class TextureCache
 {
     private readonly Dictionary<EngineTexture, Texture2D> entries = new(ReferenceEqualityComparer.Instance);
@@ -27,7 +30,13 @@ public sealed unsafe class TextureCache
             var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             t = LoadTextureFromImage(image);
         }
-        SetTextureFilter(t, texture.Bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
+        if (texture.Bilinear)
+        {
+            // a mip chain and trilinear filtering: small and distant uses average the picture instead of sparkling
+            GenTextureMipmaps(ref t);
+            SetTextureFilter(t, TextureFilter.Trilinear);
+        }
+        else SetTextureFilter(t, TextureFilter.Point);
         SetTextureWrap(t, TextureWrap.Clamp);
         return t;
     }

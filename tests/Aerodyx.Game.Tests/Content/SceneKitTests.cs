@@ -52,6 +52,46 @@ public class SceneKitTests
     }
 
     [Fact]
+    public void Sea_SurfaceFollowsTheCameraPastWhatItSees_WhileTheWaterStaysGround()
+    {
+        using var w = new TestWorld();
+        SceneObject sea = null!;
+        Camera cam = null!;
+        w.Build(_ =>
+        {
+            var eye = new SceneObject("Eye") { Tag = Camera.MainCameraTag };
+            cam = eye.AddComponent<Camera>();
+            cam.Far = 9000f;
+            eye.Transform.Position = new Vector3(12000f, 3000f, -9000f);
+            sea = SceneKit.AddSea(SeaMeshes.DeepBlue, seaState: 0.4f, size: 16000f);
+        });
+        w.Step();
+        var surface = sea.GetComponentsInChildren<MeshRenderer>()[0];
+        Assert.Equal(new Vector3(12000f, 0f, -9000f), surface.Transform.Position);
+        // from 3,000 m the view reaches several far planes out; the surface reaches past it on every side
+        float reach = ViewReach.Far(cam);
+        Assert.True(reach > 3f * cam.Far, $"reach {reach}");
+        float halfSide = surface.Transform.LocalScale.X * SceneKit.SeaSurfaceSize * 0.5f;
+        Assert.True(halfSide > reach, $"surface half-side {halfSide} short of the view's reach {reach}");
+        Assert.Equal(1f, surface.Transform.LocalScale.Y);
+        Assert.Equal((SurfaceKind.Sea, 0.4f), SurfaceShading.Of(surface.Material));
+
+        // low over the water the view, and with it the surface, shrinks back to about the far plane
+        cam.Transform.Position = new Vector3(-300f, 40f, 200f);
+        w.Step();
+        Assert.Equal(new Vector3(-300f, 0f, 200f), surface.Transform.Position);
+        Assert.Equal(cam.Far, ViewReach.Far(cam));
+        halfSide = surface.Transform.LocalScale.X * SceneKit.SeaSurfaceSize * 0.5f;
+        Assert.InRange(halfSide, cam.Far, cam.Far * 1.5f);
+
+        // the water itself stays put and is ground: a ray down from above the middle lands on it at sea level
+        Assert.Equal(Vector3.Zero, sea.Transform.Position);
+        Assert.True(global::Aerodyx.Engine.Physics.Physics.Raycast(new Vector3(5000f, 100f, 5000f), -Vector3.UnitY, out var hit));
+        Assert.Same(sea, hit.Collider.SceneObject);
+        Assert.Equal(100f, hit.Distance, 1);
+    }
+
+    [Fact]
     public void Sky_FollowsTheViewCamera_AndStaysInsideItsFarPlane()
     {
         using var w = new TestWorld();
