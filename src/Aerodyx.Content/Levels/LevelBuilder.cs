@@ -82,6 +82,8 @@ public static class LevelBuilder
         AddTurrets(level, site, rng, effects);
         AddShips(level, site, rng, effects);
         if (site.Runway is { } field) AddParkedJets(level, site, field, effects);
+        // the soft edge stays well inside the water box, so the sea is ground wherever the player is turned back
+        SceneKit.AddCombatArea(parent.Position, SeaSize(level) * 0.5f - 1500f, parent);
         return site;
     }
 

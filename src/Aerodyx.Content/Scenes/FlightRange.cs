@@ -33,6 +33,8 @@ public static class FlightRange
     public const float RunwayLength = 1400f;
     public const float RunwayWidth = 40f;
     public const float GroundHeight = 6f;
+    /// <summary>Radius of the playable area round the fight.</summary>
+    public const float CombatAreaRadius = 6000f;
 
     /// <summary>Which aircraft of <see cref="AircraftTemplates.Models"/> the range hands out.</summary>
     public static int ModelIndex;
@@ -91,6 +93,8 @@ public static class FlightRange
         // AI fight: enemy jets, turrets and warships around a battle center past the runway's far end
         AddFight(runwayCenter, effects);
         // end of the AI fight
+        // the water box is 16 km across; the edge turns the player back well inside it
+        SceneKit.AddCombatArea(runwayCenter + new Vector3(0f, 0f, RunwayLength * 0.5f + 1300f), CombatAreaRadius);
         if (script is { } s) new SceneObject("Autoplay").AddComponent<FlightAutoplay>().Run = s;
         Log.Info($"Flight range: {model.Design.Name} on the runway at {start}");
     }

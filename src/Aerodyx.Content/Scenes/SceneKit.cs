@@ -217,6 +217,19 @@ public static class SceneKit
         }
     }
 
+    /// <summary>
+    /// The soft edge of the playable area, a circle of <paramref name="radius"/> round <paramref name="center"/>:
+    /// past it the player is warned, then turned back (<see cref="CombatAreaBoundary"/>).
+    /// </summary>
+    public static CombatAreaBoundary AddCombatArea(Vector3 center, float radius, Transform? parent = null)
+    {
+        var area = Create("Combat Area", parent);
+        var boundary = area.AddComponent<CombatAreaBoundary>();
+        boundary.Center = center;
+        boundary.Radius = radius;
+        return boundary;
+    }
+
     /// <summary>The scene services (pool, registries, weapon-system manager, shaker); the shake goes on <paramref name="shakeMount"/>.</summary>
     public static void AddServices(SceneObject? shakeMount) => CombatServices.AddTo(shakeMount);
 
