@@ -2,7 +2,7 @@ namespace Aerodyx.Bench;
 
 /// <summary>
 /// Prints the game's performance figures; run with -c Release. An argument picks one group:
-/// core, physics, combat, dogfight, render (render needs a display or Xvfb).
+/// core, physics, combat, dogfight, sound, render (render needs a display or Xvfb).
 /// </summary>
 public static class Program
 {
@@ -14,6 +14,7 @@ public static class Program
         if (all || only == "physics") PhysicsBench.Run();
         if (all || only == "combat") CombatBench.Run();
         if (all || only == "dogfight") DogfightBench.Run();
+        if (all || only == "sound") SoundBench.Run();
         if (all || only == "render") RenderBench.Run();
         return 0;
     }
