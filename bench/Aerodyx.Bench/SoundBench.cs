@@ -34,7 +34,7 @@ public static class SoundBench
         {
             string view = cockpit ? "cockpit" : "chase";
             var mix = Fight(cockpit, dir != null, out string outcome);
-            Figures.Print($"sound, scripted 40 s fight ({view}): mix peak", $"{Loudness.Db(mix.Peak):+0.0;-0.0} dBFS, {mix.Clipped} clipped samples in {mix.ClippedFrames} frames");
+            Figures.Print($"sound, scripted 40 s fight ({view}): mix peak", $"{Loudness.Db(mix.Peak):+0.0;-0.0} dBFS, {mix.Clipped} clipped samples in {mix.ClippedFrames} frames (sum before the limiter {Loudness.Db(mix.PeakBeforeLimit):+0.0;-0.0} dBFS)");
             Figures.Print($"sound, scripted 40 s fight ({view}): sounds started", $"{mix.Plays}");
             Figures.Print($"sound, scripted 40 s fight ({view}): outcome", outcome);
             if (dir != null) mix.WriteWav(Path.Combine(dir, $"fight-{view}.wav"));
@@ -45,8 +45,9 @@ public static class SoundBench
     {
         var impact2 = Synth.Impact(205);
         impact2.Name = "Impact205";
-        return [Synth.Explosion(), Synth.Cannon(), Synth.MissileLaunch(), Synth.Gun(), Synth.Impact(), impact2,
-            Synth.ReloadStart(), Synth.ReloadEnd(), Synth.UiClick(), Synth.JetEngineLoop()];
+        return [Synth.Explosion(), Synth.Cannon(), Synth.MissileLaunch(), Synth.Gun(), Synth.Gun(variant: 1), Synth.Gun(variant: 2),
+            Synth.Gun(variant: 3), Synth.Impact(), impact2, Synth.ReloadStart(), Synth.ReloadEnd(), Synth.UiClick(),
+            Synth.JetEngineLoop(), Synth.LockingTone(), Synth.LockedTone(), Synth.WarningTone()];
     }
 
     /// <summary>The determinism test's flight, stretched to 40 s: throttle, climb, guns, missiles, a turn, the cannon.</summary>

@@ -99,6 +99,75 @@ public sealed class SoundBuilder
         for (int i = 0; i < buffer.Length; i++) buffer[i] *= gain;
     }
 
+    /// <summary>
+    /// Scales to an integrated loudness of <paramref name="lufs"/>; where that would put a sample above
+    /// <paramref name="maxPeak"/>, the peaks are rounded off (a soft saturation) and the level set again,
+    /// so a sound keeps its place in the loudness order without clipping.
+    /// </summary>
+    public void NormalizeLoudness(float lufs, float maxPeak = 0.95f)
+    {
+        for (int pass = 0; pass < 4; pass++)
+        {
+            float now = Loudness.Lufs(buffer, SampleRate);
+            if (now <= Loudness.Silent) return;
+            float gain = MathF.Pow(10f, (lufs - now) / 20f);
+            float max = 0f;
+            for (int i = 0; i < buffer.Length; i++)
+            {
+                buffer[i] *= gain;
+                max = MathF.Max(max, MathF.Abs(buffer[i]));
+            }
+            if (max <= maxPeak) return;
+            for (int i = 0; i < buffer.Length; i++) buffer[i] = maxPeak * MathF.Tanh(buffer[i] / maxPeak);
+        }
+        Normalize(MathF.Min(maxPeak, PeakOf(buffer)));
+    }
+
+    /// <summary>A second-order low-pass (Butterworth) over everything added so far: takes the hiss off a mix of layers.</summary>
+    public void LowPass(float hz)
+    {
+        if (!(hz > 0f) || hz >= SampleRate * 0.5f) throw new ArgumentOutOfRangeException(nameof(hz));
+        double w = 2 * Math.PI * hz / SampleRate, alpha = Math.Sin(w) / Math.Sqrt(2), c = Math.Cos(w), a0 = 1 + alpha;
+        double b0 = (1 - c) / 2 / a0, b1 = (1 - c) / a0, a1 = -2 * c / a0, a2 = (1 - alpha) / a0;
+        double x1 = 0, x2 = 0, y1 = 0, y2 = 0;
+        for (int i = 0; i < buffer.Length; i++)
+        {
+            double x0 = buffer[i];
+            double y0 = b0 * x0 + b1 * x1 + b0 * x2 - a1 * y1 - a2 * y2;
+            x2 = x1; x1 = x0; y2 = y1; y1 = y0;
+            buffer[i] = (float)y0;
+        }
+    }
+
+    /// <summary>Rounds off the loudest parts: thickens a blast and lowers its crest so it can be loud without clipping.</summary>
+    public void Saturate(float drive)
+    {
+        if (!(drive > 0f)) throw new ArgumentOutOfRangeException(nameof(drive));
+        float peak = PeakOf(buffer);
+        if (peak < 1e-9f) return;
+        float norm = MathF.Tanh(drive);
+        for (int i = 0; i < buffer.Length; i++) buffer[i] = peak * MathF.Tanh(drive * buffer[i] / peak) / norm;
+    }
+
+    /// <summary>
+    /// A steady sine over the whole buffer whose frequency is rounded to whole cycles of the buffer, so a
+    /// buffer made into a loop (<see cref="MakeLoop"/> first) repeats it without a seam.
+    /// </summary>
+    public void AddLoopTone(float hz, float amplitude)
+    {
+        if (hz <= 0f) throw new ArgumentException("frequency must be positive", nameof(hz));
+        int cycles = Math.Max(1, (int)MathF.Round(hz * buffer.Length / SampleRate));
+        double step = 2 * Math.PI * cycles / buffer.Length;
+        for (int n = 0; n < buffer.Length; n++) buffer[n] += amplitude * (float)Math.Sin(step * n);
+    }
+
+    private static float PeakOf(float[] x)
+    {
+        float max = 0f;
+        foreach (float v in x) max = MathF.Max(max, MathF.Abs(v));
+        return max;
+    }
+
     /// <summary>Short linear fades at both ends so playback starts and stops without a click.</summary>
     public void FadeEdges(float fadeIn, float fadeOut)
     {
@@ -110,7 +179,9 @@ public sealed class SoundBuilder
 
     /// <summary>
     /// Makes the buffer loop seamlessly: its last <paramref name="crossfade"/> seconds are faded into the
-    /// start and cut off, so the sample after the new end continues into the first one.
+    /// start and cut off, so the sample after the new end continues into the first one. The equal-power
+    /// blend keeps the level of noise steady, but two copies of a steady tone add up to 1.41 times in the
+    /// middle of it: add tones afterwards with <see cref="AddLoopTone"/>.
     /// </summary>
     public void MakeLoop(float crossfade)
     {
@@ -119,7 +190,7 @@ public sealed class SoundBuilder
         int loopLength = buffer.Length - fade;
         for (int i = 0; i < fade; i++)
         {
-            // Equal-power weights keep the level steady through the blend of uncorrelated noise.
+            // equal-power weights keep the level steady through the blend of uncorrelated noise
             float w = i / (float)fade;
             buffer[i] = buffer[i] * MathF.Sin(w * MathF.PI * 0.5f) + buffer[loopLength + i] * MathF.Cos(w * MathF.PI * 0.5f);
         }

@@ -3,8 +3,10 @@ using Aerodyx.Content.Procedural;
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Physics;
 using Aerodyx.Engine.Rendering;
+using Aerodyx.Engine.Sound;
 using Aerodyx.Game;
 using Aerodyx.Game.Controls;
+using Aerodyx.Game.Effects;
 using Aerodyx.Game.Flight;
 using Aerodyx.Game.Weapons;
 
@@ -77,9 +79,21 @@ public static class AircraftTemplates
         var onHit = jet.AddComponent<KorvexFlightOnHit>();
         // more than any aircraft's hit points: one crash is one death, however many colliders touch
         onHit.Damage = 1000;
-        onHit.SoundOnHit.Add(Synth.Impact());
-        onHit.SoundOnHit.Add(Synth.Impact(205));
+        onHit.SoundOnHit.Add(SoundBank.Impacts[0]);
+        onHit.SoundOnHit.Add(SoundBank.Impacts[1]);
         jet.AddComponent<KorvexPlayerDead>();
+        // rounds and flak striking the airframe knock close by, whatever the view
+        jet.AddComponent<KorvexHitSound>().Sounds = SoundBank.Impacts;
+        // the engine is the player's own sound: flat, as loud in the cockpit as from the chase view
+        var engine = jet.AddComponent<AudioSource>();
+        engine.SpatialBlend = 0f;
+        var roar = jet.AddComponent<KorvexEngineSound>();
+        roar.Clip = SoundBank.JetEngine;
+        roar.IdleVolume = 0.3f;
+        roar.FullVolume = 0.6f;
+        var warning = jet.AddComponent<WarningTone>();
+        warning.PullUp = SoundBank.Warning;
+        warning.Missile = SoundBank.Warning;
 
         var seat = new Vector3(0, mesh.BoundsMax.Y * 0.55f, model.Design.FuselageLength * 0.2f);
         var cockpit = HudTemplates.AddCockpitCamera(jet, seat);

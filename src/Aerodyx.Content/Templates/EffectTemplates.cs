@@ -122,6 +122,10 @@ public sealed class EffectTemplates
         smoke.GravityModifier = -0.05f;
         var knock = o.AddComponent<KorvexExplosion>();
         knock.Sounds = new[] { ImpactSound };
+        // a round striking is heard near it, not across the range like a blast
+        knock.SoundVolume = 0.6f;
+        knock.SoundMinDistance = 25f;
+        knock.SoundMaxDistance = 700f;
         knock.ShakeForce = new Vector3(0f, 0.4f, 0f);
         return o;
     }

@@ -4,6 +4,7 @@ using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Mathx;
 using Aerodyx.Engine.Physics;
 using Aerodyx.Engine.Rendering;
+using Aerodyx.Engine.Sound;
 using Aerodyx.Game;
 using Aerodyx.Game.Ai;
 using Aerodyx.Game.Effects;
@@ -58,10 +59,20 @@ public static class EnemyTemplates
         var targets = targetTags ?? [Tags.Player];
         jet.AddComponent<KorvexWeaponController>().TargetTag = targets;
         var shell = Shell("Enemy gun shell", damage: 5, speed: 700f, lifetime: 1, new Color(1f, 0.85f, 0.35f));
-        var gun = AddLauncher(jet, "Gun", new Vector3(0, -0.2f, mesh.BoundsMax.Z + 1f), shell, fireRate: 0.12f);
+        var gun = AddLauncher(jet, "Gun", new Vector3(0, -0.2f, mesh.BoundsMax.Z + 1f), shell, fireRate: 0.12f, SoundBank.Gun);
         gun.Spread = 1.5f;
         var heavy = Shell("Enemy cannon shell", damage: 15, speed: 550f, lifetime: 1, new Color(1f, 0.5f, 0.2f));
-        AddLauncher(jet, "Cannon", new Vector3(0, -0.9f, mesh.BoundsCenter.Z + 2f), heavy, fireRate: 0.45f);
+        AddLauncher(jet, "Cannon", new Vector3(0, -0.9f, mesh.BoundsCenter.Z + 2f), heavy, fireRate: 0.45f, [SoundBank.Cannon]);
+        // heard as it passes: positional, with a Doppler shift
+        var engine = jet.AddComponent<AudioSource>();
+        engine.SpatialBlend = 1f;
+        engine.MinDistance = 40f;
+        engine.MaxDistance = 1500f;
+        var roar = jet.AddComponent<KorvexEngineSound>();
+        roar.Clip = SoundBank.JetEngine;
+        roar.Doppler = true;
+        roar.IdleVolume = 0.6f;
+        roar.FullVolume = 0.9f;
 
         var pilot = jet.AddComponent<KorvexAIController>();
         pilot.TargetTag = targets;
@@ -184,7 +195,9 @@ public static class EnemyTemplates
         head.AddComponent<MeshRenderer>().Mesh = model.Head;
         var targets = targetTags ?? [Tags.Player];
         head.AddComponent<KorvexWeaponController>().TargetTag = targets;
-        var cannon = AddLauncher(head, "Cannon", Vector3.Zero, Shell("Flak shell", damage: 6, speed: 600f, lifetime: 2, new Color(1f, 0.7f, 0.3f), fuseRadius: 3f), fireRate: 0.25f);
+        var cannon = AddLauncher(head, "Cannon", Vector3.Zero, Shell("Flak shell", damage: 6, speed: 600f, lifetime: 2, new Color(1f, 0.7f, 0.3f), fuseRadius: 3f), fireRate: 0.25f, [SoundBank.Cannon]);
+        // flak: the cannon's report, deeper
+        cannon.GetComponent<AudioSource>()!.Pitch = 0.8f;
         // barrels fire in turn
         var muzzles = new Transform[model.Muzzles.Length];
         for (int i = 0; i < muzzles.Length; i++) muzzles[i] = cannon.SceneObject.CreateChild("Muzzle " + i, model.Muzzles[i]).Transform;
@@ -194,10 +207,20 @@ public static class EnemyTemplates
         look.RandomDelay = randomDelay;
     }
 
-    /// <summary>An AI launcher: endless ammunition, no sights, and an aim ray no longer than its fights.</summary>
-    private static KorvexWeaponLauncher AddLauncher(SceneObject owner, string name, Vector3 localPosition, SceneObject shell, float fireRate)
+    /// <summary>
+    /// An AI launcher: endless ammunition, no sights, an aim ray no longer than its fights, and its report
+    /// heard where it fires (picked from the sound stream, so the fight's own randomness is untouched).
+    /// </summary>
+    private static KorvexWeaponLauncher AddLauncher(SceneObject owner, string name, Vector3 localPosition, SceneObject shell, float fireRate, AudioClip[] sounds)
     {
-        var launcher = owner.CreateChild(name, localPosition).AddComponent<KorvexWeaponLauncher>();
+        var mount = owner.CreateChild(name, localPosition);
+        var source = mount.AddComponent<AudioSource>();
+        source.SpatialBlend = 1f;
+        source.MinDistance = 40f;
+        source.MaxDistance = 2500f;
+        var launcher = mount.AddComponent<KorvexWeaponLauncher>();
+        launcher.SoundGun = sounds;
+        launcher.SoundFromSoundRng = true;
         launcher.InfinityAmmo = true;
         launcher.ShowCrosshair = false;
         launcher.ShowHUD = false;

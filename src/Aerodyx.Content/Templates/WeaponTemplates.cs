@@ -18,8 +18,9 @@ namespace Aerodyx.Content.Templates;
 /// </summary>
 public sealed class WeaponTemplates
 {
-    public readonly AudioClip GunSound = Synth.Gun();
-    public readonly AudioClip CannonSound = Synth.Cannon();
+    /// <summary>The gun's report in its variants, one picked per round.</summary>
+    public readonly AudioClip[] GunSounds = SoundBank.Gun;
+    public readonly AudioClip CannonSound = SoundBank.Cannon;
     public readonly AudioClip MissileSound = Synth.MissileLaunch();
     public readonly AudioClip ReloadStartSound = Synth.ReloadStart();
     public readonly AudioClip ReloadEndSound = Synth.ReloadEnd();
@@ -64,7 +65,7 @@ public sealed class WeaponTemplates
     /// <summary>The machine gun: tracer rounds in a steady stream, shells thrown out to the right.</summary>
     public KorvexWeaponLauncher MachineGun(SceneObject mount)
     {
-        var gun = Launcher(mount, Bullet, fireRate: 0.05f, ammo: 240, reload: 2f, GunSound);
+        var gun = Launcher(mount, Bullet, fireRate: 0.05f, ammo: 240, reload: 2f, GunSounds);
         gun.Spread = 0.6f;
         gun.ShakeForce = new Vector3(0f, 0.15f, 0f);
         gun.Shell = SpentCase;
@@ -79,7 +80,7 @@ public sealed class WeaponTemplates
     /// <summary>The extra minigun: a fast rotary gun whose barrel spins up with every shot.</summary>
     public KorvexWeaponLauncher Minigun(SceneObject mount)
     {
-        var gun = Launcher(mount, Bullet, fireRate: 0.025f, ammo: 400, reload: 3f, GunSound);
+        var gun = Launcher(mount, Bullet, fireRate: 0.025f, ammo: 400, reload: 3f, GunSounds);
         gun.Spread = 1.2f;
         gun.ShakeForce = new Vector3(0f, 0.1f, 0f);
         var barrel = mount.CreateChild("Barrel", new Vector3(0f, -0.25f, 0f));
@@ -92,7 +93,7 @@ public sealed class WeaponTemplates
     /// <summary>The heavy cannon: slow, hard-hitting shells that burst on impact.</summary>
     public KorvexWeaponLauncher Cannon(SceneObject mount)
     {
-        var gun = Launcher(mount, CannonShell, fireRate: 0.35f, ammo: 16, reload: 3f, CannonSound);
+        var gun = Launcher(mount, CannonShell, fireRate: 0.35f, ammo: 16, reload: 3f, [CannonSound]);
         gun.Spread = 0.3f;
         gun.ShakeForce = new Vector3(0f, 1.5f, 0f);
         return gun;
@@ -101,7 +102,7 @@ public sealed class WeaponTemplates
     /// <summary>The missile rack: locks on through its seeker and fires homing missiles from alternate rails.</summary>
     public KorvexWeaponLauncher MissileRack(SceneObject mount, params Vector3[] rails)
     {
-        var rack = Launcher(mount, Missile, fireRate: 0.4f, ammo: 4, reload: 5f, MissileSound);
+        var rack = Launcher(mount, Missile, fireRate: 0.4f, ammo: 4, reload: 5f, [MissileSound]);
         rack.Seeker = true;
         rack.Spread = 0f;
         rack.DistanceLock = 1200f;
@@ -120,7 +121,7 @@ public sealed class WeaponTemplates
     /// <summary>The hit-scan gun: an instant shot with a tracer line, turned onto a lock by its aim bot.</summary>
     public KorvexWeaponLauncher RayGun(SceneObject mount)
     {
-        var gun = Launcher(mount, RayShot, fireRate: 0.2f, ammo: 30, reload: 2f, CannonSound);
+        var gun = Launcher(mount, RayShot, fireRate: 0.2f, ammo: 30, reload: 2f, [CannonSound]);
         gun.Spread = 0.2f;
         return gun;
     }
@@ -128,7 +129,7 @@ public sealed class WeaponTemplates
     /// <summary>The chain weapon: one discharge arcs to each nearer target ahead.</summary>
     public KorvexWeaponLauncher ChainGun(SceneObject mount)
     {
-        var gun = Launcher(mount, Chain, fireRate: 0.6f, ammo: 6, reload: 4f, CannonSound);
+        var gun = Launcher(mount, Chain, fireRate: 0.6f, ammo: 6, reload: 4f, [CannonSound]);
         gun.Spread = 0f;
         return gun;
     }
@@ -145,13 +146,19 @@ public sealed class WeaponTemplates
         rack.ShowCrosshair = true;
         var guns = aircraft.CreateChild("Guns", new Vector3(0f, -0.3f, 6f));
         MachineGun(guns);
-        MissileRack(aircraft.CreateChild("Missiles", new Vector3(0f, -0.8f, 1f)), new Vector3(-2.5f, 0f, 0f), new Vector3(2.5f, 0f, 0f));
+        var missiles = MissileRack(aircraft.CreateChild("Missiles", new Vector3(0f, -0.8f, 1f)), new Vector3(-2.5f, 0f, 0f), new Vector3(2.5f, 0f, 0f));
         Cannon(aircraft.CreateChild("Cannon", new Vector3(0.6f, -0.4f, 5f)));
         var minigun = Minigun(guns);
         minigun.TargetTag = rack.TargetTag;
         // the machine gun's crosshair already marks where both fire
         minigun.ShowCrosshair = false;
         rack.ExtraMiniGun = minigun;
+        // the player's own shots, reloads and lock tones sound the same from the chase view and the cockpit
+        foreach (var source in aircraft.GetComponentsInChildren<AudioSource>(includeInactive: true)) source.SpatialBlend = 0f;
+        // the two guns fire a report nearly every frame, a dozen overlapping: each one quieter, so the burst sits at a gun's level
+        guns.GetComponent<AudioSource>()!.Volume = 0.4f;
+        missiles.SoundLocking = SoundBank.Locking;
+        missiles.SoundLocked = SoundBank.Locked;
         return rack;
     }
 
@@ -167,7 +174,7 @@ public sealed class WeaponTemplates
         return rack;
     }
 
-    private KorvexWeaponLauncher Launcher(SceneObject mount, SceneObject projectile, float fireRate, int ammo, float reload, AudioClip sound)
+    private KorvexWeaponLauncher Launcher(SceneObject mount, SceneObject projectile, float fireRate, int ammo, float reload, AudioClip[] sounds)
     {
         var audio = mount.GetComponent<AudioSource>() ?? mount.AddComponent<AudioSource>();
         audio.SpatialBlend = 1f;
@@ -179,7 +186,7 @@ public sealed class WeaponTemplates
         l.ReloadTime = reload;
         l.Muzzle = MuzzleFlash;
         l.MuzzleLifeTime = 0.1f;
-        l.SoundGun = [sound];
+        l.SoundGun = sounds;
         l.SoundReloading = ReloadStartSound;
         l.SoundReloaded = ReloadEndSound;
         l.CrosshairTexture = Crosshair;

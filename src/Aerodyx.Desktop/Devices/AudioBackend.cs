@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Aerodyx.Engine.Sound;
 using Aerodyx.Engine.Core;
 using Raylib_cs;
@@ -7,8 +9,10 @@ namespace Aerodyx.Desktop.Devices;
 
 /// <summary>
 /// Plays the engine's sound events through raylib. Each clip is converted once into a sound with a few
-/// aliases, used round-robin so one-shots overlap; each source gets its own alias for its voice, which
-/// follows the source's position (volume and pan from the listener) and restarts while it loops.
+/// aliases so one-shots overlap; a new one takes a free alias or the one heard least, and is dropped when
+/// all are louder (<see cref="VoicePriority"/>). Each source gets its own alias for its voice, which
+/// follows the source's position (volume and pan from the listener) and restarts while it loops. The
+/// final mix passes through <see cref="SoftLimiter"/> on the audio thread, so it never clips.
 /// Without an audio device everything here is a no-op after one log line.
 /// </summary>
 public sealed unsafe class AudioBackend
@@ -28,7 +32,11 @@ public sealed unsafe class AudioBackend
     {
         public Sound Base;
         public Sound[] Voices = [];
-        public int Next;
+        /// <summary>Per voice: volume and real time it started, for the priority of the next one.</summary>
+        public float[] Volume = [];
+        public double[] Started = [];
+        public float[] Audible = [];
+        public float Length;
     }
 
     private sealed class SourceVoice
@@ -43,7 +51,12 @@ public sealed unsafe class AudioBackend
     {
         InitAudioDevice();
         Ready = IsAudioDeviceReady();
-        if (!Ready) Log.Info("No audio device could be opened; the game runs silent.");
+        if (!Ready)
+        {
+            Log.Info("No audio device could be opened; the game runs silent.");
+            return;
+        }
+        AttachAudioMixedProcessor(&LimitMix);
     }
 
     /// <summary>Once per frame, after the world's tick: plays what the game asked for and moves voices with their sources.</summary>
@@ -71,9 +84,16 @@ public sealed unsafe class AudioBackend
                 if (e.Clip == null) return;
                 var v = Voices(e.Clip);
                 if (v == null || v.Voices.Length == 0) return;
-                Sound s = v.Voices[v.Next];
-                v.Next = (v.Next + 1) % v.Voices.Length;
-                Apply(s, Audio.Mix(e), e.Pitch);
+                var gain = Audio.Mix(e);
+                double now = GetTime();
+                for (int i = 0; i < v.Voices.Length; i++)
+                    v.Audible[i] = IsSoundPlaying(v.Voices[i]) ? VoicePriority.Audible(v.Volume[i], (float)(now - v.Started[i]), v.Length) : 0f;
+                int pick = VoicePriority.Pick(v.Audible, MathF.Min(gain.Volume, 1f));
+                if (pick < 0) return;
+                Sound s = v.Voices[pick];
+                v.Volume[pick] = MathF.Min(gain.Volume, 1f);
+                v.Started[pick] = now;
+                Apply(s, gain, e.Pitch);
                 PlaySound(s);
                 break;
             }
@@ -127,6 +147,11 @@ public sealed unsafe class AudioBackend
         gone.Clear();
     }
 
+    /// <summary>raylib's mixed-audio processor: the whole mix, 32-bit float stereo, before the master volume.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void LimitMix(void* buffer, uint frames) =>
+        SoftLimiter.Process(new Span<float>(buffer, (int)frames * 2));
+
     private static void Apply(Sound s, AudioGain gain, float pitch)
     {
         SetSoundVolume(s, Math.Clamp(gain.Volume, 0f, 1f));
@@ -169,6 +194,10 @@ public sealed unsafe class AudioBackend
         }
         v.Base = s;
         v.Voices = new Sound[Math.Max(1, VoicesPerClip)];
+        v.Volume = new float[v.Voices.Length];
+        v.Started = new double[v.Voices.Length];
+        v.Audible = new float[v.Voices.Length];
+        v.Length = clip.LengthSeconds;
         v.Voices[0] = s;
         // aliases share the base's samples; never made from an invalid sound, which would crash
         for (int i = 1; i < v.Voices.Length; i++) v.Voices[i] = LoadSoundAlias(s);
@@ -190,6 +219,7 @@ public sealed unsafe class AudioBackend
             if (v.Voices.Length > 0) UnloadSound(v.Base);
         }
         clips.Clear();
+        DetachAudioMixedProcessor(&LimitMix);
         CloseAudioDevice();
         Ready = false;
     }

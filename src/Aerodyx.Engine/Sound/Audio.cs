@@ -1,7 +1,9 @@
+using System.Globalization;
 using System.Numerics;
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Mathx;
 using Aerodyx.Engine.Rendering;
+using Aerodyx.Engine.Storage;
 
 namespace Aerodyx.Engine.Sound;
 
@@ -9,7 +11,7 @@ namespace Aerodyx.Engine.Sound;
 /// The game's side of the speakers. Everything played becomes a <see cref="SoundEvent"/> in a queue the
 /// desktop backend drains each frame (<see cref="DrainEvents"/>) and in <see cref="Played"/>, a bounded
 /// history tests read. <see cref="Mix(in SoundEvent)"/> turns an event into volume and pan from
-/// <see cref="AudioListener.Current"/>, so the backend and the tests hear the same thing.
+/// <see cref="AudioListener.Current"/> and the category volumes, so the backend and the tests hear the same thing.
 /// </summary>
 public static class Audio
 {
@@ -26,6 +28,38 @@ public static class Audio
     /// <summary>The latest events, oldest first; tests clear it between steps.</summary>
     public static SoundLog Played { get; } = new(QueueCapacity);
 
+    /// <summary>Where a blast is heard at full volume, world units; it fades as min/d beyond.</summary>
+    public const float BlastMinDistance = 120f;
+    /// <summary>Blasts are heard this far.</summary>
+    public const float BlastMaxDistance = 4000f;
+
+    /// <summary>The stored settings' key of a category's volume.</summary>
+    public static string VolumeKey(AudioCategory category) => category switch
+    {
+        AudioCategory.Weapons => "Audio.Weapons",
+        AudioCategory.Explosions => "Audio.Explosions",
+        AudioCategory.Engine => "Audio.Engine",
+        _ => "Audio.Interface",
+    };
+
+    /// <summary>
+    /// A category's volume, 0..1 (default 1), as stored under <see cref="VolumeKey"/>; a stored value that
+    /// is not a number in range counts as the default.
+    /// </summary>
+    public static float CategoryVolume(AudioCategory category)
+    {
+        string text = StoredSettings.GetString(VolumeKey(category));
+        if (text.Length == 0) return 1f;
+        return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && v >= 0f && v <= 1f ? v : 1f;
+    }
+
+    /// <summary>Stores a category's volume (clamped to 0..1); sounds playing take it from their next update.</summary>
+    public static void SetCategoryVolume(AudioCategory category, float volume)
+    {
+        float v = float.IsNaN(volume) ? 1f : Math.Clamp(volume, 0f, 1f);
+        StoredSettings.SetString(VolumeKey(category), v.ToString("0.###", CultureInfo.InvariantCulture));
+    }
+
     /// <summary>
     /// Plays <paramref name="clip"/> once at a world position, fully positional, as a temporary emitter
     /// that is gone when the clip ends.
@@ -35,6 +69,26 @@ public static class Audio
         ArgumentNullException.ThrowIfNull(clip);
         Record(new SoundEvent(SoundEventKind.OneShot, clip, position, volume, 1f, 1f,
             DefaultMinDistance, DefaultMaxDistance, AudioRolloff.Inverse, false, null, Time.FrameCount));
+    }
+
+    /// <summary>Plays <paramref name="clip"/> once at a world position with its own distances and category.</summary>
+    public static void PlayAt(AudioClip clip, Vector3 position, float volume, AudioCategory category, float minDistance, float maxDistance, float pitch = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        Record(new SoundEvent(SoundEventKind.OneShot, clip, position, volume, pitch, 1f,
+            minDistance, maxDistance, AudioRolloff.Inverse, false, null, Time.FrameCount, category));
+    }
+
+    /// <summary>A blast at a world position: heard at full volume within <see cref="BlastMinDistance"/>, fading over hundreds of metres.</summary>
+    public static void PlayBlast(AudioClip clip, Vector3 position, float volume = 1f) =>
+        PlayAt(clip, position, volume, AudioCategory.Explosions, BlastMinDistance, BlastMaxDistance, SoundRng.Range(0.94f, 1.06f));
+
+    /// <summary>Plays <paramref name="clip"/> once, not positional: as loud in every view (the player's own sounds, the interface).</summary>
+    public static void PlayFlat(AudioClip clip, AudioCategory category, float volume = 1f, float pitch = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        Record(new SoundEvent(SoundEventKind.OneShot, clip, Vector3.Zero, volume, pitch, 0f,
+            DefaultMinDistance, DefaultMaxDistance, AudioRolloff.Inverse, false, null, Time.FrameCount, category));
     }
 
     /// <summary>Moves every event since the last drain into <paramref name="into"/>, oldest first.</summary>
@@ -59,13 +113,13 @@ public static class Audio
 
     /// <summary>The final volume and pan of an event: its volume, master volume, and distance blended by its spatial blend.</summary>
     public static AudioGain Mix(in SoundEvent e) =>
-        Blend(e.Position, e.Volume, e.SpatialBlend, e.MinDistance, e.MaxDistance, e.Rolloff);
+        Blend(e.Position, e.Volume * CategoryVolume(e.Category), e.SpatialBlend, e.MinDistance, e.MaxDistance, e.Rolloff);
 
     /// <summary>The volume and pan of a source's own voice where the source is now.</summary>
     public static AudioGain Mix(AudioSource source)
     {
         ArgumentNullException.ThrowIfNull(source);
-        return Blend(source.Transform.Position, source.Volume, source.SpatialBlend, source.MinDistance, source.MaxDistance, source.Rolloff);
+        return Blend(source.Transform.Position, source.Volume * CategoryVolume(source.Category), source.SpatialBlend, source.MinDistance, source.MaxDistance, source.Rolloff);
     }
 
     /// <summary>Gain at <paramref name="distance"/> for the rolloff curve; 1 inside the minimum distance, 0 from the maximum.</summary>
@@ -100,5 +154,6 @@ public static class Audio
         Pending.Clear();
         Played.Clear();
         MasterVolume = 1f;
+        SoundRng.Seed(0);
     }
 }

@@ -23,10 +23,13 @@ public sealed class AudioSource : Component
     public float MinDistance = Audio.DefaultMinDistance;
     public float MaxDistance = Audio.DefaultMaxDistance;
     public AudioRolloff Rolloff = AudioRolloff.Inverse;
+    /// <summary>Whose volume setting scales this source.</summary>
+    public AudioCategory Category = AudioCategory.Weapons;
 
     private bool playing;
     private float startedAt;
     private AudioClip? playingClip;
+    private int shotFrame = -1;
 
     /// <summary>The source's own voice is running: until Stop, or until a non-looping clip has played out (game time).</summary>
     public bool IsPlaying
@@ -59,10 +62,24 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Plays <paramref name="clip"/> once from this source's position, over its own voice.</summary>
-    public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
+    public void PlayOneShot(AudioClip clip, float volumeScale = 1f, float pitchScale = 1f)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        Audio.Record(Describe(SoundEventKind.OneShot, clip, Volume * volumeScale));
+        Audio.Record(Describe(SoundEventKind.OneShot, clip, Volume * volumeScale, Pitch * pitchScale));
+    }
+
+    /// <summary>
+    /// A weapon's report: played like <see cref="PlayOneShot"/>, but once per frame at most, so guns that
+    /// share a mount and fire together are heard as one report instead of the same samples summed in phase.
+    /// False when this frame's report has already played.
+    /// </summary>
+    public bool PlayShot(AudioClip clip, float pitchScale = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (shotFrame == Core.Time.FrameCount) return false;
+        shotFrame = Core.Time.FrameCount;
+        PlayOneShot(clip, 1f, pitchScale);
+        return true;
     }
 
     protected internal override void OnEnable()
@@ -72,6 +89,8 @@ public sealed class AudioSource : Component
 
     protected internal override void OnDisable() => Stop();
 
-    private SoundEvent Describe(SoundEventKind kind, AudioClip? clip, float volume) =>
-        new(kind, clip, Transform.Position, volume, Pitch, SpatialBlend, MinDistance, MaxDistance, Rolloff, Loop && kind == SoundEventKind.Play, this, Core.Time.FrameCount);
+    private SoundEvent Describe(SoundEventKind kind, AudioClip? clip, float volume) => Describe(kind, clip, volume, Pitch);
+
+    private SoundEvent Describe(SoundEventKind kind, AudioClip? clip, float volume, float pitch) =>
+        new(kind, clip, Transform.Position, volume, pitch, SpatialBlend, MinDistance, MaxDistance, Rolloff, Loop && kind == SoundEventKind.Play, this, Core.Time.FrameCount, Category);
 }

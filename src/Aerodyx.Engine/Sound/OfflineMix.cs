@@ -4,9 +4,11 @@ namespace Aerodyx.Engine.Sound;
 
 /// <summary>
 /// The desktop backend's mix, done in memory: drains the sound events after each frame, gives them voices
-/// the way the backend does (a few per clip, a voice per source that follows it and loops), applies the
-/// same volume, pan law and pitch, and sums the voices into 48 kHz stereo as raylib does. Measures the
-/// result's peak and clipped samples; the checks and the sound bench play a scripted fight through it.
+/// the way the backend does (a few per clip chosen by <see cref="VoicePriority"/>, a voice per source that
+/// follows it and loops), applies the same volume, pan law and pitch, sums the voices into 48 kHz stereo
+/// as raylib does and passes the sum through <see cref="SoftLimiter"/>, as the backend's mixed-audio
+/// processor does. Measures the result's peak and clipped samples; the checks and the sound bench play a
+/// scripted fight through it.
 /// </summary>
 public sealed class OfflineMix
 {
@@ -16,9 +18,11 @@ public sealed class OfflineMix
     public int VoicesPerClip = 4;
     /// <summary>Keep every output sample (interleaved stereo) for writing out.</summary>
     public bool Record;
+    /// <summary>Pass the sum through the limiter, as the backend does.</summary>
+    public bool Limit = true;
 
     private readonly Dictionary<AudioClip, Voice[]> clips = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<AudioClip, int> next = new(ReferenceEqualityComparer.Instance);
+    private readonly float[] audible = new float[64];
     private readonly Dictionary<AudioSource, Voice> sources = new(ReferenceEqualityComparer.Instance);
     private readonly List<SoundEvent> events = new();
     private readonly List<float> recorded = new();
@@ -27,6 +31,8 @@ public sealed class OfflineMix
 
     /// <summary>Largest absolute output sample (full scale 1).</summary>
     public float Peak { get; private set; }
+    /// <summary>Largest absolute sample of the sum before the limiter.</summary>
+    public float PeakBeforeLimit { get; private set; }
     /// <summary>Output samples beyond full scale.</summary>
     public long Clipped { get; private set; }
     /// <summary>Game frames whose output clipped at least once.</summary>
@@ -66,9 +72,12 @@ public sealed class OfflineMix
             {
                 if (e.Clip == null || e.Clip.Samples.Length == 0) return;
                 var pool = Pool(e.Clip);
-                int n = next[e.Clip];
-                next[e.Clip] = (n + 1) % pool.Length;
-                Start(pool[n], Audio.Mix(e), e.Pitch, false);
+                var gain = Audio.Mix(e);
+                for (int i = 0; i < pool.Length; i++)
+                    audible[i] = pool[i].Active ? VoicePriority.Audible(pool[i].Volume, (float)(pool[i].Position / e.Clip.SampleRate), e.Clip.LengthSeconds) : 0f;
+                int pick = VoicePriority.Pick(audible.AsSpan(0, pool.Length), MathF.Min(gain.Volume, 1f));
+                if (pick < 0) return;
+                Start(pool[pick], gain, e.Pitch, false);
                 break;
             }
             case SoundEventKind.Play:
@@ -121,10 +130,9 @@ public sealed class OfflineMix
     private Voice[] Pool(AudioClip clip)
     {
         if (clips.TryGetValue(clip, out var pool)) return pool;
-        pool = new Voice[Math.Max(1, VoicesPerClip)];
+        pool = new Voice[Math.Clamp(VoicesPerClip, 1, audible.Length)];
         for (int i = 0; i < pool.Length; i++) pool[i] = new Voice { Clip = clip };
         clips.Add(clip, pool);
-        next.Add(clip, 0);
         return pool;
     }
 
@@ -135,6 +143,8 @@ public sealed class OfflineMix
         foreach (var pool in clips.Values)
             foreach (var v in pool) Add(v, frames);
         foreach (var v in sources.Values) Add(v, frames);
+        for (int i = 0; i < frames * 2; i++) PeakBeforeLimit = MathF.Max(PeakBeforeLimit, MathF.Abs(block[i]));
+        if (Limit) SoftLimiter.Process(block.AsSpan(0, frames * 2));
 
         bool clipped = false;
         for (int i = 0; i < frames * 2; i++)

@@ -16,6 +16,9 @@ public class KorvexExplosion : Component
     public int Radius;
     /// <summary>One is played at random per blast.</summary>
     public AudioClip[] Sounds = Array.Empty<AudioClip>();
+    public float SoundVolume = 1f;
+    /// <summary>World units: the sound is at full volume within the minimum and fades as min/d to the maximum.</summary>
+    public float SoundMinDistance = Audio.BlastMinDistance, SoundMaxDistance = Audio.BlastMaxDistance;
     /// <summary>Camera-shake power of the blast.</summary>
     public Vector3 ShakeForce = new(0f, 5f, 0f);
 
@@ -25,7 +28,7 @@ public class KorvexExplosion : Component
         CameraEffects.Shake(ShakeForce, position);
         Physics.OverlapSphere(position, Radius, InRange);
         var clip = Randoms.Pick(Sounds);
-        if (clip != null) Audio.PlayAt(clip, position);
+        if (clip != null) Audio.PlayAt(clip, position, SoundVolume, AudioCategory.Explosions, SoundMinDistance, SoundMaxDistance, SoundRng.Range(0.94f, 1.06f));
         // a blast without a radius has no fall-off to push with
         if (Radius > 0)
         {

@@ -27,7 +27,7 @@ public class KorvexExplosionObject : Component
         var position = Transform.Position;
         CameraEffects.Shake(ShakeForce, position);
         var clip = Randoms.Pick(Sounds);
-        if (clip != null) Audio.PlayAt(clip, position);
+        if (clip != null) Audio.PlayBlast(clip, position);
         var prefab = Prefab;
         if (prefab == null) return;
         for (int i = 0; i < Num; i++)

@@ -21,7 +21,7 @@ public class KorvexFlightOnHit : Component
         if (SoundOnHit.Count > 0)
         {
             var clip = SoundOnHit[Rng.Range(0, SoundOnHit.Count)];
-            if (clip != null) Audio.PlayAt(clip, Transform.Position);
+            if (clip != null) Audio.PlayBlast(clip, Transform.Position);
         }
         Transform.Root.SceneObject.SendMessage("ApplyDamage", Damage);
     }

@@ -60,9 +60,22 @@ public partial class KorvexWeaponLauncher : KorvexWeaponBase
     public float MuzzleLifeTime = 2f;
     /// <summary>Camera-shake power of every shot.</summary>
     public Vector3 ShakeForce = new(0f, 1f, 0f);
+    /// <summary>The report of a shot; one variant is picked per shot and played at a slightly random pitch.</summary>
     public AudioClip[] SoundGun = Array.Empty<AudioClip>();
+    /// <summary>
+    /// Pick the report's variant from the sound stream rather than the game's. The player's weapons have
+    /// always drawn it from the game's stream, one draw per shot, and fights replay draw for draw only while
+    /// they still do; weapons that gained their sound later (the AI's) leave the game's stream alone.
+    /// </summary>
+    public bool SoundFromSoundRng;
+    /// <summary>Largest random change of a report's pitch, as a fraction (0.04 = ±4 %).</summary>
+    public float SoundPitchJitter = 0.04f;
     public AudioClip? SoundReloading;
     public AudioClip? SoundReloaded;
+    /// <summary>While the seeker has a target in its cone but no lock yet (loops).</summary>
+    public AudioClip? SoundLocking;
+    /// <summary>While a target is locked (loops).</summary>
+    public AudioClip? SoundLocked;
     private float timetolockcount;
     private float nextFireTime;
     private SceneObject? target;
@@ -71,6 +84,7 @@ public partial class KorvexWeaponLauncher : KorvexWeaponBase
     /// <summary>Game time at which the running reload began.</summary>
     public float reloadTimeTemp;
     private AudioSource? audioSource;
+    private AudioClip? lockTone;
     public bool Reloading;
     /// <summary>While reloading: the fraction still to go, 1 → 0.</summary>
     public float ReloadingProcess;
@@ -116,6 +130,7 @@ public partial class KorvexWeaponLauncher : KorvexWeaponBase
     protected override void OnUpdate()
     {
         CurrentCamera = Camera.Current;
+        StepLockTone();
         if (!OnActive) return;
         SpinDown();
         if (Seeker) SearchLock();
@@ -151,12 +166,51 @@ public partial class KorvexWeaponLauncher : KorvexWeaponBase
             for (int i = 0; i < NumBullet; i++) SpawnProjectile(spawnPosition);
         SpawnShell();
 
-        if (SoundGun.Length > 0 && audioSource.Exists())
-        {
-            var clip = SoundGun[Rng.Range(0, SoundGun.Length)];
-            if (clip != null) audioSource.PlayOneShot(clip);
-        }
+        PlayReport();
         nextFireTime += FireRate;
+    }
+
+    private void PlayReport()
+    {
+        if (SoundGun.Length == 0 || !audioSource.Exists()) return;
+        var clip = SoundGun[SoundFromSoundRng ? SoundRng.Range(0, SoundGun.Length) : Rng.Range(0, SoundGun.Length)];
+        float pitch = 1f + SoundRng.Range(-SoundPitchJitter, SoundPitchJitter);
+        // guns sharing a mount fire in the same frame: one report, not the same samples summed
+        if (clip != null) audioSource.PlayShot(clip, pitch);
+    }
+
+    /// <summary>The lock tone follows the seeker: a slow beep while a target is in the cone, a steady tone once locked.</summary>
+    private void StepLockTone()
+    {
+        if (!audioSource.Exists() || (SoundLocking == null && SoundLocked == null)) return;
+        AudioClip? want = null;
+        if (OnActive && Seeker)
+        {
+            if (target.Exists()) want = SoundLocked;
+            else if (AnyInCone()) want = SoundLocking;
+        }
+        if (want == lockTone) return;
+        lockTone = want;
+        if (want == null)
+        {
+            audioSource.Stop();
+            return;
+        }
+        audioSource.Clip = want;
+        audioSource.Loop = true;
+        audioSource.Play();
+    }
+
+    private bool AnyInCone()
+    {
+        var finder = WeaponSystem.Finder;
+        if (finder == null) return false;
+        var forward = Transform.Forward;
+        var scan = new TargetScan(finder, TargetTag, Transform.Position, this);
+        while (scan.NextTag())
+            while (scan.NextEntry())
+                if (Vector3.Dot(scan.Direction, forward) >= AimDirection && scan.Distance < DistanceLock) return true;
+        return false;
     }
 
     private void SpawnMuzzle(Vector3 position, Quaternion rotation)
@@ -291,6 +345,13 @@ public partial class KorvexWeaponLauncher : KorvexWeaponBase
         if (!target.Exists()) return;
         var u = WeaponSpawn.DirectionTo(Transform.Position, target.Transform.Position, out float d);
         if (d > DistanceLock || Vector3.Dot(u, Transform.Forward) <= AimDirection) Unlock();
+    }
+
+    protected override void OnDisable()
+    {
+        if (lockTone == null) return;
+        lockTone = null;
+        if (audioSource.Exists()) audioSource.Stop();
     }
 
     private void StepReload()

@@ -50,15 +50,11 @@ public class SynthTests
         var clip = Make(name, 5);
         Assert.InRange(clip.LengthSeconds, minSeconds, maxSeconds);
         int peak = 0;
-        double energy = 0;
-        foreach (short s in clip.Samples)
-        {
-            peak = Math.Max(peak, Math.Abs((int)s));
-            energy += (double)s * s;
-        }
-        double rms = Math.Sqrt(energy / clip.Samples.Length) / short.MaxValue;
-        Assert.True(rms > 0.02, $"{name} is nearly silent (rms {rms:F3})");
-        Assert.InRange(peak, (int)(0.85f * short.MaxValue), (int)(0.9f * short.MaxValue) + 1);
+        foreach (short s in clip.Samples) peak = Math.Max(peak, Math.Abs((int)s));
+        // levels are set by loudness: the quietest (the interface tick) is meant at −29 LUFS
+        float lufs = Loudness.Lufs(clip);
+        Assert.True(lufs > -32f, $"{name} is nearly silent ({lufs:F1} LUFS)");
+        Assert.InRange(peak, 1, (int)(Synth.Peak * short.MaxValue) + 1);
         Assert.Equal(clip.Samples, Make(name, 5).Samples);
         Assert.NotEqual(clip.Samples, Make(name, 6).Samples);
     }
