@@ -2,7 +2,7 @@ namespace Aerodyx.Engine.Sound;
 
 /// <summary>
 /// The last stage of the mix: samples below <see cref="Knee"/> pass untouched, louder ones bend smoothly
-/// toward <see cref="Ceiling"/> and never reach it, so a pile-up of voices is squashed instead of clipped.
+/// toward <see cref="Ceiling"/> and never pass it, so a pile-up of voices is squashed instead of clipped.
 /// Stateless and allocation-free: the audio thread calls it on every mixed buffer, and the offline mix
 /// calls the same code.
 /// </summary>
@@ -10,7 +10,7 @@ public static class SoftLimiter
 {
     /// <summary>Full scale times this is the start of the bend (−3.5 dBFS).</summary>
     public const float Knee = 0.67f;
-    /// <summary>No output sample reaches this (−0.5 dBFS).</summary>
+    /// <summary>No output sample goes past this (−0.5 dBFS).</summary>
     public const float Ceiling = 0.944f;
 
     /// <summary>Limits every sample of <paramref name="samples"/> in place.</summary>

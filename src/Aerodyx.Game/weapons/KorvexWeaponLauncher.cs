@@ -72,8 +72,10 @@ public partial class KorvexWeaponLauncher : KorvexWeaponBase
     public float SoundPitchJitter = 0.04f;
     public AudioClip? SoundReloading;
     public AudioClip? SoundReloaded;
-    /// <summary>While the seeker has a target in its cone but no lock yet (loops).</summary>
+    /// <summary>While the seeker has a target in range and within <see cref="LockToneCone"/> but no lock yet (loops).</summary>
     public AudioClip? SoundLocking;
+    /// <summary>Least dot product to the forward axis at which the locking beep starts; wider than the lock cone, so it leads the lock in.</summary>
+    public float LockToneCone = 0.6f;
     /// <summary>While a target is locked (loops).</summary>
     public AudioClip? SoundLocked;
     private float timetolockcount;
@@ -179,7 +181,7 @@ public partial class KorvexWeaponLauncher : KorvexWeaponBase
         if (clip != null) audioSource.PlayShot(clip, pitch);
     }
 
-    /// <summary>The lock tone follows the seeker: a slow beep while a target is in the cone, a steady tone once locked.</summary>
+    /// <summary>The lock tone follows the seeker: a slow beep while a target is near the cone, a steady tone once locked.</summary>
     private void StepLockTone()
     {
         if (!audioSource.Exists() || (SoundLocking == null && SoundLocked == null)) return;
@@ -209,7 +211,7 @@ public partial class KorvexWeaponLauncher : KorvexWeaponBase
         var scan = new TargetScan(finder, TargetTag, Transform.Position, this);
         while (scan.NextTag())
             while (scan.NextEntry())
-                if (Vector3.Dot(scan.Direction, forward) >= AimDirection && scan.Distance < DistanceLock) return true;
+                if (Vector3.Dot(scan.Direction, forward) >= MathF.Min(LockToneCone, AimDirection) && scan.Distance < DistanceLock) return true;
         return false;
     }
 

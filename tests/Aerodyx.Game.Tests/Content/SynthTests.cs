@@ -77,4 +77,76 @@ public class SynthTests
         int wrap = Math.Abs(samples[0] - samples[^1]);
         Assert.True(wrap <= steps[(int)(steps.Length * 0.999)], $"wrap step {wrap} is an outlier");
     }
+
+    [Fact]
+    public void Levels_FollowLoudness_ExplosionCannonMissileGunMechanicalInterface()
+    {
+        var order = new[] { Synth.Explosion(), Synth.Cannon(), Synth.MissileLaunch(), Synth.Gun(), Synth.ReloadStart(), Synth.UiClick() };
+        for (int i = 1; i < order.Length; i++)
+        {
+            float louder = Loudness.Lufs(order[i - 1]), quieter = Loudness.Lufs(order[i]);
+            Assert.True(louder > quieter + 1f, $"{order[i - 1].Name} {louder:F1} LUFS vs {order[i].Name} {quieter:F1} LUFS");
+        }
+        Assert.True(Loudness.Lufs(Synth.ReloadEnd()) > Loudness.Lufs(Synth.UiClick()) + 1f);
+    }
+
+    [Theory]
+    [InlineData("Cannon")]
+    [InlineData("Explosion")]
+    public void HeavySounds_HaveTheirBodyBetween100And800Hz(string name)
+    {
+        var clip = Make(name, 5);
+        float body = Loudness.BandShare(clip, 100f, 800f), sub = Loudness.BandShare(clip, 0f, 100f);
+        Assert.True(body > 2f * sub, $"{name}: {body:P0} in 100-800 Hz, {sub:P0} below 100 Hz");
+        Assert.True(body > 0.3f, $"{name}: {body:P0} in 100-800 Hz");
+    }
+
+    [Fact]
+    public void Hiss_IsKeptDown_InTheMissileAndTheEngine()
+    {
+        Assert.True(Loudness.BandShare(Synth.MissileLaunch(), 4000f, 22050f) < 0.1f);
+        Assert.True(Loudness.BandShare(Synth.JetEngineLoop(), 4000f, 22050f) < 0.05f);
+        Assert.True(Loudness.BandShare(Synth.JetEngineLoop(), 100f, 2000f) > 0.6f);
+    }
+
+    [Fact]
+    public void GunVariants_AndImpactSeeds_AreDifferentSounds()
+    {
+        Assert.True(Correlation(Synth.Impact(), Synth.Impact(205)) < 0.5f);
+        for (int v = 1; v < 4; v++) Assert.True(Correlation(Synth.Gun(), Synth.Gun(variant: v)) < 0.5f, $"variant {v}");
+    }
+
+    [Fact]
+    public void JetEngineLoop_HoldsItsLevel_ThroughTheCrossfade()
+    {
+        // the blend is the loop's first 0.3 s: tones summed in phase there used to swell it by 1.5-2 dB
+        foreach (int seed in new[] { 1, 2, 3 })
+        {
+            var samples = Synth.JetEngineLoop(seed).Samples;
+            int fade = (int)(0.3f * 44100);
+            double blend = Rms(samples, 0, fade), rest = Rms(samples, fade, samples.Length - fade);
+            float db = (float)(20 * Math.Log10(blend / rest));
+            Assert.InRange(db, -0.5f, 0.5f);
+        }
+    }
+
+    private static double Rms(short[] x, int start, int count)
+    {
+        double sum = 0;
+        for (int i = start; i < start + count; i++) sum += (double)x[i] * x[i];
+        return Math.Sqrt(sum / count);
+    }
+
+    private static float Correlation(AudioClip a, AudioClip b)
+    {
+        int n = Math.Min(a.Samples.Length, b.Samples.Length);
+        double ab = 0, aa = 0, bb = 0;
+        for (int i = 0; i < n; i++)
+        {
+            ab += (double)a.Samples[i] * b.Samples[i];
+            aa += (double)a.Samples[i] * a.Samples[i];
+            bb += (double)b.Samples[i] * b.Samples[i];
+        }
+        return (float)Math.Abs(ab / Math.Sqrt(aa * bb));
+    }
 }
