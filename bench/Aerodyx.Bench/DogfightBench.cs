@@ -7,6 +7,8 @@ using Aerodyx.Engine.Mathx;
 using Aerodyx.Engine.Physics;
 using Aerodyx.Game;
 using Aerodyx.Game.Ai;
+using Aerodyx.Game.Weapons;
+using Jitter2.LinearMath;
 
 namespace Aerodyx.Bench;
 
@@ -24,6 +26,9 @@ public static class DogfightBench
     private const float Dt = 1f / 60f;
     private const int Turrets = 20;
     private const float WarmSeconds = 5f;
+    /// <summary>Seconds into the measured fight before allocations count: the pools have grown to size by then.</summary>
+    private const float AllocationAfter = 30f;
+    private const float AimRange = 10000f;
 
     private static HeightField? field;
 
@@ -35,22 +40,33 @@ public static class DogfightBench
         Console.WriteLine($"dogfight terrain: {field.Width}x{field.Depth} cells of {field.CellSize} ({build.Elapsed.TotalMilliseconds:F0} ms)");
 
         var main = Fight(100, 60f, measureRays: true);
-        Figures.Print("dogfight, 100 jets + 20 turrets, 60 s: frame median", $"{main.Median:F2} ms (goal <= 3)");
-        Figures.Print("dogfight, 100 jets + 20 turrets, 60 s: frame p99", $"{main.P99:F2} ms (goal <= 5)");
-        Figures.Print("dogfight, allocation per frame once warm", $"{main.BytesPerFrame:F0} bytes (goal 0)");
+        Figures.Print("dogfight, 100 jets + 20 turrets, 60 s: frame median", $"{main.Median:F2} ms");
+        Figures.Print("dogfight, 100 jets + 20 turrets, 60 s: frame p99", $"{main.P99:F2} ms");
+        Figures.Print($"dogfight, allocation per frame after {WarmSeconds + AllocationAfter:F0} s (warm 100-jet fight)", $"{main.BytesPerFrame:F0} bytes (goal 0)");
         Figures.Print("dogfight, probe rays (replayed) share of the frame", $"{main.RayShare * 100:F0} % ({main.RaysPerFrame:F0} rays, {main.RayMicros:F2} µs each)");
+        Figures.Print("dogfight, aim rays 10,000 u: Physics.Raycast / raw Jitter2 tree", $"{main.AimRatio:F2}x ({main.AimMicros:F2} vs {main.RawMicros:F2} µs, goal <= 1.1)");
         Figures.Print("dogfight, jets alive at the end", $"{main.Alive} of 100, {main.Attacking} attacking");
 
-        foreach (int jets in new[] { 25, 100, 400 })
+        double first = 0, last = 0;
+        foreach (int jets in new[] { 25, 50, 100, 200, 400 })
         {
             var r = Fight(jets, 20f, measureRays: false);
-            Figures.Print($"dogfight scaling, {jets} jets, 20 s", $"median {r.Median:F2} ms, p99 {r.P99:F2} ms");
+            Figures.Print($"dogfight scaling, {jets} jets + 20 turrets, 20 s", $"median {r.Median:F2} ms, p99 {r.P99:F2} ms");
+            if (jets == 25) first = r.Median;
+            last = r.Median;
+            if (jets == 400)
+            {
+                Figures.Print("dogfight, 400 jets + 20 turrets: frame median", $"{r.Median:F2} ms (goal <= 3)");
+                Figures.Print("dogfight, 400 jets + 20 turrets: frame p99", $"{r.P99:F2} ms (goal <= 5)");
+            }
         }
+        Figures.Print("dogfight, cost growth 25 -> 400 jets (median)", $"{last / first:F1}x (goal <= 16)");
         World.Reset();
         Log.ConsoleEnabled = true;
     }
 
-    private readonly record struct Result(double Median, double P99, double BytesPerFrame, double RayShare, double RaysPerFrame, double RayMicros, int Alive, int Attacking);
+    private readonly record struct Result(double Median, double P99, double BytesPerFrame, double RayShare, double RaysPerFrame, double RayMicros,
+        double AimMicros, double RawMicros, double AimRatio, int Alive, int Attacking);
 
     private static Result Fight(int jetCount, float seconds, bool measureRays)
     {
@@ -67,13 +83,14 @@ public static class DogfightBench
         var times = new double[frames];
         double rayTime = 0, rayCount = 0;
         long allocated = 0;
+        int countFrom = Math.Min(frames / 2, (int)(AllocationAfter / Dt));
         for (int i = 0; i < frames; i++)
         {
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             World.Tick(Dt);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
+            if (i >= countFrom) allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
             if (measureRays && i % 10 == 0)
             {
                 long r0 = Stopwatch.GetTimestamp();
@@ -92,11 +109,13 @@ public static class DogfightBench
             alive++;
             if (p.AIstate == AIState.Attacking) attacking++;
         }
+        var aim = measureRays ? AimRays() : default;
         int sampled = (frames + 9) / 10;
         double rayPerFrame = rayCount / Math.Max(sampled, 1);
         double rayMsPerFrame = rayTime / Math.Max(sampled, 1);
-        return new Result(times[frames / 2], times[(int)(frames * 0.99)], (double)allocated / frames,
-            rayMsPerFrame / mean, rayPerFrame, rayCount > 0 ? rayTime * 1000 / rayCount : 0, alive, attacking);
+        return new Result(times[frames / 2], times[(int)(frames * 0.99)], (double)allocated / (frames - countFrom),
+            rayMsPerFrame / mean, rayPerFrame, rayCount > 0 ? rayTime * 1000 / rayCount : 0,
+            aim.Ours, aim.Raw, aim.Raw > 0 ? aim.Ours / aim.Raw : 0, alive, attacking);
     }
 
     private static void Build(int jetCount, List<KorvexAIController> pilots)
@@ -137,6 +156,33 @@ public static class DogfightBench
             World.Copy(placed % 2 == 0 ? redTurret : blueTurret, new Vector3(x, h, z), Quaternion.Identity);
             placed++;
         }
+    }
+
+    /// <summary>
+    /// The launchers' aim rays (from each weapon along its forward axis, 10,000 units), warm: through
+    /// Physics.Raycast and as one raw query of Jitter's tree with no filter. Microseconds per ray, medians.
+    /// </summary>
+    private static (double Ours, double Raw) AimRays()
+    {
+        var origins = new List<Vector3>();
+        var dirs = new List<Vector3>();
+        foreach (var launcher in World.FindAll<KorvexWeaponLauncher>())
+        {
+            origins.Add(launcher.Transform.Position);
+            dirs.Add(launcher.Transform.Forward);
+        }
+        if (origins.Count == 0) return (0, 0);
+        var tree = PhysicsWorld.Jitter.DynamicTree;
+        double ours = Figures.Median(9, () =>
+        {
+            for (int i = 0; i < origins.Count; i++) Physics.Raycast(origins[i], dirs[i], AimRange);
+        });
+        double raw = Figures.Median(9, () =>
+        {
+            for (int i = 0; i < origins.Count; i++)
+                tree.RayCast(origins[i], dirs[i], AimRange, null, null, out _, out JVector _, out _);
+        });
+        return (ours * 1e6 / origins.Count, raw * 1e6 / origins.Count);
     }
 
     /// <summary>Casts the probes a pilot casts this frame (all five, the costlier case), for their share of the frame.</summary>

@@ -2,7 +2,8 @@ namespace Aerodyx.Bench;
 
 /// <summary>
 /// Prints the game's performance figures; run with -c Release. An argument picks one group:
-/// core, physics, combat, dogfight, sound, render (render needs a display or Xvfb).
+/// core, physics, combat, dogfight, sound, render, start (render and start need a display or Xvfb; start takes
+/// an optional path to the program).
 /// </summary>
 public static class Program
 {
@@ -16,6 +17,7 @@ public static class Program
         if (all || only == "dogfight") DogfightBench.Run();
         if (all || only == "sound") SoundBench.Run();
         if (all || only == "render") RenderBench.Run();
+        if (all || only == "start") StartBench.Run(args.Length > 1 ? args[1] : null);
         return 0;
     }
 }

@@ -209,7 +209,7 @@ public static unsafe class RenderBench
     private static extern int Kill(int pid, int signal);
 
     /// <summary>An Xvfb on a free display, with DISPLAY set in the native environment (GLFW reads it there).</summary>
-    private static Process? StartXvfb()
+    internal static Process? StartXvfb()
     {
         if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/Xvfb")) return null;
         for (int n = 90; n < 140; n++)
@@ -233,7 +233,7 @@ public static unsafe class RenderBench
         return null;
     }
 
-    private static void Stop(Process? xvfb)
+    internal static void Stop(Process? xvfb)
     {
         if (xvfb == null) return;
         // SIGTERM so Xvfb removes its lock file and socket

@@ -126,6 +126,7 @@ public sealed class DesktopWindow
             }
             if (last && options.ScreenshotPath != null) FrameCapture.Save(options.ScreenshotPath);
             EndDrawing();
+            if (FramesRun == 1) Log.Info($"First frame shown {StartUp.MillisecondsSinceProcessStart():F0} ms after the process started");
             if (last) break;
         }
         StoredSettings.Save();

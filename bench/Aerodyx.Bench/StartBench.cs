@@ -1,0 +1,71 @@
+using System.Diagnostics;
+using System.Globalization;
+using Aerodyx.Desktop.Platform;
+
+namespace Aerodyx.Bench;
+
+/// <summary>
+/// Process start to first frame of the desktop program in a window (the session's display, else Xvfb):
+/// the flight range and the title scene, each started five times; the program logs the figure itself.
+/// An optional path picks the program (for example a ReadyToRun publish); by default the build beside the bench.
+/// </summary>
+public static class StartBench
+{
+    private const int Runs = 5;
+    private const string Marker = "First frame shown ";
+
+    public static void Run(string? program)
+    {
+        program ??= Path.Combine(AppContext.BaseDirectory, "Aerodyx.dll");
+        Process? xvfb = null;
+        if (!DisplayCheck.CanOpenWindow(out string reason))
+        {
+            xvfb = RenderBench.StartXvfb();
+            if (xvfb == null || !DisplayCheck.CanOpenWindow(out reason))
+            {
+                Figures.Print("start: skipped", $"({reason})");
+                RenderBench.Stop(xvfb);
+                return;
+            }
+        }
+        try
+        {
+            string data = Path.Combine(Path.GetTempPath(), "aerodyx-start-bench");
+            Directory.CreateDirectory(data);
+            Figures.Print("start: program", program);
+            Figures.Print("start: process start to first frame, --scene FlightRange", Measure(program, data, "--scene FlightRange"));
+            Figures.Print("start: process start to first frame, title scene", Measure(program, data, ""));
+        }
+        finally
+        {
+            RenderBench.Stop(xvfb);
+        }
+    }
+
+    private static string Measure(string program, string data, string scene)
+    {
+        var times = new List<double>();
+        for (int i = 0; i < Runs + 1; i++)
+        {
+            bool native = !program.EndsWith(".dll", StringComparison.Ordinal);
+            var info = new ProcessStartInfo(native ? program : "dotnet")
+            {
+                Arguments = (native ? "" : $"\"{program}\" ") + $"{scene} --frames 1 --no-msaa --size 1280x720 --data-dir \"{data}\"",
+                UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
+            using var p = Process.Start(info)!;
+            string output = p.StandardOutput.ReadToEnd();
+            p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            int at = output.IndexOf(Marker, StringComparison.Ordinal);
+            if (at < 0) return $"no first frame reported (exit {p.ExitCode})";
+            int end = output.IndexOf(' ', at + Marker.Length);
+            // the first run fills the disk cache
+            if (i > 0) times.Add(double.Parse(output.AsSpan(at + Marker.Length, end - at - Marker.Length), CultureInfo.InvariantCulture));
+        }
+        times.Sort();
+        return $"median {times[times.Count / 2] / 1000:F2} s (min {times[0] / 1000:F2}, max {times[^1] / 1000:F2}, {times.Count} runs)";
+    }
+}
