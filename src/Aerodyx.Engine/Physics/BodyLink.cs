@@ -19,6 +19,10 @@ internal sealed class BodyLink
     public readonly Transform Transform;
     public readonly List<Collider> Colliders = new();
     public readonly List<RigidBodyShape> Shapes = new();
+    /// <summary>The shapes' stand-ins in the query tree (height-field triangles have none).</summary>
+    public readonly List<RayProxy> RayProxies = new();
+    /// <summary>Awake when the step began: it may have moved, so its query boxes follow after the step.</summary>
+    public bool WasActive;
     /// <summary>Parallel to <see cref="Shapes"/>; unused when <see cref="Single"/> is set.</summary>
     public readonly List<Collider> ShapeColliders = new();
     /// <summary>The only collider behind every shape, which spares the per-shape lookup (terrain has thousands).</summary>

@@ -25,6 +25,13 @@ public sealed class MeshCollider : Collider
     /// <summary>The world position of the height field's frame, fixed when the shapes were built.</summary>
     internal Vector3 FieldOffset;
 
+    /// <summary>
+    /// The height field's triangles by cell, two per cell in row order (x fastest), for sweeps that meet them
+    /// cell by cell; null without a height field, or when degenerate triangles were dropped and the order is
+    /// lost (then they stay in the query tree).
+    /// </summary>
+    internal TerrainTriangle[]? FieldTriangles;
+
     /// <summary>Height of the height field's surface under a world point, or NaN without a height field.</summary>
     public float SampleHeight(float worldX, float worldZ)
     {
@@ -55,10 +62,12 @@ public sealed class MeshCollider : Collider
         var rotation = Transform.Rotation;
         var scale = Transform.LossyScale;
         FieldOffset = Transform.Position;
+        FieldTriangles = null;
         if (Mesh != null) AddMesh(Mesh, rotation, scale, vertices, indices);
         if (Meshes != null)
             foreach (var m in Meshes)
                 if (m != null) AddMesh(m, rotation, scale, vertices, indices);
+        int fieldStart = indices.Count / 3;
         if (HeightField != null)
         {
             if (MathF.Abs(rotation.W) < 0.99999f || scale != Vector3.One)
@@ -80,7 +89,13 @@ public sealed class MeshCollider : Collider
         bounds = new Bounds(min + FieldOffset, max + FieldOffset);
         var mesh = new TriangleMesh(vertices.ToArray(), indices.ToArray(), ignoreDegenerated: true);
         int count = mesh.Indices.Length;
+        int first = shapes.Count;
         for (int i = 0; i < count; i++) shapes.Add(new TerrainTriangle(this, mesh, i));
+        if (HeightField != null && count == indices.Count / 3)
+        {
+            FieldTriangles = new TerrainTriangle[count - fieldStart];
+            for (int i = 0; i < FieldTriangles.Length; i++) FieldTriangles[i] = (TerrainTriangle)shapes[first + fieldStart + i];
+        }
     }
 
     private static void AddMesh(Mesh mesh, Quaternion rotation, Vector3 scale, List<JVector> vertices, List<int> indices)

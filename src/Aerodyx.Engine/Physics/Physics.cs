@@ -45,7 +45,7 @@ public static class Physics
         hit = default;
         if (!Prepare(origin, direction, maxDistance, out var dir)) return false;
         bool found = false;
-        // height fields first: their hit shortens the walk through the tree, which is mostly terrain triangles
+        // height fields first: their hit shortens the walk through the query tree
         foreach (var field in PhysicsWorld.Fields)
         {
             if (field.IgnoreRaycast || field.IsTrigger) continue;
@@ -56,7 +56,7 @@ public static class Physics
         }
         if (PhysicsWorld.HasWorld)
         {
-            var tree = PhysicsWorld.Jitter.DynamicTree;
+            var tree = PhysicsWorld.QueryTree;
             float limit = found ? hit.Distance : maxDistance;
             bool treeHit = float.IsPositiveInfinity(limit)
                 ? tree.RayCast(origin, dir, RayPre, FirstPost, out var proxy, out var normal, out float lambda)
@@ -79,7 +79,7 @@ public static class Physics
         if (!Prepare(origin, direction, maxDistance, out var dir)) return 0;
         if (PhysicsWorld.HasWorld)
         {
-            var tree = PhysicsWorld.Jitter.DynamicTree;
+            var tree = PhysicsWorld.QueryTree;
             allHits = results;
             rayOrigin = origin;
             rayDirection = dir;
@@ -169,8 +169,9 @@ public static class Physics
 
     private static bool AcceptForRay(IDynamicTreeProxy proxy)
     {
-        if (proxy is TerrainTriangle t) return t.Collider.HeightField == null && !t.Collider.IgnoreRaycast && !t.Collider.IsTrigger;
-        return proxy is ColliderShape s && !s.Collider.IgnoreRaycast && !s.Collider.IsTrigger && PhysicsWorld.ColliderOf(s) != null;
+        var shape = ((RayProxy)proxy).Shape;
+        if (shape is TerrainTriangle t) return t.Collider.HeightField == null && !t.Collider.IgnoreRaycast && !t.Collider.IsTrigger;
+        return shape is ColliderShape s && !s.Collider.IgnoreRaycast && !s.Collider.IsTrigger && PhysicsWorld.ColliderOf(s) != null;
     }
 
     private static bool CollectHit(DynamicTree.RayCastResult result)

@@ -27,6 +27,7 @@ internal static partial class PhysicsWorld
         ContactReports.BeginStep();
         world.Step(dt, multiThread: false);
         Sweep();
+        FollowQueries();
         Pull();
         ContactReports.Deliver();
     }
@@ -50,6 +51,7 @@ internal static partial class PhysicsWorld
                 link.LastPosition = pos;
                 link.LastRotation = rot;
                 Jitter.ForceSleepIsland(body.Island);
+                RefreshQueries(link);
                 continue;
             }
             var rb = link.Body!;
@@ -92,6 +94,18 @@ internal static partial class PhysicsWorld
                 if (rb.AngularDrag > 0f) body.AngularVelocity *= MathF.Max(0f, 1f - rb.AngularDrag * dt);
             }
             link.SweepStart = body.Position;
+            link.WasActive = body.IsActive;
+        }
+    }
+
+    /// <summary>Moves the query boxes of every body that may have moved in the step.</summary>
+    private static void FollowQueries()
+    {
+        for (int i = 0; i < Links.Count; i++)
+        {
+            var link = Links[i];
+            if (link.IsStatic || link.Parked) continue;
+            if (link.WasActive || link.Jitter.IsActive) RefreshQueries(link);
         }
     }
 
@@ -165,19 +179,32 @@ internal static partial class PhysicsWorld
             if (radius > 0f)
             {
                 JVector s = start, d = dir;
-                hit = Jitter.DynamicTree.SweepCastSphere(radius, s, d, length, SweepPre, null,
+                hit = QueryTree.SweepCastSphere(radius, s, d, length, SweepPre, null,
                     out proxy, out JVector pa, out JVector pb, out normal, out lambda);
                 normal = -normal;   // the sweep's normal points into the target
                 point = 0.5f * ((Vector3)pa + (Vector3)pb);
             }
             else
             {
-                hit = Jitter.DynamicTree.RayCast(start, dir, length, SweepRayPre, null, out proxy, out normal, out lambda);
+                hit = QueryTree.RayCast(start, dir, length, SweepRayPre, null, out proxy, out normal, out lambda);
                 point = start + dir * lambda;
             }
             sweepSelf = null;
             Collider? other = hit ? ColliderOf(proxy) : null;
             if (other == null) hit = false;
+
+            // the height fields' own triangles under the path, met exactly as the tree met them when it held them
+            foreach (var field in Fields)
+            {
+                if (field.FieldTriangles == null || field.IsTrigger || IsIgnoredWith(link, field)) continue;
+                if (!SweepFieldTriangles(field, start, dir, length, radius, hit ? lambda : float.PositiveInfinity,
+                        out float fieldLambda, out var fieldPoint, out var fieldNormal)) continue;
+                hit = true;
+                lambda = fieldLambda;
+                point = fieldPoint;
+                normal = fieldNormal;
+                other = field;
+            }
 
             // the center's path against height fields: a sphere touches no later than its center crosses
             foreach (var field in Fields)
@@ -218,6 +245,67 @@ internal static partial class PhysicsWorld
             if (own != null)
                 ContactReports.AddContact(own, other, point, n3, v - otherVelocity, body.Mass * MathF.Max(0f, -into), 0f);
         }
+    }
+
+    /// <summary>
+    /// The nearest hit, closer than <paramref name="closest"/>, of a sphere (or, at radius 0, a ray) swept along
+    /// the path against the field's triangles in the cells under the path's box.
+    /// </summary>
+    private static bool SweepFieldTriangles(MeshCollider field, Vector3 start, Vector3 dir, float length, float radius, float closest,
+        out float lambda, out Vector3 point, out JVector normal)
+    {
+        lambda = 0f;
+        point = default;
+        normal = default;
+        var grid = field.HeightField!;
+        var triangles = field.FieldTriangles!;
+        Vector3 offset = field.FieldOffset + grid.Origin;
+        Vector3 end = start + dir * length;
+        Vector3 lo = Vector3.Min(start, end) - new Vector3(radius) - offset;
+        Vector3 hi = Vector3.Max(start, end) + new Vector3(radius) - offset;
+        float baseY = field.FieldOffset.Y;
+        if (lo.Y + offset.Y > grid.MaxHeight + baseY || hi.Y + offset.Y < grid.MinHeight + baseY) return false;
+        float cs = grid.CellSize;
+        int x0 = Math.Max(0, (int)MathF.Floor(lo.X / cs)), x1 = Math.Min(grid.Width - 1, (int)MathF.Floor(hi.X / cs));
+        int z0 = Math.Max(0, (int)MathF.Floor(lo.Z / cs)), z1 = Math.Min(grid.Depth - 1, (int)MathF.Floor(hi.Z / cs));
+        if (x0 > x1 || z0 > z1) return false;
+        float loY = lo.Y + offset.Y - baseY, hiY = hi.Y + offset.Y - baseY;   // in the field's own heights
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        JQuaternion identity = JQuaternion.Identity;
+        JVector s = start, d = dir;
+        bool found = false;
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+            {
+                float h00 = grid.HeightAt(x, z), h10 = grid.HeightAt(x + 1, z), h01 = grid.HeightAt(x, z + 1), h11 = grid.HeightAt(x + 1, z + 1);
+                if (MathF.Max(MathF.Max(h00, h10), MathF.Max(h01, h11)) < loY) continue;
+                if (MathF.Min(MathF.Min(h00, h10), MathF.Min(h01, h11)) > hiY) continue;
+                for (int k = 0; k < 2; k++)
+                {
+                    var triangle = triangles[2 * (z * grid.Width + x) + k];
+                    float l;
+                    JVector n;
+                    Vector3 p;
+                    if (radius > 0f)
+                    {
+                        if (!triangle.Sweep(sphere, identity, s, d, out JVector pa, out JVector pb, out n, out l) || l > length) continue;
+                        n = -n;
+                        p = 0.5f * ((Vector3)pa + (Vector3)pb);
+                    }
+                    else
+                    {
+                        if (!triangle.RayCast(s, d, out n, out l) || !(l < length)) continue;
+                        p = start + dir * l;
+                    }
+                    if (l >= closest) continue;
+                    closest = l;
+                    lambda = l;
+                    point = p;
+                    normal = n;
+                    found = true;
+                }
+            }
+        return found;
     }
 
     private static Collider? FirstSolid(BodyLink link)

@@ -22,6 +22,7 @@ namespace Aerodyx.Engine.Physics;
 internal static partial class PhysicsWorld
 {
     private static JWorld? world;
+    private static DynamicTree? queryTree;
     private static ContactFilter? filter;
     internal static readonly List<BodyLink> Links = new();
     private static readonly List<Collider> PendingColliders = new();
@@ -41,9 +42,24 @@ internal static partial class PhysicsWorld
     internal static JWorld Jitter => world ??= CreateWorld();
     internal static bool HasWorld => world != null;
 
+    /// <summary>
+    /// The tree rays and sweeps walk: every simulated shape but height-field triangles, in boxes that fit
+    /// their poses. Jitter's own tree holds the terrain's many triangles and stretches a fast body's box
+    /// along its velocity (a shell's is a hundred times its size), which rays would otherwise wade through.
+    /// </summary>
+    internal static DynamicTree QueryTree
+    {
+        get
+        {
+            _ = Jitter;
+            return queryTree!;
+        }
+    }
+
     public static void Reset()
     {
         world = null;
+        queryTree = null;
         filter = null;
         Links.Clear();
         PendingColliders.Clear();
@@ -70,6 +86,8 @@ internal static partial class PhysicsWorld
         // read the contacts right after the solve: the contact update at the end of the step drops the
         // points of a body that slid along (a jet rolling down a runway), so afterwards it would seem apart
         w.PostSubStep += _ => ContactReports.CollectArbiters(Links);
+        // pairs are never asked of it: it answers queries only
+        queryTree = new DynamicTree(static (_, _) => false);
         return w;
     }
 
@@ -110,6 +128,7 @@ internal static partial class PhysicsWorld
     {
         ColliderShape s => s.Collider.Link is { } l && l.Jitter == s.RigidBody ? s.Collider : null,
         TerrainTriangle t => t.Collider,
+        RayProxy r => ColliderOf(r.Shape),
         _ => null,
     };
 
@@ -198,6 +217,7 @@ internal static partial class PhysicsWorld
         link.Parked = true;
         link.SweepContact = null;
         link.Driven = false;
+        WithdrawQueries(link);
         ScratchArbiters.Clear();
         foreach (var arbiter in body.Contacts) ScratchArbiters.Add(arbiter);
         for (int i = 0; i < ScratchArbiters.Count; i++) Jitter.Remove(ScratchArbiters[i]);
@@ -220,6 +240,7 @@ internal static partial class PhysicsWorld
         if (!rb.IsKinematic || v != Vector3.Zero) body.Velocity = v;
         if (!rb.IsKinematic || w != Vector3.Zero) body.AngularVelocity = w;
         body.SetActivationState(true);
+        InsertQueries(link);
         return link;
     }
 
@@ -234,6 +255,7 @@ internal static partial class PhysicsWorld
         link.LastPosition = pos;
         link.LastRotation = rot;
         link.Driven = false;
+        RefreshQueries(link);
     }
 
     private static void ApplyCollider(Collider c)
@@ -289,6 +311,7 @@ internal static partial class PhysicsWorld
         Links.RemoveAt(link.Index);
         for (int i = link.Index; i < Links.Count; i++) Links[i].Index = i;
         link.Index = -1;
+        WithdrawQueries(link);
         if (link.StaticCollider is MeshCollider mesh) Fields.Remove(mesh);
         if (world != null && link.Jitter.IsValid) world.Remove(link.Jitter);
     }
@@ -330,6 +353,7 @@ internal static partial class PhysicsWorld
         if (ScratchShapes.Count > 0) body.AddShapes(ScratchShapes, MassInertiaUpdateMode.Preserve);
         link.Shapes.AddRange(ScratchShapes);
         body.MotionType = MotionType.Static;
+        BuildQueries(link);
         link.Colliders.Add(c);
         c.Link = link;
         AddLink(link);
@@ -460,6 +484,7 @@ internal static partial class PhysicsWorld
             link.ShapeColliders.Add(((ColliderShape)s).Collider);
         }
         link.Single = mixed ? null : single;
+        BuildQueries(link);
 
         float sweepRadius = 0f;
         foreach (var (c, _, _, _) in prims)
@@ -475,6 +500,51 @@ internal static partial class PhysicsWorld
         link.LastRotation = bodyRot;
         ScratchSolid.Clear();
         ScratchShapes.Clear();
+    }
+
+    /// <summary>New stand-ins in the query tree for the link's shapes, in place of any it had.</summary>
+    private static void BuildQueries(BodyLink link)
+    {
+        WithdrawQueries(link);
+        link.RayProxies.Clear();
+        foreach (var shape in link.Shapes)
+        {
+            // rays and sweeps meet height fields on their grids
+            if (shape is TerrainTriangle { Collider: { HeightField: not null, FieldTriangles: not null } }) continue;
+            link.RayProxies.Add(new RayProxy(shape));
+        }
+        if (!link.Parked) InsertQueries(link);
+    }
+
+    private static void InsertQueries(BodyLink link)
+    {
+        var tree = QueryTree;
+        foreach (var proxy in link.RayProxies)
+        {
+            if (proxy.InTree) continue;
+            proxy.UpdateWorldBoundingBox(0f);
+            tree.AddProxy(proxy, active: false);
+            proxy.InTree = true;
+        }
+    }
+
+    private static void WithdrawQueries(BodyLink link)
+    {
+        if (queryTree == null) return;
+        foreach (var proxy in link.RayProxies)
+        {
+            if (!proxy.InTree) continue;
+            queryTree.RemoveProxy(proxy);
+            proxy.InTree = false;
+        }
+    }
+
+    /// <summary>The query boxes follow the body's pose.</summary>
+    internal static void RefreshQueries(BodyLink link)
+    {
+        if (queryTree == null) return;
+        foreach (var proxy in link.RayProxies)
+            if (proxy.InTree) queryTree.Update(proxy);
     }
 
     /// <summary>Copies the component's tunable fields into the Jitter body where they changed.</summary>
