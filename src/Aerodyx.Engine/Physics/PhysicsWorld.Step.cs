@@ -72,10 +72,13 @@ internal static partial class PhysicsWorld
                     if (pos != link.LastPosition || (turned && link.CenterOfMass != Vector3.Zero)) body.Position = target;
                     if (turned)
                     {
-                        // game code re-aiming an object along its own motion (every bullet, every step) turns
-                        // it by rounding only: an awake body takes that as is, without the setter's refresh of
-                        // its tree boxes and contacts, which the step does anyway
-                        if (body.IsActive && NearlySame(rot, body.Orientation)) body.Data.Orientation = rot;
+                        // the setter refreshes the body's tree boxes, which the step does again anyway; an
+                        // awake body can do without when nothing else the setter does matters: game code
+                        // re-aiming an object along its own motion (every bullet, every step) turns it by
+                        // rounding only, and a body that touches nothing and is too fast to fall asleep (a jet
+                        // steered in the air) needs neither its contact cache cleared, nor its inertia turned
+                        // for a solve it is not in, nor waking
+                        if (body.IsActive && (NearlySame(rot, body.Orientation) || Untouched(body))) body.Data.Orientation = rot;
                         else body.Orientation = rot;
                     }
                 }
@@ -107,6 +110,14 @@ internal static partial class PhysicsWorld
             if (link.IsStatic || link.Parked) continue;
             if (link.WasActive || link.Jitter.IsActive) RefreshQueries(link);
         }
+    }
+
+    /// <summary>No contact, no constraint, and moving well above the speed at which it could fall asleep.</summary>
+    private static bool Untouched(Jitter2.Dynamics.RigidBody body)
+    {
+        if (body.Contacts.Count > 0 || body.Constraints.Count > 0) return false;
+        float sleepy = MathF.Max(body.DeactivationThreshold.linear, 0.01f);
+        return ((Vector3)body.Velocity).LengthSquared() > 4f * sleepy * sleepy;
     }
 
     private static bool NearlySame(Quaternion a, Quaternion b)
