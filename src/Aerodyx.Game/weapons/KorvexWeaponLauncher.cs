@@ -96,9 +96,9 @@ public partial class KorvexWeaponLauncher : KorvexWeaponBase
     public SceneObject? CrosshairObject;
     private SceneObject? crosshair;
     public Texture? Icon;
-    /// <summary>World point aimed at.</summary>
+    /// <summary>World point aimed at; kept up to date while the launcher seeks or shows its crosshair.</summary>
     public Vector3 AimPoint;
-    /// <summary>What the aim ray hit when snapping; none otherwise.</summary>
+    /// <summary>What the aim ray hit when snapping; none otherwise. Kept up to date like <see cref="AimPoint"/>.</summary>
     public SceneObject? AimObject;
     public Camera? CurrentCamera;
     private Vector3 crosshairPos;
@@ -126,7 +126,9 @@ public partial class KorvexWeaponLauncher : KorvexWeaponBase
 
     protected override void OnPhysicsStep()
     {
-        if (OnActive) rayAiming();
+        // only the lock-on search and the sights read what the aim ray finds: without them (the AI's guns)
+        // the ray would change nothing, so it is not cast
+        if (OnActive && (Seeker || ShowCrosshair)) rayAiming();
     }
 
     protected override void OnUpdate()
