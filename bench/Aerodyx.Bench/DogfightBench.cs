@@ -65,6 +65,29 @@ public static class DogfightBench
         Log.ConsoleEnabled = true;
     }
 
+    /// <summary>
+    /// The end state of a short 100-jet fight (every damage holder's hit points and position, summed into a
+    /// checksum), for telling whether a change altered what the fight does.
+    /// </summary>
+    public static void State()
+    {
+        Log.ConsoleEnabled = false;
+        field ??= IslandField();
+        var r = Fight(100, 20f, measureRays: false);
+        double hp = 0, checksum = 0;
+        int holders = 0;
+        foreach (var d in World.FindAll<Aerodyx.Game.Flight.KorvexDamageManager>())
+        {
+            var p = d.Transform.Position;
+            hp += d.HP;
+            checksum += (holders + 1) * (d.HP + p.X * 0.001 + p.Y * 0.002 + p.Z * 0.003);
+            holders++;
+        }
+        Figures.Print("dogfight state after 25 s, 100 jets", $"{r.Alive} alive, {r.Attacking} attacking, {holders} holders, HP {hp}, checksum {checksum:F4}");
+        World.Reset();
+        Log.ConsoleEnabled = true;
+    }
+
     private readonly record struct Result(double Median, double P99, double BytesPerFrame, double RayShare, double RaysPerFrame, double RayMicros,
         double AimMicros, double RawMicros, double AimRatio, int Alive, int Attacking);
 

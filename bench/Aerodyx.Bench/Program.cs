@@ -2,8 +2,8 @@ namespace Aerodyx.Bench;
 
 /// <summary>
 /// Prints the game's performance figures; run with -c Release. An argument picks one group:
-/// core, physics, combat, dogfight, sound, render, start (render and start need a display or Xvfb; start takes
-/// an optional path to the program).
+/// core, physics, combat, dogfight, sound, render, start, state (the end state of a short fight, not in "all");
+/// render and start need a display or Xvfb, start takes an optional path to the program.
 /// </summary>
 public static class Program
 {
@@ -15,6 +15,7 @@ public static class Program
         if (all || only == "physics") PhysicsBench.Run();
         if (all || only == "combat") CombatBench.Run();
         if (all || only == "dogfight") DogfightBench.Run();
+        if (only == "state") DogfightBench.State();
         if (all || only == "sound") SoundBench.Run();
         if (all || only == "render") RenderBench.Run();
         if (all || only == "start") StartBench.Run(args.Length > 1 ? args[1] : null);
