@@ -26,8 +26,9 @@ internal static partial class PhysicsWorld
         Push(dt);
         ContactReports.BeginStep();
         world.Step(dt, multiThread: false);
-        Sweep();
+        // before the sweep, which meets the bodies where the step left them
         FollowQueries();
+        Sweep();
         Pull();
         ContactReports.Deliver();
     }
@@ -243,6 +244,7 @@ internal static partial class PhysicsWorld
             else n3 = Vector3.Normalize(n3);
             // a projectile stops where it first touches: sliding on at hundreds of units per second helps nobody
             body.Position = start + dir * lambda;
+            RefreshQueries(link);
             Vector3 v = body.Velocity;
             float into = Vector3.Dot(v, n3);
             Vector3 otherVelocity = other.Link is { IsStatic: false } ol ? ol.Jitter.Velocity : JVector.Zero;

@@ -589,7 +589,8 @@ internal static partial class PhysicsWorld
     private static void DropArbiters(Collider a, Collider b)
     {
         if (world == null || a.Link == null || b.Link == null || a.Link == b.Link) return;
-        var doomed = new List<Arbiter>();
+        var doomed = ScratchArbiters;
+        doomed.Clear();
         foreach (var arbiter in a.Link.Jitter.Contacts)
         {
             var l1 = arbiter.Body1.Tag as BodyLink;
@@ -600,5 +601,6 @@ internal static partial class PhysicsWorld
             if ((c1 == a && c2 == b) || (c1 == b && c2 == a)) doomed.Add(arbiter);
         }
         foreach (var arbiter in doomed) world.Remove(arbiter);
+        doomed.Clear();
     }
 }

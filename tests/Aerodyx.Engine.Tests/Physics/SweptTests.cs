@@ -53,6 +53,30 @@ public sealed class SweptTests : IDisposable
         Assert.Equal(bullets.Count, wall.GetComponent<ContactLog>()!.Begins);
     }
 
+    [Fact]
+    public void SweptProjectile_MeetsABodyWhereTheStepLeftIt_NotWhereItWasBefore()
+    {
+        // the target crosses the bullets' lane at 200 u/s, 4 units a step with a 2-unit box: it is over the
+        // lane in one step only, so only its pose after that step can stop a bullet
+        SceneObject target = null!;
+        var bullets = new List<SceneObject>();
+        world.Build(_ =>
+        {
+            target = Scenes.StaticBox("Target", new Vector3(-12, 0, 0), new Vector3(2, 8, 2));
+            var body = target.AddComponent<RigidBody>();
+            body.UseGravity = false;
+            body.Velocity = new Vector3(200, 0, 0);
+            target.AddComponent<ContactLog>();
+            for (int i = 0; i < 30; i++) bullets.Add(Bullet(i, new Vector3(0, 0, -40 + i), new Vector3(0, 0, 300)));
+        });
+        world.Step(6);
+        Assert.True(target.GetComponent<ContactLog>()!.Begins > 0, "no bullet met the target");
+        int stopped = 0;
+        foreach (var b in bullets)
+            if (b.GetComponent<ContactLog>()!.FirstOther == target.GetComponent<BoxCollider>()) stopped++;
+        Assert.InRange(stopped, 1, 12);
+    }
+
     // columns: the ignored obstacle is a height field (else a thin wall); beyond it, 40 units along the bullet's
     // path, is a wall it does collide with
     [Theory]
