@@ -1,4 +1,6 @@
+using Aerodyx.Content.Procedural;
 using Aerodyx.Content.Scenes;
+using Aerodyx.Engine.Sound;
 
 namespace Aerodyx.Content;
 
@@ -13,6 +15,7 @@ public static class ContentRegistry
 
     public static void RegisterAll()
     {
+        Audio.ClickSound = SoundBank.Click;
         FlightRange.Register();
         Showcase.Register();
         WeaponsRange.Register();

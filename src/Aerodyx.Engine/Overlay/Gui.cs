@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Aerodyx.Engine.Devices;
 using Aerodyx.Engine.Rendering;
+using Aerodyx.Engine.Sound;
 
 namespace Aerodyx.Engine.Overlay;
 
@@ -103,7 +104,8 @@ public sealed class Gui
 
     /// <summary>
     /// Draws a button; true on the frame the pointer's left button is released inside it after being pressed
-    /// inside it (the usual immediate-mode rule: a press or a release outside never clicks). Tested under the current matrix.
+    /// inside it (the usual immediate-mode rule: a press or a release outside never clicks), and plays the interface click then.
+    /// Tested under the current matrix.
     /// </summary>
     public bool Button(Rect rect, string? text) => Button(rect, text, Skin.Button);
 
@@ -113,7 +115,9 @@ public sealed class Gui
         bool pressedHere = ContainsPointer(rect, pressPosition);
         var state = over && pressedHere && held ? GuiControlState.Active : over ? GuiControlState.Hover : GuiControlState.Normal;
         AddText(GuiCommandKind.Button, rect, text, style, state);
-        return released && over && pressedHere;
+        bool clicked = released && over && pressedHere;
+        if (clicked) Audio.PlayClick();
+        return clicked;
     }
 
     internal void BeginPass()

@@ -25,6 +25,11 @@ public static class Audio
     /// <summary>Multiplies every voice; 0 mutes.</summary>
     public static float MasterVolume = 1f;
 
+    /// <summary>The interface click every button plays (<see cref="PlayClick"/>); none, silent.</summary>
+    public static AudioClip? ClickSound;
+
+    private static int clickFrame = -1;
+
     /// <summary>The latest events, oldest first; tests clear it between steps.</summary>
     public static SoundLog Played { get; } = new(QueueCapacity);
 
@@ -91,6 +96,14 @@ public static class Audio
             DefaultMinDistance, DefaultMaxDistance, AudioRolloff.Inverse, false, null, Time.FrameCount, category));
     }
 
+    /// <summary>The interface click, flat; once per frame however many buttons fire in it.</summary>
+    public static void PlayClick()
+    {
+        if (ClickSound == null || clickFrame == Time.FrameCount) return;
+        clickFrame = Time.FrameCount;
+        PlayFlat(ClickSound, AudioCategory.Interface);
+    }
+
     /// <summary>Moves every event since the last drain into <paramref name="into"/>, oldest first.</summary>
     public static void DrainEvents(List<SoundEvent> into)
     {
@@ -155,5 +168,6 @@ public static class Audio
         Played.Clear();
         MasterVolume = 1f;
         SoundRng.Seed(0);
+        clickFrame = -1;
     }
 }

@@ -1,10 +1,11 @@
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Rendering;
+using Aerodyx.Engine.Sound;
 
 namespace Aerodyx.Engine.Ui;
 
 /// <summary>
-/// A clickable element: calls <see cref="OnClick"/> when pressed and released over it without dragging, and
+/// A clickable element: plays the interface click and calls <see cref="OnClick"/> when pressed and released over it without dragging, and
 /// tints its target graphic by state. Needs a raycast-target graphic on its object or a child to be hit.
 /// A <see cref="MenuNavigator"/> may give it the keyboard and pad focus, shown in <see cref="FocusedColor"/>.
 /// </summary>
@@ -45,7 +46,9 @@ public sealed class UiButton : Component, IPointerClickHandler
     /// <summary>Presses the button from code, as a click would (nothing when not interactable).</summary>
     public void Click()
     {
-        if (Interactable && IsActiveAndEnabled) OnClick.Invoke();
+        if (!Interactable || !IsActiveAndEnabled) return;
+        Audio.PlayClick();
+        OnClick.Invoke();
     }
 
     void IPointerClickHandler.OnPointerClick(PointerEvent e) => Click();

@@ -126,6 +126,32 @@ public sealed class GuiTests : IDisposable
     }
 
     [Fact]
+    public void Button_Click_PlaysTheInterfaceClick_Once()
+    {
+        var tick = new Aerodyx.Engine.Sound.AudioClip("tick", new short[10]);
+        var saved = Aerodyx.Engine.Sound.Audio.ClickSound;
+        Aerodyx.Engine.Sound.Audio.ClickSound = tick;
+        try
+        {
+            // two buttons under the pointer click in one frame: one tick, not two in phase
+            BuildDrawers(gui => gui.Button(new Rect(100, 100, 200, 40), "a"), gui => gui.Button(new Rect(100, 100, 200, 40), "b"));
+            var pointer = new PointerScript(world);
+            world.Step();
+            pointer.Press(new Vector2(150, 120));
+            Assert.Equal(0, Aerodyx.Engine.Sound.Audio.Played.CountOf(tick));
+            pointer.Release();
+            world.Step();
+            Assert.Equal(1, Aerodyx.Engine.Sound.Audio.Played.CountOf(tick));
+            var e = Aerodyx.Engine.Sound.Audio.Played[^1];
+            Assert.Equal((0f, Aerodyx.Engine.Sound.AudioCategory.Interface), (e.SpatialBlend, e.Category));
+        }
+        finally
+        {
+            Aerodyx.Engine.Sound.Audio.ClickSound = saved;
+        }
+    }
+
+    [Fact]
     public void Button_HitTest_FollowsTheCurrentMatrix()
     {
         var frames = new List<bool>();

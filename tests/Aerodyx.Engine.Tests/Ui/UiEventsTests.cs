@@ -164,6 +164,39 @@ public sealed class UiEventsTests : IDisposable
     }
 
     [Fact]
+    public void Button_Click_PlaysTheInterfaceClick_ButNotWhenNotInteractable()
+    {
+        var tick = new Aerodyx.Engine.Sound.AudioClip("tick", new short[10]);
+        var saved = Aerodyx.Engine.Sound.Audio.ClickSound;
+        Aerodyx.Engine.Sound.Audio.ClickSound = tick;
+        try
+        {
+            UiButton? button = null;
+            world.Build(_ =>
+            {
+                var canvas = UiBuild.Canvas();
+                button = UiBuild.Image(canvas.SceneObject, "Play", new Vector2(100, 100), new Vector2(200, 60))
+                    .SceneObject.AddComponent<UiButton>();
+            });
+            world.Step();
+            pointer.Click(new Vector2(150, 120));
+            Assert.Equal(1, Aerodyx.Engine.Sound.Audio.Played.CountOf(tick));
+            world.Step();
+            button!.Click();   // from the keyboard or pad, through the menu navigator
+            Assert.Equal(2, Aerodyx.Engine.Sound.Audio.Played.CountOf(tick));
+            world.Step();
+            button.Interactable = false;
+            pointer.Click(new Vector2(150, 120));
+            button.Click();
+            Assert.Equal(2, Aerodyx.Engine.Sound.Audio.Played.CountOf(tick));
+        }
+        finally
+        {
+            Aerodyx.Engine.Sound.Audio.ClickSound = saved;
+        }
+    }
+
+    [Fact]
     public void Drag_IsDeliveredToTheFirstHandlingAncestor_WithDeltas_ThenEndsOnRelease()
     {
         Recorder? recorder = null;
