@@ -11,7 +11,8 @@ namespace Aerodyx.Desktop.Devices;
 /// Plays the engine's sound events through raylib. Each clip is converted once into a sound with a few
 /// aliases so one-shots overlap; a new one takes a free alias or the one heard least, and is dropped when
 /// all are louder (<see cref="VoicePriority"/>). Each source gets its own alias for its voice, which
-/// follows the source's position (volume and pan from the listener) and restarts while it loops. The
+/// follows the source's position (volume and pan from the listener); a looping one is a stream fed from
+/// the clip a buffer ahead, so the loop wraps sample for sample instead of restarting a frame late. The
 /// final mix passes through <see cref="SoftLimiter"/> on the audio thread, so it never clips.
 /// Without an audio device everything here is a no-op after one log line.
 /// </summary>
@@ -45,7 +46,15 @@ public sealed unsafe class AudioBackend
         public AudioClip Clip = null!;
         public bool Active;
         public bool Loop;
+        /// <summary>A looping voice plays from a stream fed from the clip, so it wraps without a gap.</summary>
+        public bool Streamed;
+        public AudioStream Stream;
+        public int Cursor;
     }
+
+    /// <summary>Frames per half of a loop's stream buffer: 93 ms at 44.1 kHz, many frames' worth even at double pitch.</summary>
+    private const int StreamFrames = 4096;
+    private readonly short[] chunk = new short[StreamFrames];
 
     public void Open()
     {
@@ -56,6 +65,7 @@ public sealed unsafe class AudioBackend
             Log.Info("No audio device could be opened; the game runs silent.");
             return;
         }
+        SetAudioStreamBufferSizeDefault(StreamFrames);
         AttachAudioMixedProcessor(&LimitMix);
     }
 
@@ -100,10 +110,19 @@ public sealed unsafe class AudioBackend
             case SoundEventKind.Play:
             {
                 if (e.Clip == null || e.Source == null) return;
-                var voice = SourceVoiceFor(e.Source, e.Clip);
+                var voice = SourceVoiceFor(e.Source, e.Clip, e.Loop);
                 if (voice == null) return;
                 voice.Active = true;
                 voice.Loop = e.Loop;
+                if (voice.Streamed)
+                {
+                    voice.Cursor = 0;
+                    StopAudioStream(voice.Stream);
+                    Apply(voice.Stream, Audio.Mix(e.Source), e.Pitch);
+                    Feed(voice);
+                    PlayAudioStream(voice.Stream);
+                    break;
+                }
                 Apply(voice.Sound, Audio.Mix(e.Source), e.Pitch);
                 PlaySound(voice.Sound);
                 break;
@@ -112,7 +131,8 @@ public sealed unsafe class AudioBackend
                 if (e.Source != null && sources.TryGetValue(e.Source, out var stopped))
                 {
                     stopped.Active = false;
-                    StopSound(stopped.Sound);
+                    if (stopped.Streamed) StopAudioStream(stopped.Stream);
+                    else StopSound(stopped.Sound);
                 }
                 break;
         }
@@ -128,6 +148,12 @@ public sealed unsafe class AudioBackend
                 continue;
             }
             if (!voice.Active) continue;
+            if (voice.Streamed)
+            {
+                Apply(voice.Stream, Audio.Mix(source), source.Pitch);
+                Feed(voice);
+                continue;
+            }
             Apply(voice.Sound, Audio.Mix(source), source.Pitch);
             if (!IsSoundPlaying(voice.Sound))
             {
@@ -138,11 +164,7 @@ public sealed unsafe class AudioBackend
         }
         for (int i = 0; i < gone.Count; i++)
         {
-            if (sources.Remove(gone[i], out var v))
-            {
-                StopSound(v.Sound);
-                UnloadSoundAlias(v.Sound);
-            }
+            if (sources.Remove(gone[i], out var v)) Unload(v);
         }
         gone.Clear();
     }
@@ -160,20 +182,67 @@ public sealed unsafe class AudioBackend
         SetSoundPitch(s, pitch > 0.01f ? pitch : 1f);
     }
 
-    private SourceVoice? SourceVoiceFor(AudioSource source, AudioClip clip)
+    private SourceVoice? SourceVoiceFor(AudioSource source, AudioClip clip, bool loop)
     {
         if (sources.TryGetValue(source, out var voice))
         {
-            if (voice.Clip == clip) return voice;
-            StopSound(voice.Sound);
-            UnloadSoundAlias(voice.Sound);
+            if (voice.Clip == clip && voice.Streamed == loop) return voice;
+            Unload(voice);
             sources.Remove(source);
         }
-        var v = Voices(clip);
-        if (v == null) return null;
-        voice = new SourceVoice { Sound = LoadSoundAlias(v.Base), Clip = clip };
+        if (loop)
+        {
+            if (clip.Samples.Length == 0) return null;
+            var stream = LoadAudioStream((uint)clip.SampleRate, 16, 1);
+            if (!IsAudioStreamValid(stream))
+            {
+                Log.Warning($"Sound \"{clip.Name}\" could not be streamed; its loop stays silent.");
+                return null;
+            }
+            voice = new SourceVoice { Stream = stream, Streamed = true, Clip = clip };
+        }
+        else
+        {
+            var v = Voices(clip);
+            if (v == null || v.Voices.Length == 0) return null;
+            voice = new SourceVoice { Sound = LoadSoundAlias(v.Base), Clip = clip };
+        }
         sources.Add(source, voice);
         return voice;
+    }
+
+    /// <summary>Tops up a loop's stream: each free half of its buffer gets the clip's next samples, wrapping at its end.</summary>
+    private void Feed(SourceVoice voice)
+    {
+        var pcm = voice.Clip.Samples;
+        for (int half = 0; half < 2 && IsAudioStreamProcessed(voice.Stream); half++)
+        {
+            for (int i = 0; i < chunk.Length; i++)
+            {
+                chunk[i] = pcm[voice.Cursor];
+                if (++voice.Cursor >= pcm.Length) voice.Cursor = 0;
+            }
+            fixed (short* p = chunk) UpdateAudioStream(voice.Stream, p, chunk.Length);
+        }
+    }
+
+    private static void Apply(AudioStream s, AudioGain gain, float pitch)
+    {
+        SetAudioStreamVolume(s, Math.Clamp(gain.Volume, 0f, 1f));
+        SetAudioStreamPan(s, Math.Clamp(0.5f - gain.Pan * 0.5f, 0f, 1f));
+        SetAudioStreamPitch(s, pitch > 0.01f ? pitch : 1f);
+    }
+
+    private static void Unload(SourceVoice voice)
+    {
+        if (voice.Streamed)
+        {
+            StopAudioStream(voice.Stream);
+            UnloadAudioStream(voice.Stream);
+            return;
+        }
+        StopSound(voice.Sound);
+        UnloadSoundAlias(voice.Sound);
     }
 
     private ClipVoices? Voices(AudioClip clip)
@@ -207,11 +276,7 @@ public sealed unsafe class AudioBackend
     public void Close()
     {
         if (!Ready) return;
-        foreach (var voice in sources.Values)
-        {
-            StopSound(voice.Sound);
-            UnloadSoundAlias(voice.Sound);
-        }
+        foreach (var voice in sources.Values) Unload(voice);
         sources.Clear();
         foreach (var v in clips.Values)
         {
