@@ -100,6 +100,7 @@ public static class AircraftTemplates
         cockpit.SceneObject.AddComponent<KorvexCameraSway>().SwaySensitivity = 6f;
         HudTemplates.AddIndicator(jet);
         HudTemplates.AddRadar(jet, Alignment.RightBot);
+        HudTemplates.AddFlightHud(jet);
         return jet;
     }
 

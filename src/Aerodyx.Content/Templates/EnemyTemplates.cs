@@ -39,7 +39,10 @@ public static class EnemyTemplates
         var jet = SceneObject.CreateTemplate("Enemy " + model.Design.Name);
         jet.Tag = tag;
         var mesh = JetMeshes.Build(model.Design);
-        jet.AddComponent<MeshRenderer>().Mesh = mesh;
+        var look = jet.AddComponent<MeshRenderer>();
+        look.Mesh = mesh;
+        // a jet a kilometre off would be a speck of two pixels; drawn no smaller than this it stays a shape
+        look.MinScreenSize = 22f;
         var size = mesh.BoundsMax - mesh.BoundsMin;
         var box = jet.AddComponent<BoxCollider>();
         // narrower than the wings, so jets passing close rarely snag each other

@@ -4,6 +4,7 @@ using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Rendering;
 using Aerodyx.Game;
 using Aerodyx.Game.Controls;
+using Aerodyx.Game.Hud;
 
 namespace Aerodyx.Content.Templates;
 
@@ -22,6 +23,101 @@ public static class HudTemplates
     // pictures are shared by every aircraft that carries the HUD, so each is painted once
     private static Texture? crosshair, crosshairCockpit, enemyFrame, shipFrame, turretFrame;
     private static Texture? radarBackground, enemyBlip, shipBlip, turretBlip, headingArrow;
+    private static Texture? white, diamond, arrow, hitMarker, edgeGlow, aimRing;
+
+    /// <summary>The one colour of the flight HUD's own layers, the crosshair's.</summary>
+    public static Color HudColor => Textures.HudGreen;
+
+    /// <summary>
+    /// The HUD layers of their own on the player's aircraft, over the indicator and radar: the flight HUD
+    /// (ladder, heading, throttle, weapon), target diamonds, distances and off-screen arrows, hit and kill
+    /// feedback with the damage flash, the warnings, and mouse aim. Call after <see cref="AddIndicator"/>.
+    /// </summary>
+    public static void AddFlightHud(SceneObject aircraft)
+    {
+        ArgumentNullException.ThrowIfNull(aircraft);
+        white ??= Plain(4);
+        arrow ??= Textures.Arrow(64);
+        var hud = aircraft.AddComponent<FlightHud>();
+        hud.HudColor = HudColor;
+        hud.White = white;
+
+        var markers = aircraft.AddComponent<TargetMarkers>();
+        markers.TargetTags.AddRange(TargetTags);
+        markers.TagColors.AddRange([Textures.LockRed, ShipOrange, TurretYellow]);
+        markers.Diamond = diamond ??= Diamond(32);
+        markers.Arrow = arrow;
+
+        var feedback = aircraft.AddComponent<CombatFeedback>();
+        feedback.TargetTags.AddRange(TargetTags);
+        feedback.HudColor = HudColor;
+        feedback.HitMarker = hitMarker ??= HitMarker(64);
+        feedback.EdgeGlow = edgeGlow ??= EdgeGlow(64);
+
+        aircraft.AddComponent<FlightWarnings>().Arrow = arrow;
+
+        var aim = aircraft.AddComponent<MouseAim>();
+        aim.Ring = aimRing ??= Ring(32, Color.White);
+        aim.RingColor = HudColor;
+    }
+
+    /// <summary>A white square, stretched by the HUD into lines and bars.</summary>
+    public static Texture Plain(int size)
+    {
+        var t = new TextureBuilder(size, size);
+        t.Fill(Color.White);
+        return t.Build("White");
+    }
+
+    /// <summary>A white diamond outline with a dot, tinted per target kind.</summary>
+    public static Texture Diamond(int size)
+    {
+        var t = new TextureBuilder(size, size);
+        float c = size * 0.5f, r = size * 0.44f, line = MathF.Max(1.5f, size * 0.1f);
+        var top = new Vector2(c, c - r);
+        var right = new Vector2(c + r, c);
+        var bottom = new Vector2(c, c + r);
+        var left = new Vector2(c - r, c);
+        t.Line(top, right, line, Color.White);
+        t.Line(right, bottom, line, Color.White);
+        t.Line(bottom, left, line, Color.White);
+        t.Line(left, top, line, Color.White);
+        t.FillCircle(c, c, MathF.Max(1f, size * 0.07f), Color.White);
+        return t.Build("Diamond");
+    }
+
+    /// <summary>Four diagonal ticks around an empty center: a hit.</summary>
+    public static Texture HitMarker(int size)
+    {
+        var t = new TextureBuilder(size, size);
+        float c = size * 0.5f, line = MathF.Max(2f, size * 0.06f);
+        for (int i = 0; i < 4; i++)
+        {
+            var dir = Direction(45f + i * 90f);
+            t.Line(new Vector2(c, c) + dir * size * 0.18f, new Vector2(c, c) + dir * size * 0.44f, line, Color.White);
+        }
+        return t.Build("HitMarker");
+    }
+
+    /// <summary>A white band opaque at its left edge and fading out to the right.</summary>
+    public static Texture EdgeGlow(int size)
+    {
+        var texture = new Texture("EdgeGlow", size, 4);
+        for (int x = 0; x < size; x++)
+        {
+            float a = 1f - x / (float)(size - 1);
+            for (int y = 0; y < 4; y++) texture.SetPixel(x, y, Color.White.WithAlpha(a * a));
+        }
+        return texture;
+    }
+
+    /// <summary>A thin ring.</summary>
+    public static Texture Ring(int size, Color color)
+    {
+        var t = new TextureBuilder(size, size);
+        t.StrokeCircle(size * 0.5f, size * 0.5f, size * 0.38f, MathF.Max(1.5f, size * 0.08f), color);
+        return t.Build("Ring");
+    }
 
     /// <summary>
     /// Adds a disabled cockpit camera under the aircraft at the pilot's seat; the camera rig switches it on

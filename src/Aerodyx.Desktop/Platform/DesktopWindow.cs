@@ -37,8 +37,10 @@ public sealed class DesktopWindow
     private GuiRenderer? gui;
     private UiRenderer? ui;
     private AudioBackend? audio;
+    private readonly CursorCapture cursor;
     private bool quit;
     private bool screenshotNow;
+    private bool startWasDown;
 
     public IInputSource InputSource { get; }
 
@@ -54,6 +56,7 @@ public sealed class DesktopWindow
         overlayPointer = new OverlayPointer(pointer);
         adOverlay = new AdOverlay(overlayPointer);
         consentOverlay = new ConsentOverlay(overlayPointer);
+        cursor = new CursorCapture(devices);
     }
 
     public bool Open()
@@ -111,6 +114,7 @@ public sealed class DesktopWindow
             TrackFocus();
             audio!.Update(pause.Paused || PlatformHolds);
             HandleWindowKeys();
+            CaptureCursor();
             overlayPointer.BeginFrame();
             adOverlay.Advance(dt);
             DrawScreen(dt);
@@ -146,6 +150,14 @@ public sealed class DesktopWindow
                 DesktopSettings.AntiAliasing = !DesktopSettings.AntiAliasing;
                 Log.Info($"Anti-aliasing {(DesktopSettings.AntiAliasing ? "on" : "off")} from the next start");
                 break;
+            case PauseMenu.Choice.ToggleMouseAim:
+            {
+                bool on = StoredSettings.GetInt(Aerodyx.Game.Controls.MouseAim.SettingKey, 0) != 1;
+                StoredSettings.SetInt(Aerodyx.Game.Controls.MouseAim.SettingKey, on ? 1 : 0);
+                World.FindFirst<Aerodyx.Game.Controls.MouseAim>()?.SetOn(on);
+                Log.Info($"Mouse aim {(on ? "on" : "off")}");
+                break;
+            }
             case PauseMenu.Choice.CycleTestAds:
                 AdsSdk.Fill = AdsSdk.Fill switch { AdFill.Fill => AdFill.Fail, AdFill.Fail => AdFill.NeverAnswer, _ => AdFill.Fill };
                 Log.Info($"Test ads answer {AdsSdk.Fill} from the next load");
@@ -167,7 +179,18 @@ public sealed class DesktopWindow
         // a full-screen ad or the consent form already holds the game, and is answered with its own buttons;
         // a menu with focus takes Esc as its back; the pause panel is for flying
         bool menuHasFocus = Input.Context == InputMap.MenuContext;
-        if (devices.WasKeyPressed(Key.Escape) && !PlatformHolds && (pause.Paused || !menuHasFocus)) pause.Toggle();
+        // Esc, P and the pad's Start: the "Pause" names of the input table
+        bool startDown = devices.IsGamepadButtonDown(Aerodyx.Engine.Devices.GamepadButton.Start);
+        bool pauseKey = devices.WasKeyPressed(Key.Escape) || devices.WasKeyPressed(Key.P) || (startDown && !startWasDown);
+        startWasDown = startDown;
+        if (pauseKey && !PlatformHolds && (pause.Paused || !menuHasFocus)) pause.Toggle();
+    }
+
+    private void CaptureCursor()
+    {
+        var controls = Aerodyx.Game.Mission.AerodyxGame.playerController;
+        bool flying = controls.Exists() && controls.Active;
+        cursor.Set(CursorCapture.Wanted(flying, pause.Paused, PlatformHolds, Input.Context == InputMap.MenuContext, focused ?? true));
     }
 
     private static bool PlatformHolds => AdOverlay.Blocking || ConsentOverlay.Blocking;
@@ -181,6 +204,7 @@ public sealed class DesktopWindow
 
     public void Close()
     {
+        cursor.Set(false);
         ScreenOverlays.Remove(adOverlay);
         ScreenOverlays.Remove(consentOverlay);
         TimeHold.Set(adOverlay, false);

@@ -137,5 +137,10 @@ public static class GameHost
         UseFrameCountedPlatform(o);
         Input.Source = source;
         FlightControls.Tune(Input.Map);
+        // the HUD's pixel sizes and positions are laid out for a 720-line picture and scale with the window
+        World.Gui.ReferenceHeight = GuiReferenceHeight;
     }
+
+    /// <summary>Picture height at which one GUI pixel is one screen pixel.</summary>
+    public const float GuiReferenceHeight = 720f;
 }

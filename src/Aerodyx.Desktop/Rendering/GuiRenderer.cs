@@ -6,7 +6,9 @@ namespace Aerodyx.Desktop.Rendering;
 
 /// <summary>
 /// Paints the GUI pass's draw list in order: textures with their tint and turn about a pivot, labels,
-/// buttons and boxes on the generated panel textures unless their style brings a background.
+/// buttons and boxes on the generated panel textures unless their style brings a background. GUI pixels are
+/// multiplied by the pass's <see cref="Gui.Scale"/>, so the HUD's layout, taken at the reference height, fills
+/// any window alike.
 /// </summary>
 public sealed class GuiRenderer
 {
@@ -17,14 +19,18 @@ public sealed class GuiRenderer
     public void Draw()
     {
         var commands = World.Gui.Commands;
-        for (int i = 0; i < commands.Length; i++) Draw(commands[i]);
+        float guiScale = World.Gui.Scale;
+        for (int i = 0; i < commands.Length; i++) Draw(commands[i], guiScale);
     }
 
-    private void Draw(in GuiCommand c)
+    /// <summary>Screen position of a GUI point of <paramref name="c"/> drawn at <paramref name="guiScale"/>.</summary>
+    public static Vector2 ToScreen(in GuiCommand c, Vector2 guiPoint, float guiScale) => c.TransformPoint(guiPoint) * guiScale;
+
+    private void Draw(in GuiCommand c, float guiScale)
     {
         var m = c.Matrix;
-        Vector2 topLeft = c.TransformPoint(c.Rect.Position);
-        float scale = c.IsTransformed ? new Vector2(m.M11, m.M12).Length() : 1f;
+        Vector2 topLeft = ToScreen(c, c.Rect.Position, guiScale);
+        float scale = (c.IsTransformed ? new Vector2(m.M11, m.M12).Length() : 1f) * guiScale;
         float degrees = c.IsTransformed ? c.RotationDegrees : 0f;
         Vector2 size = c.Rect.Size * scale;
         switch (c.Kind)
@@ -55,7 +61,7 @@ public sealed class GuiRenderer
             Vector2 at = topLeft;
             if (inset != Vector2.Zero)
             {
-                at = c.TransformPoint(c.Rect.Position + inset);
+                at = ToScreen(c, c.Rect.Position + inset, guiScale);
                 size -= inset * 2f * scale;
             }
             painter.Text(c.Text, at, size, scale, degrees, c.FontSize, c.Alignment, Painter2D.Rl(c.TextColor));

@@ -154,7 +154,7 @@ public sealed unsafe class SceneRenderer
         litInstanced.SetEnvironment(environment);
 
         if (cam.Clear == CameraClear.Sky) DrawSky(eye, far);
-        Collect(frustum, eye);
+        Collect(frustum, eye, ReferencePixelsPerUnit(cam));
         DrawOpaque();
         DrawTransparent();
         effects.Draw(view, eye);
@@ -180,7 +180,7 @@ public sealed unsafe class SceneRenderer
             Matrix4x4 view = cam.ViewMatrix;
             Matrix4x4 projection = Projection(cam, (float)RenderWidth / RenderHeight, ViewReach.Far(cam));
             FindPointLights(cam.Position);
-            Collect(new Frustum(view * projection), cam.Position);
+            Collect(new Frustum(view * projection), cam.Position, ReferencePixelsPerUnit(cam));
             for (int b = 0; b < liveBatches.Count; b++)
             {
                 liveBatches[b].Count = 0;
@@ -254,7 +254,25 @@ public sealed unsafe class SceneRenderer
         Rlgl.EnableDepthMask();
     }
 
-    private void Collect(in Frustum frustum, Vector3 eye)
+    /// <summary>Pixels of a 720-line picture that one world unit covers at unit distance in <paramref name="cam"/>'s view.</summary>
+    private static float ReferencePixelsPerUnit(Camera cam) =>
+        360f / MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * (MathF.PI / 360f));
+
+    /// <summary>
+    /// The world matrix of <paramref name="r"/>, enlarged about its bounds' center when its bounding sphere would
+    /// cover fewer than <see cref="MeshRenderer.MinScreenSize"/> reference pixels.
+    /// </summary>
+    private static Matrix4x4 DrawMatrix(MeshRenderer r, Vector3 center, float radius, Vector3 eye, float pixelsPerUnit)
+    {
+        var m = r.WorldMatrix;
+        if (r.MinScreenSize <= 0f || radius <= 0f) return m;
+        float distance = Vector3.Distance(center, eye);
+        float pixels = 2f * radius * pixelsPerUnit / MathF.Max(distance, 1e-3f);
+        if (pixels >= r.MinScreenSize) return m;
+        return m * Matrix4x4.CreateScale(r.MinScreenSize / pixels, center);
+    }
+
+    private void Collect(in Frustum frustum, Vector3 eye, float pixelsPerUnit)
     {
         transparentCount = 0;
         var renderers = MeshRenderer.AllEnabled;
@@ -287,7 +305,7 @@ public sealed unsafe class SceneRenderer
                 liveBatches.Add(batch);
             }
             if (batch.Count == batch.Matrices.Length) Array.Resize(ref batch.Matrices, batch.Count * 2);
-            batch.Matrices[batch.Count++] = Matrix4x4.Transpose(r.WorldMatrix);
+            batch.Matrices[batch.Count++] = Matrix4x4.Transpose(DrawMatrix(r, center, radius, eye, pixelsPerUnit));
         }
     }
 

@@ -144,6 +144,7 @@ public static partial class World
         nowPrecise = 0;
         Render = null;
         foreach (var reset in SubsystemResets) reset();
+        Gui.Reset();
     }
 
     private static void MarkDestroyed(Scene scene)

@@ -123,11 +123,11 @@ public static class Input
     public static bool GetMouseButtonDown(MouseButton button) => GetMouseButtonDown((int)button);
     public static bool GetMouseButtonUp(MouseButton button) => GetMouseButtonUp((int)button);
 
-    /// <summary>Pointer position in pixels, origin top-left, y down (like the GUI pass).</summary>
-    public static Vector2 MousePosition => InputSystem.MousePosition;
+    /// <summary>Pointer position in pixels, origin top-left, y down (like the GUI pass); GUI pixels during the GUI pass.</summary>
+    public static Vector2 MousePosition => InputSystem.MousePosition / InputSystem.PointerScale;
 
     /// <summary>Pointer position with the origin bottom-left and y up, as camera screen points use.</summary>
-    public static Vector2 MouseScreenPoint => new(InputSystem.MousePosition.X, Screen.Height - InputSystem.MousePosition.Y);
+    public static Vector2 MouseScreenPoint => new(MousePosition.X, Screen.Height - MousePosition.Y);
 
     /// <summary>Pointer motion this frame in pixels, y down.</summary>
     public static Vector2 MouseDelta => InputSystem.MouseDelta;

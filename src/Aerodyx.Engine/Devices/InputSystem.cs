@@ -23,6 +23,8 @@ internal static class InputSystem
     private static readonly float[] PadAxes = new float[GamepadAxisCount];
 
     internal static Vector2 MousePosition;
+    /// <summary>Screen pixels per pointer unit: the GUI scale during the GUI pass, 1 otherwise.</summary>
+    internal static float PointerScale = 1f;
     internal static Vector2 MouseDelta;
     internal static float MouseWheel;
 
@@ -69,6 +71,7 @@ internal static class InputSystem
         Array.Clear(PadButtons);
         Array.Clear(PadAxes);
         MousePosition = Vector2.Zero;
+        PointerScale = 1f;
         MouseDelta = Vector2.Zero;
         MouseWheel = 0f;
         Input.ResetToDefaults();

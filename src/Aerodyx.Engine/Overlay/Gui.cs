@@ -7,8 +7,10 @@ using Aerodyx.Engine.Sound;
 namespace Aerodyx.Engine.Overlay;
 
 /// <summary>
-/// The immediate-mode GUI pass, recorded as a draw list. GUI pixels are screen pixels
-/// (<see cref="Screen.Width"/> × <see cref="Screen.Height"/>), origin top-left, y down.
+/// The immediate-mode GUI pass, recorded as a draw list. GUI pixels have their origin top-left, y down; they are
+/// screen pixels unless <see cref="ReferenceHeight"/> is set, in which case one GUI pixel is <see cref="Scale"/>
+/// screen pixels and, for the length of the pass, <see cref="Screen"/>, the pointer and camera projections
+/// answer in GUI pixels, so the HUD keeps its layout at any window height.
 /// Every component's <c>OnGui</c> starts from white <see cref="Color"/>, the identity <see cref="Matrix"/>
 /// and the default <see cref="Skin"/>: a tint or rotation set by one component never leaks into the next.
 /// </summary>
@@ -24,6 +26,17 @@ public sealed class Gui
     private Vector2 pointer;
     private bool held;
     private bool released;
+
+    private int pixelWidth, pixelHeight;
+
+    /// <summary>
+    /// Picture height, in screen pixels, at which GUI pixels are screen pixels; the GUI scales with the
+    /// picture's height from there. 0 (the default) keeps GUI pixels equal to screen pixels.
+    /// </summary>
+    public float ReferenceHeight { get; set; }
+
+    /// <summary>Screen pixels per GUI pixel in the latest pass: what the host multiplies the draw list by.</summary>
+    public float Scale { get; private set; } = 1f;
 
     /// <summary>The skin every component starts with; its styles may be changed by the game.</summary>
     public readonly GuiSkin DefaultSkin = new();
@@ -123,6 +136,15 @@ public sealed class Gui
     internal void BeginPass()
     {
         count = 0;
+        pixelWidth = Screen.Width;
+        pixelHeight = Screen.Height;
+        Scale = ReferenceHeight > 0f && pixelHeight > 0 ? pixelHeight / ReferenceHeight : 1f;
+        if (Scale != 1f)
+        {
+            Screen.Width = Math.Max(1, (int)MathF.Round(pixelWidth / Scale));
+            Screen.Height = Math.Max(1, (int)MathF.Round(pixelHeight / Scale));
+        }
+        InputSystem.PointerScale = Scale;
         pointer = Input.MousePosition;
         held = Input.GetMouseButton(0);
         released = Input.GetMouseButtonUp(0);
@@ -139,6 +161,9 @@ public sealed class Gui
 
     internal void EndPass()
     {
+        Screen.Width = pixelWidth;
+        Screen.Height = pixelHeight;
+        InputSystem.PointerScale = 1f;
         if (released && !held) pressPosition = new Vector2(float.NaN);
         Debug.Assert(count <= commands.Length);
     }
@@ -146,6 +171,8 @@ public sealed class Gui
     internal void Reset()
     {
         count = 0;
+        ReferenceHeight = 0f;
+        Scale = 1f;
         pressPosition = new Vector2(float.NaN);
         released = false;
         held = false;

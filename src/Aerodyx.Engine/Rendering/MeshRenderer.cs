@@ -14,6 +14,12 @@ public sealed class MeshRenderer : Component
     public Mesh? Mesh;
     /// <summary>Shared; null draws the mesh's vertex colours lit.</summary>
     public Material? Material;
+    /// <summary>
+    /// Least size on screen, in pixels of a 720-line picture across the mesh's bounding sphere: a renderer
+    /// farther away is drawn enlarged about its bounds' center, so a distant aircraft stays readable.
+    /// 0 draws it at its true size. Drawing only: colliders and bounds keep the true size.
+    /// </summary>
+    public float MinScreenSize;
 
     private int registrySlot = -1;
 

@@ -1,0 +1,153 @@
+namespace Aerodyx.Game.Hud;
+
+/// <summary>
+/// A HUD layer of its own over the indicator's and the sights' frames: the distance beside every target on
+/// screen, a small diamond on each on-screen target that neither of them frames (near ones outside the
+/// indicator's cone, far ones past its range), and arrows at the screen's rim toward the nearest targets
+/// off screen. Sits on the player's aircraft beside the indicator and the weapon rack.
+/// </summary>
+public class TargetMarkers : Component
+{
+    /// <summary>Tags that get markers; a tag's index picks its colour in <see cref="TagColors"/>.</summary>
+    public List<string> TargetTags = new();
+    public List<Color> TagColors = new();
+    /// <summary>Picture of the diamond on an unframed target, drawn at <see cref="DiamondSize"/>.</summary>
+    public Texture? Diamond;
+    /// <summary>An up-pointing arrow, turned toward an off-screen target.</summary>
+    public Texture? Arrow;
+    /// <summary>GUI pixels.</summary>
+    public float DiamondSize = 16f;
+    /// <summary>GUI pixels.</summary>
+    public float ArrowSize = 26f;
+    /// <summary>Arrows sit this many GUI pixels inside the screen's edges.</summary>
+    public float EdgeMargin = 40f;
+    /// <summary>At most this many arrows, for the nearest targets off screen.</summary>
+    public int MaxArrows = 3;
+    /// <summary>Targets farther than this get no arrow, world units.</summary>
+    public float ArrowRange = 4000f;
+    /// <summary>Targets farther than this get neither diamond nor distance, world units.</summary>
+    public float MarkRange = 6000f;
+    /// <summary>The indicator's cone about the nose (least dot product), the same as it frames with.</summary>
+    public float IndicatorCone = 0.7f;
+    /// <summary>Frames are drawn only for targets this close to the view's axis (least dot product).</summary>
+    public float CameraCone = 0.5f;
+    public float Alpha = 0.9f;
+    public GuiStyle LabelStyle = new(TextAnchor.MiddleLeft, 13);
+    public KorvexIndicator? Indicator;
+    public KorvexWeaponController? Weapons;
+
+    private readonly List<SceneObject> found = new();
+    private readonly SceneObject?[] nearest = new SceneObject?[8];
+    private readonly float[] nearestDistance = new float[8];
+    private readonly int[] nearestTag = new int[8];
+    private int nearestCount;
+
+    protected override void OnCreate()
+    {
+        Indicator ??= GetComponent<KorvexIndicator>();
+        Weapons ??= GetComponent<KorvexWeaponController>();
+    }
+
+    protected override void OnGui(Gui gui)
+    {
+        var camera = Camera.Current;
+        if (!camera.Exists()) return;
+        nearestCount = 0;
+        var eye = camera.Transform.Position;
+        var look = camera.Transform.Forward;
+        for (int tag = 0; tag < TargetTags.Count; tag++)
+        {
+            found.Clear();
+            World.FindAllWithTag(TargetTags[tag], found);
+            for (int i = 0; i < found.Count; i++)
+            {
+                var target = found[i];
+                if (!target.Exists()) continue;
+                Vector3 p = target.Transform.Position;
+                float distance = Vector3.Distance(Transform.Position, p);
+                if (distance > MarkRange) continue;
+                bool inView = Vector3.Dot(Vectors.Normalized(p - eye), look) > CameraCone;
+                if (inView && HudDraw.Project(camera, p, out var at) && HudDraw.OnScreen(at, 0f))
+                    MarkOnScreen(gui, target, tag, at, distance);
+                else if (distance <= ArrowRange) KeepNearest(target, tag, distance);
+            }
+        }
+        found.Clear();
+        for (int i = 0; i < nearestCount; i++)
+        {
+            var target = nearest[i]!;
+            var direction = HudDraw.DirectionOnScreen(camera, target.Transform.Position);
+            gui.Color = ColorOf(nearestTag[i]);
+            HudDraw.Picture(gui, Arrow, HudDraw.EdgePoint(direction, EdgeMargin), new Vector2(ArrowSize, ArrowSize), HudDraw.DegreesFromUp(direction));
+            nearest[i] = null;
+        }
+    }
+
+    private void MarkOnScreen(Gui gui, SceneObject target, int tag, Vector2 at, float distance)
+    {
+        gui.Color = ColorOf(tag);
+        float half = FrameHalfWidth(tag);
+        if (!Framed(target, tag))
+        {
+            HudDraw.Picture(gui, Diamond, at, new Vector2(DiamondSize, DiamondSize));
+            half = DiamondSize * 0.5f;
+        }
+        gui.Label(new Rect(at.X + half + 4f, at.Y - 10f, 90f, 20f), HudText.Distance(distance), LabelStyle);
+    }
+
+    /// <summary>True when the indicator's marker or the current launcher's lock-on frame is drawn over <paramref name="target"/>.</summary>
+    public bool Framed(SceneObject target, int tag)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var camera = Camera.Current;
+        if (!camera.Exists()) return false;
+        Vector3 p = target.Transform.Position;
+        if (Vector3.Dot(Vectors.Normalized(p - camera.Transform.Position), camera.Transform.Forward) <= CameraCone) return false;
+
+        var indicator = Indicator;
+        if (indicator.Exists() && indicator.Enabled && indicator.Show && indicator.Mode != NavMode.None
+            && tag < indicator.NavTexture.Count && indicator.NavTexture[tag] != null && tag < indicator.TargetTag.Count
+            && indicator.TargetTag[tag] == target.Tag)
+        {
+            Vector3 to = p - indicator.Transform.Position;
+            if (Vector3.Dot(Vectors.Normalized(to), indicator.Transform.Forward) >= IndicatorCone && to.Length() < indicator.DistanceSee) return true;
+        }
+
+        var launcher = Weapons.Exists() ? Weapons.GetCurrentWeapon() : null;
+        if (launcher == null || !launcher.Seeker || !launcher.OnActive || !launcher.ShowHUD) return false;
+        if (launcher.LockedTarget == target) return true;
+        Vector3 fromLauncher = p - launcher.Transform.Position;
+        return Vector3.Dot(Vectors.Normalized(fromLauncher), launcher.Transform.Forward) >= launcher.AimDirection
+            && fromLauncher.Length() < launcher.DistanceLock;
+    }
+
+    private float FrameHalfWidth(int tag)
+    {
+        var indicator = Indicator;
+        if (indicator.Exists() && tag < indicator.NavTexture.Count && indicator.NavTexture[tag] is { } frame) return frame.Width * 0.5f;
+        return DiamondSize * 0.5f;
+    }
+
+    private Color ColorOf(int tag) => (tag < TagColors.Count ? TagColors[tag] : Color.White).WithAlpha(Alpha);
+
+    // insertion into the short list of nearest off-screen targets, nearest first
+    private void KeepNearest(SceneObject target, int tag, float distance)
+    {
+        int capacity = Math.Min(MaxArrows, nearest.Length);
+        if (capacity <= 0) return;
+        int i;
+        if (nearestCount < capacity) i = nearestCount++;
+        else if (distance >= nearestDistance[capacity - 1]) return;
+        else i = capacity - 1;
+        while (i > 0 && nearestDistance[i - 1] > distance)
+        {
+            nearest[i] = nearest[i - 1];
+            nearestDistance[i] = nearestDistance[i - 1];
+            nearestTag[i] = nearestTag[i - 1];
+            i--;
+        }
+        nearest[i] = target;
+        nearestDistance[i] = distance;
+        nearestTag[i] = tag;
+    }
+}
