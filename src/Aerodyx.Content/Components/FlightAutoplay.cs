@@ -1,8 +1,10 @@
+using System.Numerics;
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Devices;
 using Aerodyx.Game;
 using Aerodyx.Game.Ai;
 using Aerodyx.Game.Controls;
+using Aerodyx.Game.Effects;
 using Aerodyx.Game.Flight;
 using Aerodyx.Game.Weapons;
 
@@ -14,9 +16,11 @@ namespace Aerodyx.Content.Components;
 /// </summary>
 public sealed class FlightAutoplay : Component
 {
-    public enum Script { Takeoff, Bank, Cockpit, Crash, Fight, TurretFire, MissileLock, Missile, Strafe, High }
+    public enum Script { Takeoff, Bank, Cockpit, Crash, Fight, TurretFire, MissileLock, Missile, Strafe, High, PullUp, Incoming }
 
     public Script Run;
+    /// <summary>The homing missile the <see cref="Script.Incoming"/> flight sends after the player.</summary>
+    public SceneObject? IncomingMissile;
     private readonly ScriptedInput input = new();
     private int frame;
 
@@ -41,6 +45,8 @@ public sealed class FlightAutoplay : Component
                 if (frame == 275) input.Release(Key.Left);
                 break;
             case Script.Crash:
+                // full throttle: the air start begins at idle
+                if (frame == 1) input.Press(Key.U);
                 if (frame == 20) input.Press(Key.Down);
                 if (frame == 62) input.Release(Key.Down);
                 break;
@@ -72,6 +78,18 @@ public sealed class FlightAutoplay : Component
                 if (frame == 120) input.Press(Key.Right);
                 if (frame == 150) input.Release(Key.Right);
                 break;
+            case Script.PullUp:
+                // a steeper dive than the crash's from the air start, pulled out of late
+                if (frame == 1) input.Press(Key.U);
+                if (frame == 20) input.Press(Key.Down);
+                if (frame == 80) input.Release(Key.Down);
+                if (frame == 170) input.Press(Key.Up);
+                if (frame == 250) input.Release(Key.Up);
+                break;
+            case Script.Incoming:
+                Climb();
+                if (frame == 420) LaunchAtPlayer();
+                break;
             case Script.Strafe:
                 Climb();
                 // a shallow dive with the cannon onto the plain ahead
@@ -83,6 +101,24 @@ public sealed class FlightAutoplay : Component
     }
 
     private bool watching, launched;
+
+    /// <summary>A homing missile from behind and to the left of the player's aircraft, with the aircraft as its target.</summary>
+    private void LaunchAtPlayer()
+    {
+        var player = World.FindFirst<KorvexPlayerManagerSystem>()?.SceneObject;
+        if (player == null || IncomingMissile == null) return;
+        var t = player.Transform;
+        var from = t.Position - t.Forward * 450f - t.Right * 200f + Vector3.UnitY * 30f;
+        var aim = Engine.Mathx.Rotations.LookRotation(t.Position - from, Vector3.UnitY);
+        var missile = WeaponSystem.Pool is { } pool ? pool.Instantiate(IncomingMissile, from, aim) : World.Copy(IncomingMissile, from, aim);
+        if (!missile.Exists()) return;
+        if (missile.GetComponent<KorvexWeaponBase>() is { } mover)
+        {
+            mover.Target = player;
+            mover.TargetTag = [Tags.Player];
+        }
+        if (missile.GetComponent<KorvexDamageBase>() is { } dealer) dealer.TargetTag = [Tags.Player];
+    }
 
     private static KorvexWeaponController? Rack() =>
         World.FindFirst<KorvexPlayerManagerSystem>()?.GetComponent<KorvexWeaponController>();

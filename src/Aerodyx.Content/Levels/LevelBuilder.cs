@@ -116,10 +116,15 @@ public static class LevelBuilder
         site.PlayerRotation = Rotations.LookRotation(new Vector3(center.X - start.X, 0f, center.Z - start.Z), Vector3.UnitY);
     }
 
-    /// <summary>The jet templates of the row: the enemy models with the row's speed, toughness and pilot skill.</summary>
-    public static SceneObject[] JetTemplates(LevelDefinition level, KorvexBattleCenter? center = null, SceneObject? deathEffect = null)
+    /// <summary>
+    /// The jet templates of the row: the enemy models with the row's speed, toughness and pilot skill, and on the
+    /// aces' rows a homing missile rack from <paramref name="weapons"/> (built here when none is given).
+    /// </summary>
+    public static SceneObject[] JetTemplates(LevelDefinition level, KorvexBattleCenter? center = null, SceneObject? deathEffect = null,
+        WeaponTemplates? weapons = null)
     {
         ArgumentNullException.ThrowIfNull(level);
+        if (level.JetMissiles) weapons ??= WeaponTemplates.Build();
         var models = EnemyTemplates.JetModels();
         var templates = new SceneObject[models.Length];
         for (int i = 0; i < models.Length; i++)
@@ -131,6 +136,7 @@ public static class LevelBuilder
             flight.HP = flight.totalHP = Math.Max(1, (int)MathF.Round(models[i].Hp * level.JetToughness));
             flight.RotationSpeed = level.PilotTurnRate;
             if (deathEffect != null) flight.Effect = deathEffect;
+            if (level.JetMissiles) EnemyTemplates.AddMissileRack(jet, weapons!);
             var pilot = jet.GetComponent<KorvexAIController>()!;
             pilot.AttackRate = level.PilotAttackRate;
             pilot.AttackDirection = level.PilotAttackCone;
@@ -146,7 +152,8 @@ public static class LevelBuilder
     {
         int count = level.Jets;
         if (count <= 0) return;
-        var templates = JetTemplates(level, site.Fight.Center, effects.DeathEffect);
+        var weapons = level.JetMissiles ? WeaponTemplates.Build(effects.MuzzleFlash, effects.HitSpark, effects.Explosion) : null;
+        var templates = JetTemplates(level, site.Fight.Center, effects.DeathEffect, weapons);
         var middle = site.Fight.Center.Transform.Position;
         var parent = site.Fight.Center.SceneObject.Transform.Parent!;
         for (int i = 0; i < count; i++)

@@ -71,6 +71,8 @@ public sealed class LevelDefinition
     public float JetSpeed = 1f;
     /// <summary>Multiplies the jet models' hit points.</summary>
     public float JetToughness = 1f;
+    /// <summary>The jets are aces and carry a homing missile rack beside their guns.</summary>
+    public bool JetMissiles;
     /// <summary>The pilot's firing chance per frame in hundredths (its <c>AttackRate</c>).</summary>
     public int PilotAttackRate = 80;
     /// <summary>Smallest cosine between nose and target that lets the pilot fire: lower is a wider cone.</summary>

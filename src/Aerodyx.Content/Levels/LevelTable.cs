@@ -94,6 +94,9 @@ public static class LevelTable
         return column;
     }
 
+    /// <summary>From this level on the enemy jets are aces with homing missiles.</summary>
+    public const int AceMissileLevel = 8;
+
     private static LevelDefinition Row(int number, string name, TimeOfDay time, LevelLayout layout,
         int jets, int ships, int turrets, int jetGoal, int shipGoal, int turretGoal, float shipSpeed, int quota)
     {
@@ -114,6 +117,7 @@ public static class LevelTable
         float t = (number - 1) / (float)(Count - 1);
         l.JetSpeed = Lerp(0.8f, 1.15f, t);
         l.JetToughness = Lerp(1f, 1.5f, t);
+        l.JetMissiles = number >= AceMissileLevel;
         l.PilotAttackRate = (int)MathF.Round(Lerp(20f, 90f, t));
         l.PilotAttackCone = Lerp(0.85f, 0.4f, t);
         l.PilotAttackRange = Lerp(250f, 450f, t);

@@ -57,7 +57,8 @@ public static class FlightRange
             Build(FlightAutoplay.Script.Takeoff);
             PlatformShowcase.AddConsent();
         });
-        foreach (var script in new[] { FlightAutoplay.Script.Fight, FlightAutoplay.Script.TurretFire, FlightAutoplay.Script.MissileLock, FlightAutoplay.Script.Missile, FlightAutoplay.Script.Strafe })
+        foreach (var script in new[] { FlightAutoplay.Script.Fight, FlightAutoplay.Script.TurretFire, FlightAutoplay.Script.MissileLock, FlightAutoplay.Script.Missile, FlightAutoplay.Script.Strafe,
+                     FlightAutoplay.Script.PullUp, FlightAutoplay.Script.Incoming })
             SceneLoader.Register(Name + "." + script, _ => Build(script));
     }
 
@@ -82,7 +83,7 @@ public static class FlightRange
         // wheels down on the asphalt: the lowest point of the jet on the runway's top
         float lowest = template.GetComponent<MeshRenderer>()?.Mesh?.BoundsMin.Y ?? 0f;
         var start = runwayCenter + new Vector3(0, 0.2f - lowest, -RunwayLength * 0.5f + 60f);
-        if (script == FlightAutoplay.Script.Crash) start = runwayCenter + new Vector3(320f, 260f, -600f);
+        if (script is FlightAutoplay.Script.Crash or FlightAutoplay.Script.PullUp) start = runwayCenter + new Vector3(320f, 260f, -600f);
         if (script == FlightAutoplay.Script.High) start = runwayCenter + new Vector3(0f, HighAltitude, -1500f);
         World.Copy(template, start, Quaternion.Identity);
 
@@ -95,7 +96,12 @@ public static class FlightRange
         // end of the AI fight
         // the water box is 16 km across; the edge turns the player back well inside it
         SceneKit.AddCombatArea(runwayCenter + new Vector3(0f, 0f, RunwayLength * 0.5f + 1300f), CombatAreaRadius);
-        if (script is { } s) new SceneObject("Autoplay").AddComponent<FlightAutoplay>().Run = s;
+        if (script is { } s)
+        {
+            var autoplay = new SceneObject("Autoplay").AddComponent<FlightAutoplay>();
+            autoplay.Run = s;
+            autoplay.IncomingMissile = weapons.Missile;
+        }
         Log.Info($"Flight range: {model.Design.Name} on the runway at {start}");
     }
 

@@ -18,14 +18,19 @@ namespace Aerodyx.Content.Templates;
 /// </summary>
 public static class AircraftTemplates
 {
-    /// <summary>The aircraft the player can be given, light and agile first, heavy and tough later.</summary>
+    /// <summary>
+    /// The aircraft the player can be given, light and agile first, heavy and tough later. In the air the
+    /// airspeed is Speed plus the throttle's share, which runs from Speed (idle) to SpeedMax (full), so the
+    /// throttle spans 2 × Speed to Speed + SpeedMax; lift is full from twice SpeedTakeoff, and level flight
+    /// only sinks below SpeedTakeoff, so idle is slow but safe. On the runway the throttle is the ground speed.
+    /// </summary>
     public static PlayerJetModel[] Models() =>
     [
-        new(JetDesign.LightDeltaFighter(), Hp: 100, Speed: 50f, SpeedMax: 60f, SpeedTakeoff: 40f, BankRate: 1.4f, PitchRate: 0.7f, YawRate: 1.2f, BankLimit: 35f),
-        new(JetDesign.CanardMultirole(), Hp: 130, Speed: 52f, SpeedMax: 70f, SpeedTakeoff: 42f, BankRate: 1.3f, PitchRate: 0.65f, YawRate: 1.1f, BankLimit: 35f),
-        new(JetDesign.SweptWingInterceptor(), Hp: 120, Speed: 60f, SpeedMax: 90f, SpeedTakeoff: 48f, BankRate: 1.1f, PitchRate: 0.55f, YawRate: 0.9f, BankLimit: 30f),
-        new(JetDesign.HeavyTwinTailFighter(), Hp: 200, Speed: 48f, SpeedMax: 65f, SpeedTakeoff: 42f, BankRate: 1.0f, PitchRate: 0.5f, YawRate: 0.85f, BankLimit: 30f),
-        new(JetDesign.StealthAttacker(), Hp: 160, Speed: 55f, SpeedMax: 75f, SpeedTakeoff: 45f, BankRate: 0.9f, PitchRate: 0.5f, YawRate: 0.8f, BankLimit: 25f),
+        new(JetDesign.LightDeltaFighter(), Hp: 100, Speed: 30f, SpeedMax: 110f, SpeedTakeoff: 40f, BankRate: 1.4f, PitchRate: 0.7f, YawRate: 1.2f, BankLimit: 35f),
+        new(JetDesign.CanardMultirole(), Hp: 130, Speed: 32f, SpeedMax: 120f, SpeedTakeoff: 42f, BankRate: 1.3f, PitchRate: 0.65f, YawRate: 1.1f, BankLimit: 35f),
+        new(JetDesign.SweptWingInterceptor(), Hp: 120, Speed: 36f, SpeedMax: 140f, SpeedTakeoff: 48f, BankRate: 1.1f, PitchRate: 0.55f, YawRate: 0.9f, BankLimit: 30f),
+        new(JetDesign.HeavyTwinTailFighter(), Hp: 200, Speed: 30f, SpeedMax: 105f, SpeedTakeoff: 42f, BankRate: 1.0f, PitchRate: 0.5f, YawRate: 0.85f, BankLimit: 30f),
+        new(JetDesign.StealthAttacker(), Hp: 160, Speed: 33f, SpeedMax: 125f, SpeedTakeoff: 45f, BankRate: 0.9f, PitchRate: 0.5f, YawRate: 0.8f, BankLimit: 25f),
     ];
 
     /// <summary>

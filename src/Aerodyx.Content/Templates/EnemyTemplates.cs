@@ -88,6 +88,29 @@ public static class EnemyTemplates
         return jet;
     }
 
+    /// <summary>
+    /// Gives an enemy jet the weapon templates' homing missile rack as its third weapon, tuned for a pilot: a wide
+    /// seeker cone so it locks while the pilot lines up, two rounds, a slow cadence and a long reload, no sights.
+    /// Call before the jet's weapon rack is created (on the template).
+    /// </summary>
+    public static KorvexWeaponLauncher AddMissileRack(SceneObject jet, WeaponTemplates weapons)
+    {
+        ArgumentNullException.ThrowIfNull(jet);
+        ArgumentNullException.ThrowIfNull(weapons);
+        var rack = weapons.MissileRack(jet.CreateChild("Missiles", new Vector3(0f, -0.7f, 0.5f)), new Vector3(-2f, 0f, 0f), new Vector3(2f, 0f, 0f));
+        rack.Ammo = rack.AmmoMax = 2;
+        rack.FireRate = 4f;
+        rack.ReloadTime = 15f;
+        rack.AimDirection = 0.5f;
+        rack.DistanceLock = 1000f;
+        rack.TimeToLock = 2f;
+        rack.ShowHUD = false;
+        rack.ShowCrosshair = false;
+        rack.MaxAimRange = 1500;
+        rack.ShakeForce = Vector3.Zero;
+        return rack;
+    }
+
     /// <summary>A land turret: a fixed base that takes the hits and a head that its AI gunner turns and fires.</summary>
     public static SceneObject Turret(string[]? targetTags = null, TurretDesign? design = null)
     {

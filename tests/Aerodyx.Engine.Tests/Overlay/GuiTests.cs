@@ -167,4 +167,61 @@ public sealed class GuiTests : IDisposable
 
         Assert.Equal(new[] { false, true, false, false }, frames);
     }
+
+    // window height, GUI size and scale the components see during the pass (16:9 and 4:3 windows)
+    [Theory]
+    [InlineData(1920, 1080, 1280, 720, 1.5f)]
+    [InlineData(800, 600, 960, 720, 0.8333333f)]
+    [InlineData(1280, 720, 1280, 720, 1f)]
+    public void Gui_ScalesWithTheWindowHeight_FromItsReferenceHeight(int width, int height, int guiWidth, int guiHeight, float scale)
+    {
+        var seen = new List<(int W, int H, Vector2 Center, Vector2 Pointer)>();
+        Camera camera = null!;
+        world.Build(_ =>
+        {
+            var eye = new SceneObject("Eye") { Tag = Camera.MainCameraTag };
+            camera = eye.AddComponent<Camera>();
+            new SceneObject("Hud").AddComponent<Drawer>().Draw = gui =>
+            {
+                var s = camera.WorldToScreenPoint(new Vector3(0, 0, 10));
+                seen.Add((Screen.Width, Screen.Height, new Vector2(s.X, s.Y), Aerodyx.Engine.Devices.Input.MousePosition));
+                gui.DrawTexture(new Rect(Screen.Width - 110, 10, 100, 50), Picture);
+            };
+        });
+        World.Gui.ReferenceHeight = 720f;
+        Screen.Width = width;
+        Screen.Height = height;
+        world.Input.MousePosition = new Vector2(width * 0.5f, height * 0.25f);
+        world.Step(2);
+
+        var (w, h, center, pointer) = seen[^1];
+        Assert.Equal((guiWidth, guiHeight), (w, h));
+        Assert.Equal(scale, World.Gui.Scale, 3);
+        // the camera projects and the pointer reads in GUI pixels during the pass
+        Assert.Equal(new Vector2(guiWidth * 0.5f, guiHeight * 0.5f), center);
+        Assert.Equal(guiWidth * 0.5f, pointer.X, 2);
+        Assert.Equal(guiHeight * 0.25f, pointer.Y, 2);
+        // and everything is back in screen pixels afterwards
+        Assert.Equal((width, height), (Screen.Width, Screen.Height));
+        Assert.Equal(new Vector2(width * 0.5f, height * 0.25f), Aerodyx.Engine.Devices.Input.MousePosition);
+        // a picture laid out 10 GUI pixels from the right edge keeps that (scaled) margin on the screen
+        var c = World.Gui.Commands[0];
+        Assert.Equal(width - 10f * scale, (c.Rect.X + c.Rect.Width) * World.Gui.Scale, 0);
+    }
+
+    [Fact]
+    public void Button_UnderAGuiScale_IsHitWhereItShowsOnTheScreen()
+    {
+        var frames = new List<bool>();
+        // at 1920 × 1080 a 200 × 40 GUI-pixel button at (100, 100) covers (150, 150) to (450, 210) on the screen
+        BuildDrawers(gui => frames.Add(gui.Button(new Rect(100, 100, 200, 40), "Scaled")));
+        World.Gui.ReferenceHeight = 720f;
+        Screen.Width = 1920;
+        Screen.Height = 1080;
+        var pointer = new PointerScript(world);
+        pointer.Click(new Vector2(420, 200));   // inside on the screen, outside in GUI pixels
+        pointer.Click(new Vector2(120, 120));   // inside in GUI pixels, outside on the screen
+
+        Assert.Equal(new[] { false, true, false, false }, frames);
+    }
 }
