@@ -3,7 +3,8 @@ namespace Aerodyx.Game.Hud;
 /// <summary>
 /// The flight HUD's warnings on the player's aircraft: "PULL UP" below a safe height while sinking fast, a low
 /// health warning, and "MISSILE" with an arrow toward the nearest homing missile whose target is this aircraft.
-/// Evaluated every frame; <see cref="WarningStarted"/> tells a listener (the warning tones) when one begins.
+/// Evaluated every frame; the aircraft's warning tone sounds the missile alarm (first) or the pull-up alarm while
+/// they last, and <see cref="WarningStarted"/> tells any other listener when a warning begins.
 /// </summary>
 public class FlightWarnings : Component
 {
@@ -44,6 +45,8 @@ public class FlightWarnings : Component
     private readonly List<SceneObject> missiles = new();
     private KorvexFlight? flight;
     private RigidBody? body;
+    private WarningTone? tone;
+    private WarningTone.Kind? sounding;
     private float lastY;
     private bool hasLastY;
 
@@ -51,6 +54,7 @@ public class FlightWarnings : Component
     {
         flight = GetComponent<KorvexFlight>();
         body = GetComponent<RigidBody>();
+        tone = GetComponent<WarningTone>();
     }
 
     protected override void OnLateUpdate()
@@ -79,6 +83,16 @@ public class FlightWarnings : Component
         bool incoming = IncomingMissile != null;
         Raise(HudWarning.Missile, MissileIncoming, incoming);
         MissileIncoming = incoming;
+        SoundTone();
+    }
+
+    private void SoundTone()
+    {
+        WarningTone.Kind? wanted = MissileIncoming ? WarningTone.Kind.Missile : PullUp ? WarningTone.Kind.PullUp : null;
+        if (wanted == sounding || !tone.Exists()) return;
+        sounding = wanted;
+        if (wanted is { } kind) tone.Play(kind);
+        else tone.Stop();
     }
 
     private void Raise(HudWarning warning, bool was, bool now)

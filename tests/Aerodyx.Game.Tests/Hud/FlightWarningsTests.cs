@@ -7,6 +7,7 @@ using Aerodyx.Engine.Devices;
 using Aerodyx.Engine.Mathx;
 using Aerodyx.Engine.Physics;
 using Aerodyx.Game.Controls;
+using Aerodyx.Game.Effects;
 using Aerodyx.Game.Flight;
 using Aerodyx.Game.Hud;
 using Aerodyx.Game.Weapons;
@@ -135,7 +136,12 @@ public sealed class FlightWarningsRangeTests : IDisposable
         var flight = warnings.GetComponent<KorvexFlight>()!;
         Assert.True(world.RunUntil(() => warnings.PullUp, 6f), $"no warning; at {flight.Distance} m, sinking {warnings.Sink}");
         Assert.True(flight.Distance < warnings.SafeHeight && warnings.Sink > warnings.SinkRate);
+        var tone = warnings.GetComponent<WarningTone>()!;
+        world.Step(1);
+        Assert.Equal(WarningTone.Kind.PullUp, tone.Playing);
         Assert.True(world.RunUntil(() => !warnings.PullUp, 6f));
+        world.Step(1);
+        Assert.Null(tone.Playing);
         world.RunSeconds(3f);
         Assert.True(flight.SceneObject.Exists(), "pulled out of the dive");
     }
@@ -160,5 +166,7 @@ public sealed class FlightWarningsRangeTests : IDisposable
         SceneLoader.LoadNow(FlightRange.Name + "." + FlightAutoplay.Script.Incoming);
         var warnings = Warnings();
         Assert.True(world.RunUntil(() => warnings.MissileIncoming, 10f));
+        world.Step(1);
+        Assert.Equal(WarningTone.Kind.Missile, warnings.GetComponent<WarningTone>()!.Playing);
     }
 }

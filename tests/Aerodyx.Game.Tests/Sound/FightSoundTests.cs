@@ -37,9 +37,10 @@ public sealed class FightSoundTests : IClassFixture<FightSoundTests.Fight>
             SceneLoader.LoadNow(FlightRange.Name);
             var player = World.FindFirst<KorvexPlayerManagerSystem>()!.GetComponent<KorvexFlight>()!;
             int hp = player.HP;
+            // the throttle is let go at the take-off, so the climb flies at 110 m/s and into the enemy's fire
             var script = new (int Frame, Key Key, bool Down)[]
             {
-                (1, Key.U, true), (100, Key.Up, true), (135, Key.Up, false), (300, Key.Space, true), (500, Key.Space, false),
+                (1, Key.U, true), (100, Key.U, false), (100, Key.Up, true), (135, Key.Up, false), (300, Key.Space, true), (500, Key.Space, false),
                 (520, Key.M, true), (700, Key.M, false), (720, Key.Right, true), (760, Key.Right, false), (780, Key.F, true),
                 (1100, Key.F, false), (1200, Key.Space, true), (1500, Key.Space, false),
             };
