@@ -34,7 +34,7 @@ public static class Audio
     public static SoundLog Played { get; } = new(QueueCapacity);
 
     /// <summary>Where a blast is heard at full volume, world units; it fades as min/d beyond.</summary>
-    public const float BlastMinDistance = 120f;
+    public const float BlastMinDistance = 200f;
     /// <summary>Blasts are heard this far.</summary>
     public const float BlastMaxDistance = 4000f;
 
@@ -84,7 +84,7 @@ public static class Audio
             minDistance, maxDistance, AudioRolloff.Inverse, false, null, Time.FrameCount, category));
     }
 
-    /// <summary>A blast at a world position: heard at full volume within <see cref="BlastMinDistance"/>, fading over hundreds of metres.</summary>
+    /// <summary>A blast at a world position: heard at full volume within <see cref="BlastMinDistance"/>, fading over hundreds of metres (half at 400 m).</summary>
     public static void PlayBlast(AudioClip clip, Vector3 position, float volume = 1f) =>
         PlayAt(clip, position, volume, AudioCategory.Explosions, BlastMinDistance, BlastMaxDistance, SoundRng.Range(0.94f, 1.06f));
 

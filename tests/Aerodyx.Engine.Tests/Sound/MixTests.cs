@@ -105,9 +105,10 @@ public sealed class MixTests : IDisposable
             Audio.PlayBlast(clip, new Vector3(0, 0, metres));
             return Audio.Mix(Audio.Played[^1]).Volume;
         }
-        Assert.Equal(1f, At(50f), 1e-5f);
-        Assert.InRange(At(400f), 0.25f, 0.35f);
-        Assert.InRange(At(2000f), 0.05f, 0.07f);
+        Assert.Equal(1f, At(150f), 1e-5f);
+        Assert.Equal(0.5f, At(400f), 1e-3f);
+        Assert.Equal(0.1f, At(2000f), 1e-3f);
+        Assert.Equal(0f, At(5000f));
     }
 
     [Fact]
