@@ -11,7 +11,7 @@ namespace Aerodyx.Content;
 public static class ContentRegistry
 {
     /// <summary>The scene a plain start shows.</summary>
-    public const string StartScene = FlightRange.Name;
+    public const string StartScene = MainMenuScene.Name;
 
     public static void RegisterAll()
     {
@@ -21,5 +21,7 @@ public static class ContentRegistry
         WeaponsRange.Register();
         EffectsRange.Register();
         Levels.LevelScenes.Register();
+        MainMenuScene.Register();
+        DemoScenes.Register();
     }
 }

@@ -86,6 +86,25 @@ public sealed class TextureBuilder
             }
     }
 
+    /// <summary>
+    /// Multiplies every pixel's colour by a vertical ramp from <paramref name="top"/> at row 0 to
+    /// <paramref name="bottom"/> at the last row: shading for what is already painted, alpha untouched.
+    /// </summary>
+    public void ShadeVertical(Color top, Color bottom)
+    {
+        for (int y = 0; y < Height; y++)
+        {
+            var k = Color.Lerp(top, bottom, Height > 1 ? y / (Height - 1f) : 0f);
+            for (int x = 0; x < Width; x++)
+            {
+                int i = (y * Width + x) * 4;
+                rgba[i] *= k.R;
+                rgba[i + 1] *= k.G;
+                rgba[i + 2] *= k.B;
+            }
+        }
+    }
+
     public Texture Build(string name)
     {
         var pixels = new byte[rgba.Length];

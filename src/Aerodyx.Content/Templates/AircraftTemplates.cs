@@ -35,9 +35,9 @@ public static class AircraftTemplates
 
     /// <summary>
     /// The player's aircraft of <paramref name="model"/>, armed from <paramref name="weapons"/> and ending in
-    /// <paramref name="effects"/>' death effect.
+    /// <paramref name="effects"/>' death effect; with <paramref name="modernHud"/> its cockpit indicator is the modern one.
     /// </summary>
-    public static SceneObject Player(PlayerJetModel model, WeaponTemplates weapons, EffectTemplates effects)
+    public static SceneObject Player(PlayerJetModel model, WeaponTemplates weapons, EffectTemplates effects, bool modernHud = false)
     {
         ArgumentNullException.ThrowIfNull(model);
         ArgumentNullException.ThrowIfNull(weapons);
@@ -103,7 +103,7 @@ public static class AircraftTemplates
         var seat = new Vector3(0, mesh.BoundsMax.Y * 0.55f, model.Design.FuselageLength * 0.2f);
         var cockpit = HudTemplates.AddCockpitCamera(jet, seat);
         cockpit.SceneObject.AddComponent<KorvexCameraSway>().SwaySensitivity = 6f;
-        HudTemplates.AddIndicator(jet);
+        HudTemplates.AddIndicator(jet, modernHud);
         HudTemplates.AddRadar(jet, Alignment.RightBot);
         HudTemplates.AddFlightHud(jet);
         return jet;

@@ -139,13 +139,14 @@ public static class HudTemplates
     }
 
     /// <summary>
-    /// The crosshair and target-marker overlay on the player's aircraft. Its cockpit camera list is filled
+    /// The crosshair and target-marker overlay on the player's aircraft (with <paramref name="modern"/>, the modern
+    /// indicator, which tints the HUD green instead of drawing its own marks). Its cockpit camera list is filled
     /// from the aircraft's child cameras when it is created, so the first one is the cockpit view.
     /// </summary>
-    public static KorvexIndicator AddIndicator(SceneObject aircraft)
+    public static KorvexIndicator AddIndicator(SceneObject aircraft, bool modern = false)
     {
         ArgumentNullException.ThrowIfNull(aircraft);
-        var indicator = aircraft.AddComponent<KorvexIndicator>();
+        var indicator = modern ? aircraft.AddComponent<KorvexModernIndicator>() : aircraft.AddComponent<KorvexIndicator>();
         indicator.Crosshair = crosshair ??= Textures.Crosshair(64, Textures.HudGreen);
         indicator.Crosshair_in = crosshairCockpit ??= GunSight(160, Textures.HudGreen);
         indicator.NavTexture.Add(enemyFrame ??= Textures.LockOnFrame(48, Textures.LockRed));

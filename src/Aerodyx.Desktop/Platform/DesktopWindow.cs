@@ -6,6 +6,7 @@ using Aerodyx.Engine.Platform;
 using Aerodyx.Engine.Platform.Ads;
 using Aerodyx.Engine.Rendering;
 using Aerodyx.Engine.Storage;
+using Aerodyx.Game.Mission;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -142,9 +143,15 @@ public sealed class DesktopWindow
         gui!.Draw();
         ui!.Draw();
         ScreenOverlays.DrawAll(painter!, w, h);
+        pause.OfferMainMenu = World.ActiveScene.Name != SceneNames.Main && SceneLoader.IsRegistered(SceneNames.Main);
         switch (pause.Draw(painter!, w, h))
         {
             case PauseMenu.Choice.Resume: pause.Resume(); break;
+            case PauseMenu.Choice.MainMenu:
+                // the load happens at the end of the next tick, which the resumed clock lets run
+                pause.Resume();
+                SceneLoader.Load(SceneNames.Main);
+                break;
             case PauseMenu.Choice.Quit: quit = true; break;
             case PauseMenu.Choice.ToggleAntiAliasing:
                 DesktopSettings.AntiAliasing = !DesktopSettings.AntiAliasing;

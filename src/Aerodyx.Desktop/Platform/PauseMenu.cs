@@ -12,13 +12,13 @@ namespace Aerodyx.Desktop.Platform;
 
 /// <summary>
 /// Esc, P or the pad's Start pauses: game time stops (the GUI, the UI and input keep running) and a small panel
-/// offers Resume, mouse aim, the anti-aliasing setting, how the test ads answer (fill, fail: test ads off, or never
+/// offers Resume, the way back to the main menu (outside it), mouse aim, the anti-aliasing setting, how the test ads answer (fill, fail: test ads off, or never
 /// answer) and Quit. The game's input goes quiet meanwhile, so the panel reads the
 /// pointer straight from the device source (scripted clicks included) and keeps its own button edges.
 /// </summary>
 public sealed class PauseMenu
 {
-    public enum Choice { None, Resume, Quit, ToggleAntiAliasing, CycleTestAds, ToggleMouseAim }
+    public enum Choice { None, Resume, MainMenu, Quit, ToggleAntiAliasing, CycleTestAds, ToggleMouseAim }
 
     private Vector2 pressedAt = new(float.NaN);
     private bool wasDown;
@@ -27,6 +27,9 @@ public sealed class PauseMenu
     public IInputSource? Pointer;
 
     public bool Paused { get; private set; }
+
+    /// <summary>Whether the panel offers the way back to the main menu; the window sets it for the scene on show.</summary>
+    public bool OfferMainMenu;
 
     public void Toggle()
     {
@@ -55,7 +58,8 @@ public sealed class PauseMenu
         if (!Paused) return Choice.None;
         float k = height / 720f;
         DrawRectangle(0, 0, width, height, new Raylib_cs.Color(0, 0, 0, 120));
-        var size = new Vector2(360, 424) * k;
+        const float row = 62f;
+        var size = new Vector2(360, 424 + (OfferMainMenu ? row : 0f)) * k;
         var topLeft = new Vector2((width - size.X) * 0.5f, (height - size.Y) * 0.5f);
         painter.Panel(Painter2D.PanelKind.Panel, topLeft, size, 0f, Raylib_cs.Color.White);
         painter.Text("Paused", topLeft + new Vector2(0, 18 * k), new Vector2(size.X, 50 * k), 1f, 0f, 40 * k, TextAnchor.MiddleCenter, Raylib_cs.Color.White);
@@ -67,20 +71,30 @@ public sealed class PauseMenu
         wasDown = down;
         var buttonSize = new Vector2(260, 52) * k;
         float x = topLeft.X + (size.X - buttonSize.X) * 0.5f;
+        float y = 86f;
         string aa = DesktopSettings.AntiAliasing ? "Anti-aliasing: on*" : "Anti-aliasing: off*";
         var choice = Choice.None;
-        if (Button(painter, "Resume", new Vector2(x, topLeft.Y + 86 * k), buttonSize, k, pointer, released)) choice = Choice.Resume;
+        if (Button(painter, "Resume", new Vector2(x, topLeft.Y + y * k), buttonSize, k, pointer, released)) choice = Choice.Resume;
+        y += row;
+        if (OfferMainMenu)
+        {
+            if (Button(painter, "Main menu", new Vector2(x, topLeft.Y + y * k), buttonSize, k, pointer, released)) choice = Choice.MainMenu;
+            y += row;
+        }
         string aim = StoredSettings.GetInt(MouseAim.SettingKey, 0) == 1 ? "Mouse aim: on" : "Mouse aim: off";
-        if (Button(painter, aim, new Vector2(x, topLeft.Y + 148 * k), buttonSize, k, pointer, released)) choice = Choice.ToggleMouseAim;
-        if (Button(painter, aa, new Vector2(x, topLeft.Y + 210 * k), buttonSize, k, pointer, released)) choice = Choice.ToggleAntiAliasing;
+        if (Button(painter, aim, new Vector2(x, topLeft.Y + y * k), buttonSize, k, pointer, released)) choice = Choice.ToggleMouseAim;
+        y += row;
+        if (Button(painter, aa, new Vector2(x, topLeft.Y + y * k), buttonSize, k, pointer, released)) choice = Choice.ToggleAntiAliasing;
+        y += row;
         string ads = AdsSdk.Fill switch
         {
             AdFill.Fail => "Test ads: off (fail)",
             AdFill.NeverAnswer => "Test ads: no answer",
             _ => "Test ads: on",
         };
-        if (Button(painter, ads, new Vector2(x, topLeft.Y + 272 * k), buttonSize, k, pointer, released)) choice = Choice.CycleTestAds;
-        if (Button(painter, "Quit", new Vector2(x, topLeft.Y + 334 * k), buttonSize, k, pointer, released)) choice = Choice.Quit;
+        if (Button(painter, ads, new Vector2(x, topLeft.Y + y * k), buttonSize, k, pointer, released)) choice = Choice.CycleTestAds;
+        y += row;
+        if (Button(painter, "Quit", new Vector2(x, topLeft.Y + y * k), buttonSize, k, pointer, released)) choice = Choice.Quit;
         painter.Text("* applies at the next start", topLeft + new Vector2(0, size.Y - 26 * k), new Vector2(size.X, 20 * k), 1f, 0f, 14 * k,
             TextAnchor.MiddleCenter, new Raylib_cs.Color(190, 200, 215, 255));
         if (released) pressedAt = new Vector2(float.NaN);

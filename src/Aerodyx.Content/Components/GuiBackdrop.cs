@@ -1,0 +1,29 @@
+using Aerodyx.Engine.Core;
+using Aerodyx.Engine.Overlay;
+using Aerodyx.Engine.Rendering;
+
+namespace Aerodyx.Content.Components;
+
+/// <summary>
+/// A full-screen picture and a caption drawn in the GUI pass, behind the immediate-mode menu that follows it in
+/// the scene (the GUI pass draws in the order the components were made).
+/// </summary>
+public sealed class GuiBackdrop : Component
+{
+    private readonly GuiStyle captionStyle = new(TextAnchor.MiddleCenter, 18);
+
+    public Texture? Picture;
+    public string Caption = "";
+    /// <summary>Top of the caption's line, pixels below the screen's middle.</summary>
+    public int CaptionTop = 14;
+    public Color CaptionColor = new(0.62f, 0.7f, 0.82f);
+
+    protected override void OnGui(Gui gui)
+    {
+        int w = Screen.Width, h = Screen.Height;
+        if (Picture != null) gui.DrawTexture(new Rect(0, 0, w, h), Picture);
+        if (Caption.Length == 0) return;
+        captionStyle.TextColor = CaptionColor;
+        gui.Label(new Rect(0, h / 2 + CaptionTop, w, 28), Caption, captionStyle);
+    }
+}
