@@ -49,6 +49,21 @@ public static class MenuTextures
         return t.Build(primary ? "MenuButtonPrimary" : "MenuButton");
     }
 
+    /// <summary>
+    /// A silver button face for menus drawn in the GUI pass, whose focus is a warm tint over the whole face: on
+    /// silver the tint reads as gold, the menus' colour for focus.
+    /// </summary>
+    public static Texture SilverButton(int width, int height)
+    {
+        var t = new TextureBuilder(width, height);
+        float r = height * 0.22f;
+        t.FillRoundedRect(1f, 1f, width - 1f, height - 1f, r, new Color(0.9f, 0.92f, 0.95f));
+        t.ShadeVertical(new Color(1.05f, 1.05f, 1.05f), new Color(0.7f, 0.72f, 0.76f));
+        t.FillRoundedRect(4f, 3f, width - 4f, height * 0.48f, r - 2f, new Color(1f, 1f, 1f, 0.25f));
+        t.StrokeRoundedRect(1.5f, 1.5f, width - 1.5f, height - 1.5f, r - 0.5f, 2f, new Color(0.35f, 0.45f, 0.6f));
+        return t.Build("MenuButtonSilver");
+    }
+
     /// <summary>The keyboard and pad focus: a bright amber frame with a soft glow, empty inside.</summary>
     public static Texture FocusFrame(int width, int height)
     {

@@ -50,11 +50,11 @@ public static class DemoScenes
         menu.BackScene = SceneNames.Main;
     }
 
-    /// <summary>The demo menu's look: the menus' steel button face and amber focus frame, light text.</summary>
+    /// <summary>The demo menu's look: silver buttons that turn gold with the focus, the amber focus frame, light captions.</summary>
     private static GuiSkin Skin()
     {
         var skin = new GuiSkin { FontSize = 20 };
-        skin.Button = new GuiStyle(TextAnchor.MiddleCenter, 22) { TextColor = MenuTextures.Ink, Background = MenuTextures.Button(300, 40, primary: false) };
+        skin.Button = new GuiStyle(TextAnchor.MiddleCenter, 22) { TextColor = new Color(0.06f, 0.1f, 0.18f), Background = MenuTextures.SilverButton(300, 40) };
         skin.Box = new GuiStyle(TextAnchor.UpperCenter) { Background = MenuTextures.FocusFrame(308, 48) };
         skin.Label = new GuiStyle(TextAnchor.UpperLeft, 16) { TextColor = MenuTextures.Muted };
         return skin;
@@ -93,6 +93,7 @@ public static class DemoScenes
             FogDistance = 12000f,
         };
         AddWorld(sky, ground: false);
+        AddCloudDeck(new Vector3(0f, 2000f, 0f), radius: 7000f, clusters: 48, seed: 5);
         var start = new Vector3(0f, 3000f, 0f);
         AddPlayer(4, start, Quaternion.Identity, sky.FogDistance, modern: false);
         AddWaves(start + new Vector3(0f, 0f, 800f), floor: 2300f, firstWave: 3, perWave: 1);
@@ -106,6 +107,32 @@ public static class DemoScenes
         if (!ground) return;
         SceneKit.AddIslands(LevelBuilder.Islands(sky), airfield: false);
         SceneKit.AddSea(sky.SeaColor, sky.SeaState, LevelBuilder.SeaSize(sky), seed: sky.TerrainSeed);
+    }
+
+    /// <summary>
+    /// A deck of flat white clouds far below the arena, so the sky has a floor to the eye; they are only
+    /// pictures (no colliders, not tagged as ground), so nothing can land on them or crash into them.
+    /// </summary>
+    private static void AddCloudDeck(Vector3 center, float radius, int clusters, int seed)
+    {
+        var puff = PrimitiveMeshes.Sphere(1f, 14, 8, new Color(0.97f, 0.98f, 1f), smooth: true);
+        var deck = new SceneObject("Cloud Deck");
+        deck.Transform.Position = center;
+        var rng = new Random(seed);
+        for (int i = 0; i < clusters; i++)
+        {
+            float a = (float)rng.NextDouble() * MathF.Tau;
+            float r = MathF.Sqrt((float)rng.NextDouble()) * radius;
+            var middle = new Vector3(MathF.Cos(a) * r, (float)rng.NextDouble() * 80f - 40f, MathF.Sin(a) * r);
+            for (int k = 0; k < 3; k++)
+            {
+                var offset = new Vector3((float)rng.NextDouble() * 360f - 180f, (float)rng.NextDouble() * 30f, (float)rng.NextDouble() * 360f - 180f);
+                var cloud = deck.CreateChild("Cloud", middle + offset);
+                float width = 160f + (float)rng.NextDouble() * 200f;
+                cloud.Transform.LocalScale = new Vector3(width, 35f + (float)rng.NextDouble() * 30f, width * (0.6f + (float)rng.NextDouble() * 0.6f));
+                cloud.AddComponent<MeshRenderer>().Mesh = puff;
+            }
+        }
     }
 
     /// <summary>The player's aircraft of the given model in flight at <paramref name="start"/>, behind the chase rig, with the scene services.</summary>

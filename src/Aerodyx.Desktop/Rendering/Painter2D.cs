@@ -69,6 +69,11 @@ public sealed class Painter2D
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0f) return;
         float px = fontSize * scale;
+        if (degrees == 0f && (int)anchor % 3 != 0 && text.Contains('\n'))
+        {
+            TextLines(text, topLeft, size, px, anchor, color);
+            return;
+        }
         if (degrees == 0f)
         {
             var at = Fonts.Align(text, px, topLeft.X, topLeft.Y, size.X, size.Y, anchor);
@@ -78,6 +83,32 @@ public sealed class Painter2D
         var offset = Fonts.Align(text, px, 0, 0, size.X, size.Y, anchor);
         DrawTextPro(Fonts.For(px), text, topLeft, -offset, degrees, px, Fonts.Spacing(px), color);
     }
+
+    /// <summary>
+    /// Centered or right-aligned text of several lines: each line takes the alignment on its own (raylib lines
+    /// up a block's lines on the left). The split of a text is kept with the string, so a label costs it once.
+    /// </summary>
+    private void TextLines(string text, Vector2 topLeft, Vector2 size, float px, TextAnchor anchor, RlColor color)
+    {
+        if (!lineCache.TryGetValue(text, out var lines))
+        {
+            lines = text.Split('\n');
+            lineCache.AddOrUpdate(text, lines);
+        }
+        var block = Fonts.Measure(text, px);
+        float lineHeight = block.Y / lines.Length;
+        int row = (int)anchor / 3;
+        float top = row switch { 0 => topLeft.Y, 1 => topLeft.Y + (size.Y - block.Y) * 0.5f, _ => topLeft.Y + size.Y - block.Y };
+        var lineAnchor = (int)anchor % 3 == 1 ? TextAnchor.UpperCenter : TextAnchor.UpperRight;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            if (lines[i].Length == 0) continue;
+            var at = Fonts.Align(lines[i], px, topLeft.X, MathF.Round(top + i * lineHeight), size.X, lineHeight, lineAnchor);
+            Fonts.Draw(lines[i], at, px, color);
+        }
+    }
+
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<string, string[]> lineCache = new();
 
     public static RlColor Rl(EngineColor c) => new(c.R8, c.G8, c.B8, c.A8);
 

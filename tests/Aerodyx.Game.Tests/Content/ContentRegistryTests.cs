@@ -2,6 +2,7 @@ using Aerodyx.Content;
 using Aerodyx.Content.Scenes;
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Devices;
+using Aerodyx.Game.Menus;
 using Aerodyx.Testing;
 
 namespace Aerodyx.Game.Tests.Content;
@@ -13,7 +14,8 @@ public class ContentRegistryTests
     {
         using var w = new TestWorld();
         ContentRegistry.RegisterAll();
-        foreach (var name in new[] { FlightRange.Name, FlightRange.CrashDemo, Showcase.Name, WeaponsRange.SceneName, EffectsRange.SceneName })
+        foreach (var name in new[] { FlightRange.Name, FlightRange.CrashDemo, Showcase.Name, WeaponsRange.SceneName, EffectsRange.SceneName,
+            MainMenuScene.Name, DemoScenes.MenuName, DemoScenes.Classic, DemoScenes.Modern, DemoScenes.Invasion, DemoScenes.StarFighter })
             Assert.True(SceneLoader.IsRegistered(name), name);
         Assert.True(SceneLoader.IsRegistered(ContentRegistry.StartScene));
     }
@@ -28,6 +30,6 @@ public class ContentRegistryTests
         w.Step();
         // the program tunes the axes once; a builder that tuned them too would hide a missing tuning
         Assert.Equal(before, Input.Map.FindAxis("Horizontal")!.Sensitivity);
-        Assert.NotNull(FlightRange.FindRunway());
+        Assert.NotNull(World.FindFirst<KorvexMainMenu>());
     }
 }
