@@ -99,13 +99,13 @@ public static class MainMenuScene
             trails[side] = trail;
         }
         var flyby = jet.AddComponent<Flyby>();
-        flyby.From = TitleCameraPosition + new Vector3(-150f, 4f, 60f);
-        flyby.To = TitleCameraPosition + new Vector3(300f, 22f, 170f);
+        flyby.From = TitleCameraPosition + new Vector3(-150f, -5f, 60f);
+        flyby.To = TitleCameraPosition + new Vector3(300f, 2f, 170f);
         flyby.Seconds = 5f;
         flyby.Pause = 3f;
-        flyby.Arc = 14f;
+        flyby.Arc = 6f;
         flyby.BankDegrees = -28f;
-        flyby.StartAt = 0.35f;
+        flyby.StartAt = 0.15f;
         flyby.Trails = trails;
         return view;
     }

@@ -18,6 +18,8 @@ public sealed class Painter2D
     public readonly Fonts Fonts;
     public readonly TextureCache Textures;
     private readonly Texture2D panel, button, buttonHover;
+    // the lines of each multi-line text drawn centered or right-aligned, split once and kept with the string
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<string, string[]> lineCache = new();
 
     public Painter2D(Fonts fonts, TextureCache textures)
     {
@@ -107,8 +109,6 @@ public sealed class Painter2D
             Fonts.Draw(lines[i], at, px, color);
         }
     }
-
-    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<string, string[]> lineCache = new();
 
     public static RlColor Rl(EngineColor c) => new(c.R8, c.G8, c.B8, c.A8);
 
