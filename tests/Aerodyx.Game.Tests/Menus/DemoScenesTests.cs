@@ -4,6 +4,7 @@ using Aerodyx.Content.Scenes;
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Devices;
 using Aerodyx.Engine.Platform;
+using Aerodyx.Game.Ads;
 using Aerodyx.Game.Controls;
 using Aerodyx.Game.Menus;
 using Aerodyx.Game.Mission;
@@ -31,9 +32,11 @@ public sealed class DemoScenesTests : IDisposable
     }
 
     [Fact]
-    public void TitleScreen_DemosButton_OpensTheDemoMenu()
+    public void TitleScreen_DemosButton_OpensTheDemoMenu_AndBackKeepsTheOneAdManager()
     {
         Load(MainMenuScene.Name);
+        var ads = AdManager.Instance;
+        Assert.NotNull(ads);
         // Tab from Play: Rate Us, then Demos
         world.Input.Hold(Key.Tab, 1);
         world.Step(2);
@@ -43,6 +46,14 @@ public sealed class DemoScenesTests : IDisposable
         world.Step(3);
         Assert.Equal(DemoScenes.MenuName, World.ActiveScene.Name);
         Assert.NotNull(World.FindFirst<KorvexMain>());
+
+        // the title built again brings its own manager, which gives way to the one that lived on
+        world.Input.Hold(Key.Escape, 1);
+        world.Step(3);
+        Assert.Equal(SceneNames.Main, World.ActiveScene.Name);
+        world.Step();
+        Assert.Same(ads, AdManager.Instance);
+        Assert.Single(World.FindAll<AdManager>());
     }
 
     // button's top edge below the screen's middle, and the scene it loads
