@@ -202,6 +202,50 @@ public sealed class MainSceneTests : IDisposable
         Assert.Equal(2, StoredSettings.GetInt("Vehicle"));
     }
 
+    // columns: dollars short of the price of aircraft 1 (negative: more than enough), whether it is bought
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void Hangar_BuyAtTheWalletsEdge_BuysAtExactlyThePrice_AndRefusesOneDollarShort(int shortBy, bool bought)
+    {
+        int price = MainMenuScene.Prices()[1];
+        StoredSettings.SetInt("OneTime", 1);
+        StoredSettings.SetInt("TotalEarning", price - shortBy);
+        Open();
+        Tap(Key.Enter);
+        world.RunSeconds(2.05f);
+        var hangar = Panel("VehicleSelection");
+        Click(Button(hangar, "Right"));
+        Click(Button(hangar, "Buy"));
+        Assert.Equal(bought ? 0 : price - shortBy, StoredSettings.GetInt("TotalEarning"));
+        Assert.Equal(!bought, Hangar.NotEnoughCash!.ActiveSelf);
+        Assert.Equal(bought, StoredSettings.HasKey("unlockedVehicles1"));
+        world.Step();
+        Assert.Equal(bought ? "Own" : "Price: $" + price, Hangar.PlayersPrice!.Text);
+    }
+
+    [Fact]
+    public void Hangar_ArrowsWrapRoundTheLineUp_AndConfirmingAircraft2_Stores3()
+    {
+        StoredSettings.SetInt("OneTime", 1);
+        StoredSettings.SetInt("unlockedVehicles2", 1);
+        Open();
+        Tap(Key.Enter);
+        world.RunSeconds(2.05f);
+        var hangar = Panel("VehicleSelection");
+        Click(Button(hangar, "Left"));
+        Assert.Equal(4, Hangar.CurrentVehicleIndex);
+        Assert.True(Hangar.Vehicles![4]!.ActiveSelf);
+        Click(Button(hangar, "Right"));
+        Assert.Equal(0, Hangar.CurrentVehicleIndex);
+        Click(Button(hangar, "Right"));
+        Click(Button(hangar, "Right"));
+        Assert.Equal(2, Hangar.CurrentVehicleIndex);
+        Click(Button(hangar, "Select"));
+        Assert.Equal(3, StoredSettings.GetInt("Vehicle"));
+        Assert.True(Panel("LevelSelection").ActiveSelf);
+    }
+
     [Fact]
     public void Esc_GoesBack_FromTheLevels_ToTheHangar_AndFromTheHangar_ToTheTitle()
     {
