@@ -21,14 +21,21 @@ public static class WeaponsRange
     public const string SceneName = "WeaponsRange";
     public static readonly Vector3 ShooterPosition = new(0f, 120f, 0f);
 
-    public static void Register() => SceneLoader.Register(SceneName, _ => Build());
+    /// <summary>The same range watched from beside the line of fire, where the tracers and the hits show best.</summary>
+    public const string SideSceneName = "WeaponsRange.Side";
 
-    public static void Build()
+    public static void Register()
+    {
+        SceneLoader.Register(SceneName, _ => Build());
+        SceneLoader.Register(SideSceneName, _ => Build(fromTheSide: true));
+    }
+
+    public static void Build(bool fromTheSide = false)
     {
         CombatServices.AddTo();
 
-        var sea = new SceneObject("Sea");
-        sea.AddComponent<MeshRenderer>().Mesh = SeaMeshes.SeaSurface(30000f, 30, SeaMeshes.DeepBlue);
+        // the kit's sea: out to the horizon, and water that rounds splash on
+        SceneKit.AddSea(SeaMeshes.DeepBlue, seaState: 0.3f, size: 30000f);
         var sun = new SceneObject("Sun");
         sun.Transform.Rotation = Rotations.LookRotation(Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f)), Vector3.UnitZ);
         var light = sun.AddComponent<Light>();
@@ -46,6 +53,13 @@ public static class WeaponsRange
         var rig = new SceneObject("Camera Rig");
         rig.Transform.Position = ShooterPosition + new Vector3(0f, 5f, -22f);
         rig.Transform.Rotation = Rotations.Euler(6f, 0f, 0f);
+        if (fromTheSide)
+        {
+            // beside the first drone, looking back down the stream of rounds coming at it
+            var bandit = ShooterPosition + new Vector3(-60f, 15f, 520f);
+            rig.Transform.Position = bandit + new Vector3(-38f, 6f, 26f);
+            rig.Transform.Rotation = Rotations.LookRotation(bandit + new Vector3(20f, -4f, -90f) - rig.Transform.Position);
+        }
         var cam = rig.CreateChild("Main Camera");
         cam.Tag = Tags.MainCamera;
         cam.AddComponent<Camera>().Far = 6000f;

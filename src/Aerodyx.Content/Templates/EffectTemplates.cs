@@ -47,8 +47,9 @@ public sealed class EffectTemplates
     /// <summary>An aircraft's end: a big blast, burning wreckage falling in smoke and shards.</summary>
     public SceneObject DeathEffect = null!;
 
-    private static readonly Color HullGrey = new(0.46f, 0.49f, 0.53f);
-    private static readonly Color HullDark = new(0.3f, 0.32f, 0.34f);
+    // light enough to read as lit metal against the fire and the smoke
+    private static readonly Color HullGrey = new(0.62f, 0.65f, 0.69f);
+    private static readonly Color HullDark = new(0.42f, 0.44f, 0.47f);
     private static readonly Color SmokeDark = new(0.085f, 0.08f, 0.075f, 0.85f);
     private static readonly Color SmokeFade = new(0.3f, 0.29f, 0.28f, 0f);
 
@@ -104,22 +105,32 @@ public sealed class EffectTemplates
     private SceneObject BuildHitSpark()
     {
         var o = Pooled("HitSpark", 1f);
-        var sparks = Burst(o, 12, Ember, additive: true, lifetime: (0.15f, 0.4f), speed: (6f, 18f), size: (0.18f, 0.32f));
+        var sparks = Burst(o, 16, Ember, additive: true, lifetime: (0.18f, 0.45f), speed: (8f, 24f), size: (0.25f, 0.45f));
         sparks.Shape = ParticleShape.Cone;
         sparks.ShapeAngle = 55f;
-        sparks.StartColor = new Color(1f, 0.95f, 0.75f);
+        sparks.StartColor = new Color(1f, 0.97f, 0.8f);
         sparks.EndColor = new Color(1f, 0.45f, 0.08f, 0f);
         sparks.GravityModifier = 1.2f;
         sparks.Damping = 1.5f;
         sparks.SizeOverLifetimeEnd = 0.4f;
-        var glint = Burst(o.CreateChild("Glint"), 1, Flare, additive: true, lifetime: (0.06f, 0.08f), speed: (0f, 0f), size: (1.4f, 1.8f));
-        glint.StartColor = new Color(1f, 0.9f, 0.65f);
-        glint.EndColor = new Color(1f, 0.55f, 0.15f, 0f);
-        var smoke = Burst(o.CreateChild("Smoke"), 3, SmokeBillow, additive: false, lifetime: (0.6f, 0.95f), speed: (0.4f, 1.2f), size: (0.5f, 0.9f));
+        // a white-hot star and a wider glint, big enough to see where a burst lands from a few hundred metres
+        var star = Burst(o.CreateChild("Star"), 1, Star, additive: true, lifetime: (0.07f, 0.09f), speed: (0f, 0f), size: (2.6f, 3.4f));
+        star.StartColor = new Color(1f, 0.95f, 0.8f);
+        star.EndColor = new Color(1f, 0.6f, 0.2f, 0f);
+        star.SizeOverLifetimeEnd = 0.5f;
+        var glint = Burst(o.CreateChild("Glint"), 1, Flare, additive: true, lifetime: (0.1f, 0.13f), speed: (0f, 0f), size: (3.2f, 4f));
+        glint.StartColor = new Color(1f, 0.85f, 0.5f);
+        glint.EndColor = new Color(1f, 0.45f, 0.1f, 0f);
+        var smoke = Burst(o.CreateChild("Smoke"), 3, SmokeBillow, additive: false, lifetime: (0.6f, 0.95f), speed: (0.4f, 1.2f), size: (0.6f, 1f));
         smoke.StartColor = new Color(0.32f, 0.31f, 0.3f, 0.55f);
         smoke.EndColor = new Color(0.5f, 0.5f, 0.5f, 0f);
         smoke.SizeOverLifetimeEnd = 3f;
         smoke.GravityModifier = -0.05f;
+        var light = o.AddComponent<Light>();
+        light.Color = new Color(1f, 0.75f, 0.4f);
+        light.Intensity = 2f;
+        light.Range = 10f;
+        o.AddComponent<KorvexFlashLight>().LightMult = 25f;
         var knock = o.AddComponent<KorvexExplosion>();
         knock.Sounds = new[] { ImpactSound };
         // a round striking is heard near it, not across the range like a blast
@@ -140,7 +151,9 @@ public sealed class EffectTemplates
         body.Mass = 1f;
         body.Drag = 0.3f;
         body.AngularDrag = 0.5f;
-        o.AddComponent<DebrisTumble>();
+        var tumble = o.AddComponent<DebrisTumble>();
+        tumble.ShrinkAfter = 1.5f;
+        tumble.ShrinkSeconds = 0.9f;
         var flames = o.AddComponent<ParticleSystem>();
         flames.Shape = ParticleShape.Sphere;
         flames.ShapeRadius = 0.15f;
@@ -166,6 +179,7 @@ public sealed class EffectTemplates
     {
         var o = BuildDebris("Wreckage", DebrisMeshes.Panel(HullDark, 7), new Vector3(0.34f, 0.1f, 0.26f));
         o.GetComponent<RigidBody>()!.Mass = 1.5f;
+        o.GetComponent<DebrisTumble>()!.ShrinkAfter = 2.9f;
         var flames = o.GetComponent<ParticleSystem>()!;
         flames.EmissionRate = 20f;
         flames.Duration = 3.5f;
@@ -229,7 +243,8 @@ public sealed class EffectTemplates
             var burst = o.AddComponent<KorvexExplosionObject>();
             burst.Prefab = prefab;
             burst.Num = count;
-            burst.Scale = (int)(6 * size) + 1;
+            // pieces up to about a metre: torn skin, not crates
+            burst.Scale = (int)(2 * size) + 2;
             burst.RandomScale = true;
             burst.LifeTimeObject = 2.5f;
             burst.Force = new Vector3(700f, 1100f, 700f) * size;
@@ -325,9 +340,9 @@ public sealed class EffectTemplates
         o.GetComponent<KorvexObjectPool>()!.LifeTime = 8f;
         foreach (var burst in o.GetComponentsInChildren<KorvexExplosionObject>())
         {
-            // big pieces fall for longer; scales stay below a few metres so shards do not read as crates
+            // big pieces fall for longer; shards stay near a metre, the wreckage under two
             burst.LifeTimeObject = burst.Prefab == Wreckage ? 4f : 2.8f;
-            burst.Scale = burst.Prefab == Wreckage ? 9 : 7;
+            burst.Scale = burst.Prefab == Wreckage ? 6 : 4;
         }
         // the smoke left hanging where the aircraft blew up, drifting up and out
         var cloud = o.CreateChild("Wreck smoke");

@@ -34,8 +34,12 @@ public sealed class WeaponTemplates
     public SceneObject Bullet = null!, CannonShell = null!, Missile = null!, RayShot = null!, ChainBolt = null!, Chain = null!;
     public SceneObject SpentCase = null!;
 
-    private static readonly Color TracerHot = new(1f, 0.85f, 0.35f, 1f);
-    private static readonly Color TracerFade = new(1f, 0.45f, 0.1f, 0f);
+    private static readonly Color TracerHot = new(1f, 0.86f, 0.45f, 1f);
+    // added onto the picture: little green and blue, or the streak washes out to white over sky and sea
+    private static readonly Color TracerStreak = new(1f, 0.42f, 0.08f, 1f);
+    private static readonly Color TracerTail = new(1f, 0.22f, 0.04f, 0f);
+    /// <summary>The tracer's glow: a soft-edged strip, shared by every round.</summary>
+    private static readonly Texture TracerGlow = EffectTextures.TrailStrip(32);
     private static readonly Color Brass = new(0.8f, 0.62f, 0.25f);
 
     private WeaponTemplates() { }
@@ -214,12 +218,15 @@ public sealed class WeaponTemplates
         dealer.Explosive = explosive;
         dealer.DamageRadius = dealer.ExplosionRadius = 6f;
         dealer.ExplosionForce = 300f;
+        // a long, glowing streak, white-hot at the round and burning out to orange: some 45 m at gun speed
         var trail = o.AddComponent<TrailRenderer>();
-        trail.Time = 0.06f;
-        trail.StartWidth = radius * 2f;
-        trail.StartColor = TracerHot;
-        trail.EndColor = TracerFade;
+        trail.Time = 0.11f;
+        trail.StartWidth = radius * 5f;
+        trail.EndWidth = radius * 1.5f;
+        trail.StartColor = TracerStreak;
+        trail.EndColor = TracerTail;
         trail.MinVertexDistance = 1f;
+        trail.Texture = TracerGlow;
         trail.Additive = true;
         return o;
     }

@@ -57,10 +57,12 @@ public sealed class LitShader
             vec2 i = floor(p), f = fract(p); vec2 u = f * f * (3.0 - 2.0 * f);
             return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), u.x), mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), u.x), u.y);
         }
-        // a travelling wave's slope; it fades out before its crests get closer than a few pixels, or they would beat into rings
-        vec2 wave(vec2 p, vec2 dir, float len, float amp, float speed, float dist) {
-            float k = 6.2831 / len; float ph = k * dot(dir, p) - speed * k * time;
-            return dir * (amp * k * cos(ph) * (1.0 - smoothstep(len * 8.0, len * 30.0, dist)));
+        // a travelling wave's slope; it fades out where its crests come closer than a few pixels on screen,
+        // far off and at grazing angles, or they would beat into rings and stripes
+        vec2 wave(vec2 p, vec2 dir, float len, float amp, float speed) {
+            float k = 6.2831 / len; float along = k * dot(dir, p);
+            float perPixel = fwidth(along) / 6.2831;
+            return dir * (amp * k * cos(along - speed * k * time) * (1.0 - smoothstep(0.03, 0.12, perPixel)));
         }
         void main() {
             vec3 base = fragColor.rgb * colDiffuse.rgb;
@@ -71,23 +73,25 @@ public sealed class LitShader
             if (surface > 1.5) {
                 vec2 w = fragWorld.xz;
                 float fine = vnoise(w * 0.16), mid = vnoise(w * 0.031), broad = vnoise(w * 0.0052);
-                float near = 1.0 - smoothstep(250.0, 1400.0, fragDist);
+                float near = 1.0 - smoothstep(0.15, 0.5, length(fwidth(w * 0.16)));
                 base *= 1.0 + (fine - 0.5) * 0.26 * near + (mid - 0.5) * 0.2 + (broad - 0.5) * 0.18;
                 float steep = smoothstep(0.22, 0.5, 1.0 - n.y) * step(2.0, fragWorld.y);
                 base = mix(base, vec3(0.47, 0.43, 0.38) * (0.8 + 0.4 * mid), steep);
             } else if (surface > 0.5) {
                 vec2 w = fragWorld.xz;
                 float calm = 0.35 + 0.65 * surfaceParam;
-                vec2 g = wave(w, vec2(0.8, 0.6), 95.0, 0.9, 6.0, fragDist) + wave(w, vec2(-0.3, 0.95), 41.0, 0.45, 4.5, fragDist)
-                       + wave(w, vec2(0.97, -0.24), 17.0, 0.18, 2.8, fragDist) + wave(w, vec2(-0.7, -0.71), 7.0, 0.07, 1.9, fragDist);
+                vec2 g = wave(w, vec2(0.8, 0.6), 95.0, 0.9, 6.0) + wave(w, vec2(-0.3, 0.95), 41.0, 0.45, 4.5)
+                       + wave(w, vec2(0.97, -0.24), 17.0, 0.18, 2.8) + wave(w, vec2(-0.7, -0.71), 7.0, 0.07, 1.9);
                 n = normalize(vec3(-g.x * calm, 1.0, -g.y * calm));
                 vec3 v = normalize(eyePos - fragWorld);
                 float facing = max(dot(n, v), 0.0);
                 base *= 0.9 + 0.2 * vnoise(w * 0.0021);
                 base = mix(base, fogColor * 0.9, 0.03 + 0.45 * pow(1.0 - facing, 5.0));
                 float near = 1.0 - smoothstep(300.0, 2500.0, fragDist);
-                float crest = smoothstep(0.66, 0.82, vnoise(w * 0.045 + vec2(time * 0.05, 0.0))) * surfaceParam * near;
-                base = mix(base, vec3(0.86, 0.9, 0.93), crest * 0.4);
+                // whitecaps: small flecks, in patches, more of them the rougher the sea
+                float fleckSharp = 1.0 - smoothstep(0.1, 0.35, length(fwidth(w * 0.12)));
+                float fleck = smoothstep(0.8, 0.95, vnoise(w * 0.12 + vec2(time * 0.3, 0.0))) * smoothstep(0.45, 0.75, vnoise(w * 0.009));
+                base = mix(base, vec3(0.86, 0.9, 0.93), fleck * surfaceParam * near * fleckSharp * 0.35);
                 vec3 h = normalize(v - lightDir);
                 float nh = max(dot(n, h), 0.0);
                 extra = lightColor * (pow(nh, 420.0) * 3.0 + pow(nh, 60.0) * 0.22) * step(0.0, -lightDir.y);
