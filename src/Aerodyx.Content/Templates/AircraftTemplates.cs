@@ -18,6 +18,9 @@ namespace Aerodyx.Content.Templates;
 /// </summary>
 public static class AircraftTemplates
 {
+    // the cockpit is the same in every aircraft, so it is built once
+    private static Mesh? cockpitFrame, cockpitDisplays;
+
     /// <summary>
     /// The aircraft the player can be given, light and agile first, heavy and tough later. In the air the
     /// airspeed is Speed plus the throttle's share, which runs from Speed (idle) to SpeedMax (full), so the
@@ -103,6 +106,9 @@ public static class AircraftTemplates
         var seat = new Vector3(0, mesh.BoundsMax.Y * 0.55f, model.Design.FuselageLength * 0.2f);
         var cockpit = HudTemplates.AddCockpitCamera(jet, seat);
         cockpit.SceneObject.AddComponent<KorvexCameraSway>().SwaySensitivity = 6f;
+        var pit = cockpit.SceneObject.AddComponent<Components.CockpitOverlay>();
+        pit.Frame = cockpitFrame ??= CockpitMeshes.Frame();
+        pit.Displays = cockpitDisplays ??= CockpitMeshes.Displays();
         HudTemplates.AddIndicator(jet, modernHud);
         HudTemplates.AddRadar(jet, Alignment.RightBot);
         HudTemplates.AddFlightHud(jet);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Aerodyx.Content.Components;
 using Aerodyx.Content.Procedural;
 using Aerodyx.Content.Scenes;
 using Aerodyx.Engine.Rendering;
@@ -159,6 +160,7 @@ public sealed unsafe class SceneRenderer
         DrawTransparent();
         effects.Draw(view, eye);
         DrawCalls += effects.DrawCalls;
+        DrawCockpit(cam);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);   // back again, or every 2D draw would be culled away
@@ -373,6 +375,30 @@ public sealed unsafe class SceneRenderer
         }
         Rlgl.EnableDepthMask();
         transparentCount = 0;
+    }
+
+    /// <summary>The cockpit around a cockpit camera, over the finished world with the depth cleared, so nothing outside cuts into it.</summary>
+    private void DrawCockpit(Camera cam)
+    {
+        var pit = cam.GetComponent<CockpitOverlay>();
+        if (pit == null || !pit.Enabled) return;
+        Rlgl.DrawRenderBatchActive();
+        ClearDepth();
+        var m = Matrix4x4.Transpose(MeshRenderer.WorldMatrixOf(cam.Transform));
+        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
+        lit.SetSurfaceKind(0f, 0f);
+        if (pit.Frame != null && meshes.TryGet(pit.Frame, out var frame))
+        {
+            lit.SetSurface(Vector3.Zero, false);
+            DrawMesh(frame, litMaterial, m);
+            DrawCalls++;
+        }
+        if (pit.Displays != null && meshes.TryGet(pit.Displays, out var displays))
+        {
+            lit.SetSurface(Vector3.Zero, true);
+            DrawMesh(displays, litMaterial, m);
+            DrawCalls++;
+        }
     }
 
     /// <summary>The scene's sun: the first enabled directional light that shines; a default sun otherwise.</summary>
