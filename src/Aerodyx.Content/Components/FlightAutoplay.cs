@@ -16,7 +16,7 @@ namespace Aerodyx.Content.Components;
 /// </summary>
 public sealed class FlightAutoplay : Component
 {
-    public enum Script { Takeoff, Bank, Cockpit, Crash, Fight, TurretFire, MissileLock, Missile, Strafe, High, PullUp, Incoming }
+    public enum Script { Takeoff, Bank, Cockpit, Crash, Fight, TurretFire, MissileLock, Missile, Strafe, High, PullUp, Incoming, Clouds }
 
     public Script Run;
     /// <summary>The homing missile the <see cref="Script.Incoming"/> flight sends after the player.</summary>
@@ -71,6 +71,9 @@ public sealed class FlightAutoplay : Component
                         launched = true;
                     }
                 }
+                break;
+            case Script.Clouds:
+                if (frame == 1) input.Press(Key.U);
                 break;
             case Script.High:
                 // full throttle at altitude, with a gentle bank to sweep the view along the horizon

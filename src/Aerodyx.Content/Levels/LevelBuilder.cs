@@ -84,6 +84,7 @@ public static class LevelBuilder
         if (site.Runway is { } field) AddParkedJets(level, site, field, effects);
         // the soft edge stays well inside the water box, so the sea is ground wherever the player is turned back
         SceneKit.AddCombatArea(parent.Position, SeaSize(level) * 0.5f - 1500f, parent);
+        SceneKit.AddClouds(center, SeaSize(level) * 0.4f, level.TerrainSeed, level.FogDistance < 5000f ? 1.6f : 1f, parent);
         return site;
     }
 
@@ -278,6 +279,10 @@ public static class LevelBuilder
             hp.Effect = effects.DeathEffect;
             target.AddComponent<KorvexEnemyDead>();
             target.AddComponent<KorvexPlane_AI>();
+            // on its own marked hardstand, with its shadow under it: a target on the ground, not a jet in the air
+            SceneKit.AddBlobShadow(target, mesh);
+            var stand = target.Transform.Position;
+            SceneKit.AddTargetPad(new Vector3(stand.X, runway.Y, stand.Z), MathF.Max(mesh.BoundsMax.X - mesh.BoundsMin.X, mesh.BoundsMax.Z - mesh.BoundsMin.Z) * 0.62f, parent.Transform);
             site.ParkedJets.Add(target);
         }
     }

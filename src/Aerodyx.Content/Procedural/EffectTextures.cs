@@ -35,6 +35,30 @@ public static class EffectTextures
         return texture;
     }
 
+    /// <summary>
+    /// A puff of fair-weather cloud: a soft, round body with a gently lumpy rim, bright on top and a little
+    /// grey underneath; overlapping puffs build a heaped cloud.
+    /// </summary>
+    public static Texture CloudPuff(int size, int seed)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(size, 8);
+        var texture = new Texture("CloudPuff", size, size);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float u = (x + 0.5f) / size * 2f - 1f;
+                float v = (y + 0.5f) / size * 2f - 1f;
+                float d = MathF.Sqrt(u * u + v * v);
+                float rim = ValueNoise.Fractal(u * 1.7f + 3f, v * 1.7f - 8f, seed, 3);
+                float edge = 0.8f + 0.16f * rim;
+                float body = Smooth(edge, edge * 0.25f, d);
+                float alpha = body * body * (3f - 2f * body);
+                float lum = Math.Clamp(0.9f - 0.14f * v + 0.06f * ValueNoise.Fractal(u * 3f, v * 3f, seed + 5, 2), 0f, 1f);
+                texture.SetPixel(x, y, new Color(lum, lum, lum, alpha * 0.9f));
+            }
+        return texture;
+    }
+
     /// <summary>A white-hot core in a wide soft glow: the first instant of a blast, a hit's glint.</summary>
     public static Texture Flare(int size = 64)
     {

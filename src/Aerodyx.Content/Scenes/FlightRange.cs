@@ -26,6 +26,8 @@ public static class FlightRange
     /// <summary>Level flight at 3,000 m, the sea out to the horizon below.</summary>
     public const string HighDemo = "FlightRange.High";
     public const float HighAltitude = 3000f;
+    /// <summary>Full throttle straight into a low cloud.</summary>
+    public const string CloudsDemo = "FlightRange.Clouds";
     /// <summary>The take-off with a test banner, then a test interstitial.</summary>
     public const string AdsDemo = "FlightRange.Ads";
     /// <summary>The take-off under the test consent form.</summary>
@@ -47,6 +49,7 @@ public static class FlightRange
         SceneLoader.Register(CockpitDemo, _ => Build(FlightAutoplay.Script.Cockpit));
         SceneLoader.Register(CrashDemo, _ => Build(FlightAutoplay.Script.Crash));
         SceneLoader.Register(HighDemo, _ => Build(FlightAutoplay.Script.High));
+        SceneLoader.Register(CloudsDemo, _ => Build(FlightAutoplay.Script.Clouds));
         SceneLoader.Register(AdsDemo, _ =>
         {
             Build(FlightAutoplay.Script.Takeoff);
@@ -75,6 +78,8 @@ public static class FlightRange
         AddSea();
         AddRunway(runwayCenter);
 
+        var clouds = SceneKit.AddClouds(runwayCenter + new Vector3(0f, 0f, RunwayLength * 0.5f + 1300f), CombatAreaRadius * 1.2f, seed: 11);
+
         var effects = EffectTemplates.Build();
         var weapons = WeaponTemplates.Build(effects.MuzzleFlash, effects.HitSpark, effects.Explosion);
         var models = AircraftTemplates.Models();
@@ -85,7 +90,16 @@ public static class FlightRange
         var start = runwayCenter + new Vector3(0, 0.2f - lowest, -RunwayLength * 0.5f + 60f);
         if (script is FlightAutoplay.Script.Crash or FlightAutoplay.Script.PullUp) start = runwayCenter + new Vector3(320f, 260f, -600f);
         if (script == FlightAutoplay.Script.High) start = runwayCenter + new Vector3(0f, HighAltitude, -1500f);
-        World.Copy(template, start, Quaternion.Identity);
+        var heading = Quaternion.Identity;
+        if (script == FlightAutoplay.Script.Clouds && clouds != null && clouds.Puffs.Length > 0)
+        {
+            // level with the first low cloud, a few seconds short of it and heading straight in
+            var puff = clouds.Puffs[0];
+            var into = Vector3.Normalize(new Vector3(puff.X - runwayCenter.X, 0f, puff.Z - runwayCenter.Z));
+            start = new Vector3(puff.X, puff.Y, puff.Z) - into * 700f;
+            heading = Rotations.LookRotation(into);
+        }
+        World.Copy(template, start, heading);
 
         var shakeMount = AddChaseRig(start, script);
         CombatServices.AddTo(shakeMount);
@@ -239,6 +253,10 @@ public static class FlightRange
             hp.Effect = effects.DeathEffect;
             target.AddComponent<KorvexEnemyDead>();
             target.AddComponent<KorvexPlane_AI>();
+            // on its own marked hardstand, with its shadow under it: a target on the ground, not a jet in the air
+            SceneKit.AddBlobShadow(target, mesh);
+            var stand = target.Transform.Position;
+            SceneKit.AddTargetPad(new Vector3(stand.X, center.Y, stand.Z), MathF.Max(mesh.BoundsMax.X - mesh.BoundsMin.X, mesh.BoundsMax.Z - mesh.BoundsMin.Z) * 0.62f);
         }
     }
 

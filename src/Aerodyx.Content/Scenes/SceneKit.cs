@@ -217,6 +217,58 @@ public static class SceneKit
         }
     }
 
+    /// <summary>A soft shadow under <paramref name="aircraft"/> when it flies low, the size of its <paramref name="mesh"/>'s outline.</summary>
+    public static BlobShadow AddBlobShadow(SceneObject aircraft, Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(aircraft);
+        ArgumentNullException.ThrowIfNull(mesh);
+        var size = mesh.BoundsMax - mesh.BoundsMin;
+        var shadow = aircraft.AddComponent<BlobShadow>();
+        shadow.Size = new Vector2(size.Z * 1.1f, size.X * 1.1f);
+        return shadow;
+    }
+
+    /// <summary>
+    /// A parked target's hardstand: a pale concrete pad with a red ring and corner marks round
+    /// <paramref name="groundPoint"/>, so aircraft on the ground read as targets; it stays when the target burns.
+    /// </summary>
+    public static SceneObject AddTargetPad(Vector3 groundPoint, float radius, Transform? parent = null)
+    {
+        var pad = Create("Target Pad", parent);
+        pad.Transform.Position = groundPoint + new Vector3(0f, 0.12f, 0f);
+        pad.AddComponent<MeshRenderer>().Mesh = MarkingMeshes.TargetPad(radius);
+        return pad;
+    }
+
+    /// <summary>
+    /// Scattered clouds at two heights over a disc of <paramref name="radius"/> round <paramref name="center"/>:
+    /// heaped fair-weather clouds at about <see cref="LowCloudHeight"/> and wide, thin ones at about
+    /// <see cref="HighCloudHeight"/>. <paramref name="cover"/> scales how many (1 is a fair day).
+    /// </summary>
+    /// <returns>The low layer, or null with no cover.</returns>
+    public static CloudLayer? AddClouds(Vector3 center, float radius, int seed, float cover = 1f, Transform? parent = null)
+    {
+        if (!(cover > 0f)) return null;
+        var xz = new Vector2(center.X, center.Z);
+        var low = Create("Low Clouds", parent).AddComponent<CloudLayer>();
+        low.Puffs = CloudLayer.Scatter(seed, xz, radius, Math.Max(1, (int)(34 * cover)), LowCloudHeight, 170f, 340f);
+        low.BaseHeight = LowCloudHeight;
+        low.Thickness = 220f;
+        low.Opacity = 0.9f;
+        low.Texture = CloudLayer.PuffTexture;
+        var high = Create("High Clouds", parent).AddComponent<CloudLayer>();
+        high.Puffs = CloudLayer.Scatter(seed + 101, xz, radius * 1.3f, Math.Max(1, (int)(16 * cover)), HighCloudHeight, 420f, 760f);
+        high.BaseHeight = HighCloudHeight;
+        high.Thickness = 260f;
+        high.Opacity = 0.55f;
+        high.Tint = new Color(0.97f, 0.98f, 1f);
+        high.Texture = CloudLayer.PuffTexture;
+        return low;
+    }
+
+    public const float LowCloudHeight = 700f;
+    public const float HighCloudHeight = 2000f;
+
     /// <summary>
     /// The soft edge of the playable area, a circle of <paramref name="radius"/> round <paramref name="center"/>:
     /// past it the player is warned, then turned back (<see cref="CombatAreaBoundary"/>).

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Aerodyx.Content.Procedural;
+using Aerodyx.Content.Scenes;
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Physics;
 using Aerodyx.Engine.Rendering;
@@ -106,6 +107,7 @@ public static class AircraftTemplates
         var seat = new Vector3(0, mesh.BoundsMax.Y * 0.55f, model.Design.FuselageLength * 0.2f);
         var cockpit = HudTemplates.AddCockpitCamera(jet, seat);
         cockpit.SceneObject.AddComponent<KorvexCameraSway>().SwaySensitivity = 6f;
+        SceneKit.AddBlobShadow(jet, mesh);
         var pit = cockpit.SceneObject.AddComponent<Components.CockpitOverlay>();
         pit.Frame = cockpitFrame ??= CockpitMeshes.Frame();
         pit.Displays = cockpitDisplays ??= CockpitMeshes.Displays();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Aerodyx.Content.Procedural;
+using Aerodyx.Content.Scenes;
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Mathx;
 using Aerodyx.Engine.Physics;
@@ -85,6 +86,7 @@ public static class EnemyTemplates
         // the ground and the sea floor ("Scene") destroy a jet that flies into them
         jet.AddComponent<KorvexFlightOnHit>();
         jet.AddComponent<KorvexPlane_AI>();
+        SceneKit.AddBlobShadow(jet, mesh);
         return jet;
     }
 

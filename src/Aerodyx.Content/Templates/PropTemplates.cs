@@ -13,6 +13,7 @@ namespace Aerodyx.Content.Templates;
 public static class PropTemplates
 {
     private static readonly Color HealGreen = new(0.3f, 1f, 0.45f);
+    private static readonly Material HealGlow = new("Heal", HealGreen) { Unlit = true, Emissive = HealGreen };
     private static readonly Color Steel = new(0.55f, 0.58f, 0.6f);
     private static readonly Color DarkSteel = new(0.25f, 0.27f, 0.29f);
     private static readonly Color Charred = new(0.12f, 0.11f, 0.1f);
@@ -20,8 +21,9 @@ public static class PropTemplates
     private static Texture? puff, spark;
 
     /// <summary>
-    /// A trigger cube of side <paramref name="size"/> that heals whatever hit-point holder flies into it, with
-    /// a slowly turning green cross at its center so pilots can find it.
+    /// A trigger cube of side <paramref name="size"/> that heals whatever hit-point holder flies into it, marked as
+    /// a repair zone: a slowly turning green hoop at its center, a green ring on the ground below, and the label
+    /// "Repair zone" on the HUD.
     /// </summary>
     public static SceneObject CreateHealVolume(Vector3 position, float size = 60f, int hpFill = 100)
     {
@@ -33,15 +35,17 @@ public static class PropTemplates
         trigger.IgnoreRaycast = true;
         volume.AddComponent<KorvexHealActive>().HPFill = hpFill;
 
+        // a glowing hoop to fly through, turning slowly, a matching ring on the ground below and a label
         var marker = volume.CreateChild("Heal Marker");
-        var b = new MeshBuilder();
-        float arm = size * 0.3f, bar = size * 0.08f;
-        PrimitiveMeshes.AddBox(b, Vector3.Zero, new Vector3(arm, bar, bar), HealGreen);
-        PrimitiveMeshes.AddBox(b, Vector3.Zero, new Vector3(bar, arm, bar), HealGreen);
         var renderer = marker.AddComponent<MeshRenderer>();
-        renderer.Mesh = b.Build("HealCross");
-        renderer.Material = new Material("Heal", HealGreen) { Unlit = true, Emissive = HealGreen };
-        marker.AddComponent<KorvexWheel>().Axis = new Vector3(0f, 45f, 0f);
+        renderer.Mesh = MarkingMeshes.Hoop(size * 0.45f, MathF.Max(0.6f, size * 0.03f), HealGreen);
+        renderer.Material = HealGlow;
+        marker.AddComponent<KorvexWheel>().Axis = new Vector3(0f, 20f, 0f);
+        var ring = volume.CreateChild("Heal Ground Ring");
+        var ringRenderer = ring.AddComponent<MeshRenderer>();
+        ringRenderer.Mesh = MarkingMeshes.GroundRing(size * 0.42f, size * 0.5f, HealGreen);
+        ringRenderer.Material = HealGlow;
+        volume.AddComponent<Components.RepairZoneMarker>().GroundRing = ring;
         return volume;
     }
 

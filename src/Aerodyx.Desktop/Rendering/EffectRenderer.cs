@@ -1,9 +1,12 @@
 using System.Numerics;
+using Aerodyx.Content.Components;
 using Aerodyx.Content.Procedural;
+using Aerodyx.Content.Scenes;
 using Aerodyx.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EngineColor = Aerodyx.Engine.Rendering.Color;
+using RlColor = Raylib_cs.Color;
 
 namespace Aerodyx.Desktop.Rendering;
 
@@ -11,7 +14,8 @@ namespace Aerodyx.Desktop.Rendering;
 /// Particles as camera-facing billboards, trails and lines as camera-facing strips, all through rlgl's
 /// batched quads (one draw per texture run). Quads are built from the view matrix rather than raylib's
 /// billboard helpers, which assume a right-handed camera and mirror the texture. Drawn after the opaque
-/// pass with depth test on and depth writes off; alpha-blended first (far to near), additive last.
+/// pass with depth test on and depth writes off; alpha-blended first (far to near), additive last. Before them:
+/// the low aircraft's ground shadows, the cloud layers' puffs (far to near) and, in the main view, the speed streaks.
 /// </summary>
 public sealed class EffectRenderer
 {
@@ -24,7 +28,19 @@ public sealed class EffectRenderer
     private float[] stripWidths = new float[64];
     private EngineColor[] stripColors = new EngineColor[64];
     private TrailPoint[] trailPoints = new TrailPoint[64];
-    private Vector3 right, up, eye;
+    private Vector3 right, up, forward, eye;
+    private readonly SpeedStreaks streaks = new();
+    private CloudSprite[] clouds = new CloudSprite[256];
+    private float[] cloudKeys = new float[256];
+
+    private struct CloudSprite
+    {
+        public Vector3 Position;
+        public float Size;
+        public float Angle;
+        public RlColor Color;
+        public uint Texture;
+    }
     private int quadsSinceCheck;
 
     public int DrawCalls { get; private set; }
@@ -36,17 +52,21 @@ public sealed class EffectRenderer
         white = Rlgl.GetTextureIdDefault();
     }
 
-    public void Draw(Matrix4x4 view, Vector3 eyePosition)
+    public void Draw(Matrix4x4 view, Vector3 eyePosition, LitShader.Environment air, bool mainView)
     {
         DrawCalls = 0;
         eye = eyePosition;
         right = new Vector3(view.M11, view.M21, view.M31);
         up = new Vector3(view.M12, view.M22, view.M32);
+        forward = new Vector3(view.M13, view.M23, view.M33);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();   // strips and quads show from both sides
 
+        DrawShadows();
+        DrawClouds(air);
+        if (mainView) streaks.Draw(eye, forward, right, up, white);
         int n = SortSystems();
         DrawLines();
         DrawTrails(additive: false);
@@ -61,6 +81,124 @@ public sealed class EffectRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>A soft dark patch on the ground under each low aircraft, laid along its heading.</summary>
+    private void DrawShadows()
+    {
+        var shadows = BlobShadow.AllEnabled;
+        bool any = false;
+        for (int i = 0; i < shadows.Length; i++)
+        {
+            var sh = shadows[i];
+            if (sh.Strength <= 0.005f) continue;
+            if (!any)
+            {
+                Rlgl.SetTexture(puff.Id);
+                Rlgl.Begin(DrawMode.Quads);
+                any = true;
+            }
+            Vector3 n = sh.GroundNormal;
+            Vector3 f = sh.Transform.Forward;
+            f -= n * Vector3.Dot(f, n);
+            f = f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : Vector3.UnitZ;
+            Vector3 r = Vector3.Cross(n, f);
+            Vector3 c = sh.GroundPoint + n * 0.3f;
+            Vector3 a = f * (sh.Size.X * 0.5f), b = r * (sh.Size.Y * 0.5f);
+            CheckBatch();
+            Rlgl.Color4ub(0, 0, 0, (byte)(Math.Clamp(sh.Strength, 0f, 1f) * 255f));
+            Vertex(c - b + a, 0, 0);
+            Vertex(c + b + a, 1, 0);
+            Vertex(c + b - a, 1, 1);
+            Vertex(c - b - a, 0, 1);
+        }
+        if (!any) return;
+        Rlgl.End();
+        Rlgl.SetTexture(white);
+        DrawCalls++;
+    }
+
+    /// <summary>
+    /// Every cloud puff as a sprite, far to near: shaded from a grey base to a sunlit top, fogged like the world
+    /// and faded out within about its own size of the eye, so flying through a cloud shows wisps passing by.
+    /// </summary>
+    private void DrawClouds(LitShader.Environment air)
+    {
+        var layers = CloudLayer.AllEnabled;
+        int n = 0;
+        float far = air.FogFar;
+        Vector3 sun = Vector3.Clamp(air.SunColor, Vector3.Zero, Vector3.One) * 0.35f + new Vector3(0.65f);
+        for (int l = 0; l < layers.Length; l++)
+        {
+            var layer = layers[l];
+            var puffs = layer.Puffs;
+            uint tex = layer.Texture != null ? textures.Get(layer.Texture).Id : puff.Id;
+            for (int i = 0; i < puffs.Length; i++)
+            {
+                var p = puffs[i];
+                var at = new Vector3(p.X, p.Y, p.Z);
+                Vector3 to = at - eye;
+                float d = to.Length();
+                if (d > far || Vector3.Dot(to, forward) < -p.W) continue;
+                float alpha = layer.Opacity * Smooth(p.W * 0.3f, p.W * 1.1f, d);
+                float fd = d * air.FogDensity;
+                float fog = MathF.Max(1f - MathF.Exp(-fd * fd), Smooth(far * 0.7f, far, d));
+                alpha *= 1f - fog * 0.5f;
+                if (alpha < 0.01f) continue;
+                float lift = Math.Clamp((at.Y - layer.BaseHeight) / MathF.Max(layer.Thickness, 1f), 0f, 1f);
+                float lum = 0.95f + 0.15f * lift;
+                var tint = layer.Tint;
+                var shade = new Vector3(tint.R * sun.X * lum, tint.G * sun.Y * lum, tint.B * sun.Z * lum);
+                shade = Vector3.Lerp(shade, air.FogColor, fog);
+                if (n == clouds.Length)
+                {
+                    Array.Resize(ref clouds, n * 2);
+                    Array.Resize(ref cloudKeys, n * 2);
+                }
+                clouds[n] = new CloudSprite
+                {
+                    Position = at,
+                    Size = p.W,
+                    Angle = i * 2.39996f,
+                    Color = new RlColor((byte)(Math.Clamp(shade.X, 0f, 1f) * 255f), (byte)(Math.Clamp(shade.Y, 0f, 1f) * 255f),
+                        (byte)(Math.Clamp(shade.Z, 0f, 1f) * 255f), (byte)(alpha * 255f)),
+                    Texture = tex,
+                };
+                cloudKeys[n] = -d;
+                n++;
+            }
+        }
+        if (n == 0) return;
+        Array.Sort(cloudKeys, clouds, 0, n);
+        uint bound = uint.MaxValue;
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var c = ref clouds[i];
+            if (c.Texture != bound)
+            {
+                if (bound != uint.MaxValue) Rlgl.End();
+                Rlgl.SetTexture(c.Texture);
+                Rlgl.Begin(DrawMode.Quads);
+                bound = c.Texture;
+                DrawCalls++;
+            }
+            float half = c.Size * 0.5f, cos = MathF.Cos(c.Angle), sin = MathF.Sin(c.Angle);
+            Vector3 r = (right * cos - up * sin) * half, u = (up * cos + right * sin) * half;
+            CheckBatch();
+            Rlgl.Color4ub(c.Color.R, c.Color.G, c.Color.B, c.Color.A);
+            Vertex(c.Position - r + u, 0, 0);
+            Vertex(c.Position + r + u, 1, 0);
+            Vertex(c.Position + r - u, 1, 1);
+            Vertex(c.Position - r - u, 0, 1);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(white);
+    }
+
+    private static float Smooth(float edge0, float edge1, float x)
+    {
+        float t = Math.Clamp((x - edge0) / (edge1 - edge0), 0f, 1f);
+        return t * t * (3f - 2f * t);
     }
 
     private int SortSystems()

@@ -158,7 +158,7 @@ public sealed unsafe class SceneRenderer
         Collect(frustum, eye, ReferencePixelsPerUnit(cam));
         DrawOpaque();
         DrawTransparent();
-        effects.Draw(view, eye);
+        effects.Draw(view, eye, environment, ReferenceEquals(cam, Camera.Current));
         DrawCalls += effects.DrawCalls;
         DrawCockpit(cam);
 
