@@ -26,6 +26,8 @@ public sealed class Options
 
     public bool Headless;
     public bool Fullscreen;
+    /// <summary>Windowed for this run whatever the stored window mode says.</summary>
+    public bool Windowed;
     public bool Help;
     /// <summary>Anti-aliasing asked off on the command line; otherwise the stored setting decides.</summary>
     public bool NoMsaa;
@@ -78,6 +80,7 @@ public sealed class Options
                 default: o.Error = $"unknown option \"{a}\""; break;
             }
         }
+        o.Windowed = windowed;
         if (o.Error == null && windowed && o.Fullscreen) o.Error = "--windowed and --fullscreen exclude each other";
         if (o.Error == null && o.Headless && o.ScreenshotPath != null) o.Error = "--screenshot needs a window; drop --headless";
         return o;

@@ -7,6 +7,7 @@ using Aerodyx.Engine.Platform.Ads;
 using Aerodyx.Engine.Rendering;
 using Aerodyx.Engine.Storage;
 using Aerodyx.Game.Mission;
+using Aerodyx.Game.Settings;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -42,6 +43,7 @@ public sealed class DesktopWindow
     private bool quit;
     private bool screenshotNow;
     private bool startWasDown;
+    private WindowMode? storedMode;
 
     public IInputSource InputSource { get; }
 
@@ -93,7 +95,9 @@ public sealed class DesktopWindow
         {
             renderer.RenderWidth = Math.Max(1, GetRenderWidth());
             renderer.RenderHeight = Math.Max(1, GetRenderHeight());
+            renderer.FogScale = Aerodyx.Game.Settings.GameSettings.FogDistance;
         }
+        FollowWindowMode();
     }
 
     public void Loop()
@@ -173,6 +177,25 @@ public sealed class DesktopWindow
         stats.Draw(painter!, renderer!, GetFrameTime() > 0 ? GetFrameTime() : dt, h);
     }
 
+    /// <summary>A change of the stored window mode (the settings screen) moves the window at once; the start-up mode is the command line's.</summary>
+    private void FollowWindowMode()
+    {
+        var want = GameSettings.WindowMode;
+        if (storedMode == null)
+        {
+            storedMode = want;
+            return;
+        }
+        if (want == storedMode) return;
+        storedMode = want;
+        bool borderless = IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (borderless != (want == WindowMode.Borderless))
+        {
+            ToggleBorderlessWindowed();
+            devices.SkipNextDelta();
+        }
+    }
+
     private void HandleWindowKeys()
     {
         bool alt = devices.IsKeyDown(Key.LeftAlt) || devices.IsKeyDown(Key.RightAlt);
@@ -180,6 +203,9 @@ public sealed class DesktopWindow
         {
             ToggleBorderlessWindowed();
             devices.SkipNextDelta();
+            // the key's choice is kept like the settings screen's
+            storedMode = IsWindowState(ConfigFlags.BorderlessWindowMode) ? WindowMode.Borderless : WindowMode.Windowed;
+            GameSettings.WindowMode = storedMode.Value;
         }
         if (devices.WasKeyPressed(Key.F2)) screenshotNow = true;
         if (devices.WasKeyPressed(Key.F3)) stats.Visible = !stats.Visible;

@@ -108,7 +108,9 @@ public static class GameHost
         SetExitKey(KeyboardKey.Null);
         int hz = GetMonitorRefreshRate(GetCurrentMonitor());
         SetTargetFPS(o.Frames == 0 && hz > 0 ? hz : 0);
-        if (o.Fullscreen) ToggleBorderlessWindowed();
+        // the command line wins over the stored window mode for this run
+        if (o.Fullscreen || (!o.Windowed && Aerodyx.Game.Settings.GameSettings.WindowMode == Aerodyx.Game.Settings.WindowMode.Borderless))
+            ToggleBorderlessWindowed();
 
         var window = new DesktopWindow(o, data);
         try
@@ -139,6 +141,8 @@ public static class GameHost
         FlightControls.Tune(Input.Map);
         // the HUD's pixel sizes and positions are laid out for a 720-line picture and scale with the window
         World.Gui.ReferenceHeight = GuiReferenceHeight;
+        // the player's options: volume, rebound keys, mouse, HUD scale
+        Aerodyx.Game.Settings.GameSettings.Apply();
     }
 
     /// <summary>Picture height at which one GUI pixel is one screen pixel.</summary>

@@ -34,6 +34,8 @@ public sealed unsafe class SceneRenderer
     public int MaxInstancedTriangles = 600;
     /// <summary>Fog density per world unit; below 0 it follows each camera's far plane.</summary>
     public float FogDensity = -1f;
+    /// <summary>The player's fog distance: the haze's reach as a share of the automatic one (1 leaves it as it is).</summary>
+    public float FogScale = 1f;
     public Vector3 Ambient = new(0.36f, 0.39f, 0.46f);
     public EngineColor FogColor = SkyMeshes.HorizonHaze;
 
@@ -144,9 +146,10 @@ public sealed unsafe class SceneRenderer
         // about nine tenths fogged at the far plane; thicker toward the end of a long view from altitude, so the sea
         // fades into the haze over a wide band near the horizon instead of a thin rim
         float reach = far / MathF.Max(cam.Far, 1f);
-        environment.FogDensity = FogDensity >= 0f ? FogDensity : (1.7f + 0.35f * MathF.Min(reach - 1f, 2f)) / MathF.Max(far, 1f);
+        float fogScale = Math.Clamp(FogScale, 0.25f, 4f);
+        environment.FogDensity = FogDensity >= 0f ? FogDensity : (1.7f + 0.35f * MathF.Min(reach - 1f, 2f)) / MathF.Max(far * fogScale, 1f);
         // complete just inside the sky dome (at nine tenths of the reach), so the sea meets it without a rim
-        environment.FogFar = far * 0.88f;
+        environment.FogFar = far * 0.88f * fogScale;
         environment.Eye = eye;
         environment.Time = Aerodyx.Engine.Core.Time.Now;
         environment.FogColor = new Vector3(FogColor.R, FogColor.G, FogColor.B);

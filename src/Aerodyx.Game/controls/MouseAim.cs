@@ -74,8 +74,11 @@ public class MouseAim : Component
         }
         var delta = Input.MouseDelta;
         float noseHeading = NoseHeading();
-        AimHeading += delta.X * Sensitivity;
-        AimPitch = Math.Clamp(AimPitch - delta.Y * Sensitivity, flight.minValueX, flight.maxValueX);
+        // the player's sensitivity and pitch direction from the settings screen
+        float k = Sensitivity * global::Aerodyx.Game.Settings.GameSettings.MouseSensitivity;
+        float pitchSign = global::Aerodyx.Game.Settings.GameSettings.InvertPitch ? -1f : 1f;
+        AimHeading += delta.X * k;
+        AimPitch = Math.Clamp(AimPitch - pitchSign * delta.Y * k, flight.minValueX, flight.maxValueX);
         float lead = Math.Clamp(Wrap(AimHeading - noseHeading), -MaxLead, MaxLead);
         AimHeading = noseHeading + lead;
 
