@@ -16,7 +16,7 @@ namespace Aerodyx.Content.Components;
 /// </summary>
 public sealed class FlightAutoplay : Component
 {
-    public enum Script { Takeoff, Bank, Cockpit, Crash, Fight, TurretFire, MissileLock, Missile, Strafe, High, PullUp, Incoming, Clouds }
+    public enum Script { Takeoff, Bank, Cockpit, Crash, Fight, TurretFire, MissileLock, Missile, Strafe, High, PullUp, Incoming, Clouds, Kill }
 
     public Script Run;
     /// <summary>The homing missile the <see cref="Script.Incoming"/> flight sends after the player.</summary>
@@ -89,6 +89,15 @@ public sealed class FlightAutoplay : Component
                 if (frame == 170) input.Press(Key.Up);
                 if (frame == 250) input.Release(Key.Up);
                 break;
+            case Script.Kill:
+                // the player's missiles, each sent after the nearest enemy jet, until one of them is brought down
+                Climb();
+                if (frame >= 360 && frame % 30 == 0 && killShots < 10 && World.FindFirst<KorvexPlayerManagerSystem>()?.GetComponent<Aerodyx.Game.Hud.CombatFeedback>() is { Kills: 0 })
+                {
+                    killShots++;
+                    LaunchAtNearestJet();
+                }
+                break;
             case Script.Incoming:
                 Climb();
                 if (frame == 420) LaunchAtPlayer();
@@ -104,6 +113,41 @@ public sealed class FlightAutoplay : Component
     }
 
     private bool watching, launched;
+    private int killShots;
+
+    /// <summary>A missile of the player's from under its nose, owned by the player and homing on the nearest enemy jet.</summary>
+    private void LaunchAtNearestJet()
+    {
+        var player = World.FindFirst<KorvexPlayerManagerSystem>()?.SceneObject;
+        if (player == null || IncomingMissile == null) return;
+        var t = player.Transform;
+        SceneObject? nearest = null;
+        float best = float.MaxValue;
+        foreach (var pilot in World.FindAll<KorvexAIController>())
+        {
+            float d = Vector3.Distance(pilot.Transform.Position, t.Position);
+            if (d >= best) continue;
+            best = d;
+            nearest = pilot.SceneObject;
+        }
+        if (nearest == null || best > 900f) return;
+        var from = t.Position + t.Forward * 30f - t.Up * 3f;
+        var aim = Engine.Mathx.Rotations.LookRotation(nearest.Transform.Position - from, Vector3.UnitY);
+        var missile = WeaponSystem.Pool is { } pool ? pool.Instantiate(IncomingMissile, from, aim) : World.Copy(IncomingMissile, from, aim);
+        if (!missile.Exists()) return;
+        if (missile.GetComponent<KorvexWeaponBase>() is { } mover)
+        {
+            mover.Owner = player;
+            mover.Target = nearest;
+            mover.TargetTag = [Tags.Enemy];
+        }
+        if (missile.GetComponent<KorvexDamageBase>() is { } dealer)
+        {
+            dealer.Owner = player;
+            dealer.TargetTag = [Tags.Enemy];
+            dealer.IgnoreSelf(player);
+        }
+    }
 
     /// <summary>A homing missile from behind and to the left of the player's aircraft, with the aircraft as its target.</summary>
     private void LaunchAtPlayer()

@@ -61,7 +61,7 @@ public static class FlightRange
             PlatformShowcase.AddConsent();
         });
         foreach (var script in new[] { FlightAutoplay.Script.Fight, FlightAutoplay.Script.TurretFire, FlightAutoplay.Script.MissileLock, FlightAutoplay.Script.Missile, FlightAutoplay.Script.Strafe,
-                     FlightAutoplay.Script.PullUp, FlightAutoplay.Script.Incoming })
+                     FlightAutoplay.Script.PullUp, FlightAutoplay.Script.Incoming, FlightAutoplay.Script.Kill })
             SceneLoader.Register(Name + "." + script, _ => Build(script));
     }
 

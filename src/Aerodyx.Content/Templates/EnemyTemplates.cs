@@ -42,8 +42,8 @@ public static class EnemyTemplates
         var mesh = JetMeshes.Build(model.Design);
         var look = jet.AddComponent<MeshRenderer>();
         look.Mesh = mesh;
-        // a jet a kilometre off would be a speck of two pixels; drawn no smaller than this it stays a shape
-        look.MinScreenSize = 22f;
+        // a jet a kilometre off would be a speck of a few pixels; drawn no smaller than this (from about 200 m out) it keeps its shape
+        look.MinScreenSize = 64f;
         var size = mesh.BoundsMax - mesh.BoundsMin;
         var box = jet.AddComponent<BoxCollider>();
         // narrower than the wings, so jets passing close rarely snag each other

@@ -54,7 +54,9 @@ public static class HudTemplates
         feedback.HitMarker = hitMarker ??= HitMarker(64);
         feedback.EdgeGlow = edgeGlow ??= EdgeGlow(64);
 
-        aircraft.AddComponent<FlightWarnings>().Arrow = arrow;
+        var warnings = aircraft.AddComponent<FlightWarnings>();
+        warnings.Arrow = arrow;
+        warnings.Backdrop = white;
 
         var aim = aircraft.AddComponent<MouseAim>();
         aim.Ring = aimRing ??= Ring(32, Color.White);

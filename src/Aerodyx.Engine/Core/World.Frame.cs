@@ -29,6 +29,20 @@ public static partial class World
     /// </summary>
     public static void Tick(float dt)
     {
+        // the game's code sees the screen in GUI pixels; the host's 3D drawing in screen pixels
+        Gui.EnterGuiPixels();
+        try
+        {
+            TickInGuiPixels(dt);
+        }
+        finally
+        {
+            Gui.LeaveGuiPixels();
+        }
+    }
+
+    private static void TickInGuiPixels(float dt)
+    {
         if (float.IsNaN(dt) || dt < 0f) dt = 0f;
         Time.FrameCount++;
         Time.UnscaledDelta = dt;
@@ -59,7 +73,12 @@ public static partial class World
         Routines.ResumeAll();
         RunPass<OnLateUpdatePass>();
 
-        Render?.Invoke();
+        if (Render is { } render)
+        {
+            Gui.LeaveGuiPixels();
+            render();
+            Gui.EnterGuiPixels();
+        }
         RunOnGuiPass();
         EndOfFrame();
     }

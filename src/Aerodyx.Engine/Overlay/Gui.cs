@@ -9,8 +9,8 @@ namespace Aerodyx.Engine.Overlay;
 /// <summary>
 /// The immediate-mode GUI pass, recorded as a draw list. GUI pixels have their origin top-left, y down; they are
 /// screen pixels unless <see cref="ReferenceHeight"/> is set, in which case one GUI pixel is <see cref="Scale"/>
-/// screen pixels and, for the length of the pass, <see cref="Screen"/>, the pointer and camera projections
-/// answer in GUI pixels, so the HUD keeps its layout at any window height.
+/// screen pixels and, all through the frame's game code (everything but the host's 3D drawing), <see cref="Screen"/>,
+/// the pointer and camera projections answer in GUI pixels, so the HUD keeps its layout at any window height.
 /// Every component's <c>OnGui</c> starts from white <see cref="Color"/>, the identity <see cref="Matrix"/>
 /// and the default <see cref="Skin"/>: a tint or rotation set by one component never leaks into the next.
 /// </summary>
@@ -28,6 +28,7 @@ public sealed class Gui
     private bool released;
 
     private int pixelWidth, pixelHeight;
+    private bool inGuiPixels;
 
     /// <summary>
     /// Picture height, in screen pixels, at which GUI pixels are screen pixels; the GUI scales with the
@@ -136,15 +137,6 @@ public sealed class Gui
     internal void BeginPass()
     {
         count = 0;
-        pixelWidth = Screen.Width;
-        pixelHeight = Screen.Height;
-        Scale = ReferenceHeight > 0f && pixelHeight > 0 ? pixelHeight / ReferenceHeight : 1f;
-        if (Scale != 1f)
-        {
-            Screen.Width = Math.Max(1, (int)MathF.Round(pixelWidth / Scale));
-            Screen.Height = Math.Max(1, (int)MathF.Round(pixelHeight / Scale));
-        }
-        InputSystem.PointerScale = Scale;
         pointer = Input.MousePosition;
         held = Input.GetMouseButton(0);
         released = Input.GetMouseButtonUp(0);
@@ -159,11 +151,37 @@ public sealed class Gui
         skin = null;
     }
 
-    internal void EndPass()
+    /// <summary>
+    /// From here on <see cref="Screen"/> and the pointer answer in GUI pixels: the scale is taken from the picture's
+    /// height in screen pixels, which <see cref="LeaveGuiPixels"/> puts back.
+    /// </summary>
+    internal void EnterGuiPixels()
     {
+        if (inGuiPixels) return;
+        inGuiPixels = true;
+        pixelWidth = Screen.Width;
+        pixelHeight = Screen.Height;
+        Scale = ReferenceHeight > 0f && pixelHeight > 0 ? pixelHeight / ReferenceHeight : 1f;
+        if (Scale != 1f)
+        {
+            Screen.Width = Math.Max(1, (int)MathF.Round(pixelWidth / Scale));
+            Screen.Height = Math.Max(1, (int)MathF.Round(pixelHeight / Scale));
+        }
+        InputSystem.PointerScale = Scale;
+    }
+
+    /// <summary><see cref="Screen"/> and the pointer in screen pixels again.</summary>
+    internal void LeaveGuiPixels()
+    {
+        if (!inGuiPixels) return;
+        inGuiPixels = false;
         Screen.Width = pixelWidth;
         Screen.Height = pixelHeight;
         InputSystem.PointerScale = 1f;
+    }
+
+    internal void EndPass()
+    {
         if (released && !held) pressPosition = new Vector2(float.NaN);
         Debug.Assert(count <= commands.Length);
     }
@@ -171,6 +189,7 @@ public sealed class Gui
     internal void Reset()
     {
         count = 0;
+        LeaveGuiPixels();
         ReferenceHeight = 0f;
         Scale = 1f;
         pressPosition = new Vector2(float.NaN);

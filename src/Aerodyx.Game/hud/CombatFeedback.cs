@@ -157,7 +157,8 @@ public class CombatFeedback : Component
         {
             float fade = Mathf.Clamp01((KillMessageTime - (Time.Now - LastKillTime)) / 0.5f);
             gui.Color = HudColor.WithAlpha(fade);
-            gui.Label(new Rect(center.X - 200f, center.Y - 110f, 400f, 34f), KillMessage, MessageStyle);
+            // under the heading tape, clear of the ladder and the sights
+            gui.Label(new Rect(center.X - 200f, 78f, 400f, 34f), KillMessage, MessageStyle);
         }
         gui.Color = HudColor;
         gui.Label(new Rect(16f, 16f, 160f, 24f), killText.For(Kills), CounterStyle);

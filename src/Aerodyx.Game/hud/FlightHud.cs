@@ -27,7 +27,7 @@ public class FlightHud : Component
     public float TapeDegrees = 90f;
     public float TapeTop = 14f;
     /// <summary>Throttle bar: left edge and size, GUI pixels (vertically centered).</summary>
-    public float ThrottleX = 28f;
+    public float ThrottleX = 64f;
     public Vector2 ThrottleSize = new(12f, 180f);
     public GuiStyle SmallStyle = new(TextAnchor.MiddleCenter, 12);
     public GuiStyle LadderStyle = new(TextAnchor.MiddleRight, 12);

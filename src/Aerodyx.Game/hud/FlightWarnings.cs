@@ -21,6 +21,9 @@ public class FlightWarnings : Component
     public float MissileArrowSize = 34f;
     /// <summary>An up-pointing arrow.</summary>
     public Texture? Arrow;
+    /// <summary>A plain white picture, tinted into the dark band behind a warning so it reads over any ground.</summary>
+    public Texture? Backdrop;
+    public Color BackdropColor = new(0f, 0f, 0f, 0.4f);
     public Color WarningColor = new(1f, 0.25f, 0.15f);
     public Color CautionColor = new(1f, 0.75f, 0.2f);
     public GuiStyle WarningStyle = new(TextAnchor.MiddleCenter, 30);
@@ -127,15 +130,12 @@ public class FlightWarnings : Component
         var center = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
         // the warnings blink, two beats a second, so they read as warnings rather than readouts
         bool on = Time.Now * 2f % 1f < 0.65f;
-        if (PullUp && on)
-        {
-            gui.Color = WarningColor;
-            gui.Label(new Rect(center.X - 150f, center.Y + 70f, 300f, 40f), PullUpText, WarningStyle);
-        }
+        // below the aircraft of the chase view, and above the sights
+        if (PullUp && on) Warning(gui, new Rect(center.X - 110f, center.Y + 130f, 220f, 44f), PullUpText, WarningColor, WarningStyle);
         if (MissileIncoming)
         {
+            if (on) Warning(gui, new Rect(center.X - 110f, center.Y - 190f, 220f, 44f), MissileText, WarningColor, WarningStyle);
             gui.Color = WarningColor;
-            if (on) gui.Label(new Rect(center.X - 150f, center.Y - 170f, 300f, 40f), MissileText, WarningStyle);
             var camera = Camera.Current;
             if (camera.Exists() && IncomingMissile.Exists())
             {
@@ -144,10 +144,17 @@ public class FlightWarnings : Component
                     HudDraw.DegreesFromUp(direction));
             }
         }
-        if (LowHealth)
+        if (LowHealth) Warning(gui, new Rect(center.X - 90f, center.Y + 180f, 180f, 28f), LowHealthText, CautionColor, CautionStyle);
+    }
+
+    private void Warning(Gui gui, Rect rect, string text, Color color, GuiStyle style)
+    {
+        if (Backdrop != null)
         {
-            gui.Color = CautionColor;
-            gui.Label(new Rect(center.X - 150f, center.Y + 112f, 300f, 26f), LowHealthText, CautionStyle);
+            gui.Color = BackdropColor;
+            gui.DrawTexture(rect, Backdrop);
         }
+        gui.Color = color;
+        gui.Label(rect, text, style);
     }
 }

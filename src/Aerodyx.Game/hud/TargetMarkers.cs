@@ -21,8 +21,10 @@ public class TargetMarkers : Component
     public float ArrowSize = 26f;
     /// <summary>Arrows sit this many GUI pixels inside the screen's edges.</summary>
     public float EdgeMargin = 40f;
-    /// <summary>At most this many arrows, for the nearest targets off screen.</summary>
+    /// <summary>At most this many arrows, for the nearest targets off screen in distinct directions.</summary>
     public int MaxArrows = 3;
+    /// <summary>An arrow closer than this to a nearer target's arrow is left out, GUI pixels: a group is one arrow.</summary>
+    public float ArrowSpacing = 40f;
     /// <summary>Targets farther than this get no arrow, world units.</summary>
     public float ArrowRange = 4000f;
     /// <summary>Targets farther than this get neither diamond nor distance, world units.</summary>
@@ -37,9 +39,11 @@ public class TargetMarkers : Component
     public KorvexWeaponController? Weapons;
 
     private readonly List<SceneObject> found = new();
-    private readonly SceneObject?[] nearest = new SceneObject?[8];
-    private readonly float[] nearestDistance = new float[8];
-    private readonly int[] nearestTag = new int[8];
+    private const int Candidates = 12;
+    private readonly SceneObject?[] nearest = new SceneObject?[Candidates];
+    private readonly float[] nearestDistance = new float[Candidates];
+    private readonly int[] nearestTag = new int[Candidates];
+    private readonly Vector2[] drawnArrows = new Vector2[Candidates];
     private int nearestCount;
 
     protected override void OnCreate()
@@ -73,14 +77,26 @@ public class TargetMarkers : Component
             }
         }
         found.Clear();
+        int drawn = 0;
         for (int i = 0; i < nearestCount; i++)
         {
             var target = nearest[i]!;
-            var direction = HudDraw.DirectionOnScreen(camera, target.Transform.Position);
-            gui.Color = ColorOf(nearestTag[i]);
-            HudDraw.Picture(gui, Arrow, HudDraw.EdgePoint(direction, EdgeMargin), new Vector2(ArrowSize, ArrowSize), HudDraw.DegreesFromUp(direction));
             nearest[i] = null;
+            if (drawn >= MaxArrows) continue;
+            var direction = HudDraw.DirectionOnScreen(camera, target.Transform.Position);
+            var at = HudDraw.EdgePoint(direction, EdgeMargin);
+            if (NearADrawnArrow(at, drawn)) continue;
+            drawnArrows[drawn++] = at;
+            gui.Color = ColorOf(nearestTag[i]);
+            HudDraw.Picture(gui, Arrow, at, new Vector2(ArrowSize, ArrowSize), HudDraw.DegreesFromUp(direction));
         }
+    }
+
+    private bool NearADrawnArrow(Vector2 at, int drawn)
+    {
+        for (int k = 0; k < drawn; k++)
+            if (Vector2.Distance(drawnArrows[k], at) < ArrowSpacing) return true;
+        return false;
     }
 
     private void MarkOnScreen(Gui gui, SceneObject target, int tag, Vector2 at, float distance)
@@ -133,7 +149,7 @@ public class TargetMarkers : Component
     // insertion into the short list of nearest off-screen targets, nearest first
     private void KeepNearest(SceneObject target, int tag, float distance)
     {
-        int capacity = Math.Min(MaxArrows, nearest.Length);
+        int capacity = nearest.Length;
         if (capacity <= 0) return;
         int i;
         if (nearestCount < capacity) i = nearestCount++;

@@ -20,6 +20,12 @@ public sealed class GuiTests : IDisposable
         protected internal override void OnGui(Gui gui) => Draw?.Invoke(gui);
     }
 
+    private sealed class Updater : Component
+    {
+        public Action? Update;
+        protected internal override void OnUpdate() => Update?.Invoke();
+    }
+
     private void BuildDrawers(params Action<Gui>[] draws) => world.Build(_ =>
     {
         foreach (var d in draws) new SceneObject("Hud").AddComponent<Drawer>().Draw = d;
@@ -176,9 +182,12 @@ public sealed class GuiTests : IDisposable
     public void Gui_ScalesWithTheWindowHeight_FromItsReferenceHeight(int width, int height, int guiWidth, int guiHeight, float scale)
     {
         var seen = new List<(int W, int H, Vector2 Center, Vector2 Pointer)>();
+        var seenInUpdate = new List<(int W, int H)>();
         Camera camera = null!;
         world.Build(_ =>
         {
+            // a HUD that lays itself out in its update, as the radar does, sees the same GUI screen
+            new SceneObject("Layout").AddComponent<Updater>().Update = () => seenInUpdate.Add((Screen.Width, Screen.Height));
             var eye = new SceneObject("Eye") { Tag = Camera.MainCameraTag };
             camera = eye.AddComponent<Camera>();
             new SceneObject("Hud").AddComponent<Drawer>().Draw = gui =>
@@ -196,6 +205,7 @@ public sealed class GuiTests : IDisposable
 
         var (w, h, center, pointer) = seen[^1];
         Assert.Equal((guiWidth, guiHeight), (w, h));
+        Assert.Equal((guiWidth, guiHeight), seenInUpdate[^1]);
         Assert.Equal(scale, World.Gui.Scale, 3);
         // the camera projects and the pointer reads in GUI pixels during the pass
         Assert.Equal(new Vector2(guiWidth * 0.5f, guiHeight * 0.5f), center);

@@ -1,4 +1,10 @@
 using System.Numerics;
+using Aerodyx.Content;
+using Aerodyx.Content.Components;
+using Aerodyx.Content.Scenes;
+using Aerodyx.Engine.Devices;
+using Aerodyx.Game.Controls;
+using Aerodyx.Game.Hud;
 using Aerodyx.Engine.Core;
 using Aerodyx.Game.Flight;
 using Aerodyx.Testing;
@@ -94,5 +100,30 @@ public class CombatFeedbackTests
         if (sx > 0) Assert.True(at.X > 1080f, $"flash at {at}");
         world.RunSeconds(f.Feedback.DamageFlashTime + 0.1f);
         Assert.Equal(0, HudFixture.CountDraws(HudFixture.EdgeGlow, out _));
+    }
+}
+
+/// <summary>The range's kill flight: the player's missiles bring a jet down and the HUD says so.</summary>
+public sealed class CombatFeedbackRangeTests : IDisposable
+{
+    private readonly TestWorld world = new(dt: 1f / 60f);
+
+    public CombatFeedbackRangeTests()
+    {
+        ContentRegistry.RegisterAll();
+        FlightControls.Tune(Input.Map);
+    }
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void KillFlight_CountsTheKill_AndShowsItsScore()
+    {
+        SceneLoader.LoadNow(FlightRange.Name + "." + FlightAutoplay.Script.Kill);
+        var feedback = World.FindFirst<KorvexPlayerManagerSystem>()!.GetComponent<CombatFeedback>()!;
+        Assert.True(world.RunUntil(() => feedback.Kills > 0, 20f), "no kill");
+        world.Step(1);
+        Assert.True(HudFixture.Labelled("Destroyed +250"));
+        Assert.True(HudFixture.Labelled("Kills 1"));
     }
 }

@@ -53,12 +53,30 @@ public class TargetMarkersTests
     }
 
     [Fact]
+    public void Markers_DrawOneArrow_ForAGroupOffScreenInOneDirection()
+    {
+        using var world = new TestWorld();
+        HudFixture.Build(world, _ =>
+        {
+            for (int i = 0; i < 4; i++) HudFixture.Enemy("Parked " + i, new Vector3(-40f, -30f, -300f - 30f * i));
+            HudFixture.Enemy("Right", new Vector3(900f, 0f, 100f));
+        });
+        world.Step(2);
+        Assert.Equal(2, HudFixture.CountDraws(HudFixture.Arrow, out _));
+    }
+
+    [Fact]
     public void Markers_PointOnlyAtTheNearestOffScreenTargets()
     {
         using var world = new TestWorld();
         var f = HudFixture.Build(world, _ =>
         {
-            for (int i = 0; i < 6; i++) HudFixture.Enemy("Behind " + i, new Vector3(-100f * i - 50f, 0f, -500f - 200f * i));
+            // spread round the view, so no two arrows share a spot
+            for (int i = 0; i < 6; i++)
+            {
+                float a = i * MathF.Tau / 6f;
+                HudFixture.Enemy("Around " + i, new Vector3(MathF.Cos(a) * (500f + 100f * i), MathF.Sin(a) * (500f + 100f * i), -200f));
+            }
         });
         f.Markers.MaxArrows = 3;
         world.Step(2);
