@@ -93,7 +93,7 @@ public static class DemoScenes
             FogDistance = 12000f,
         };
         AddWorld(sky, ground: false);
-        AddCloudDeck(new Vector3(0f, 2000f, 0f), radius: 7000f, clusters: 48, seed: 5);
+        AddCloudDeck(new Vector3(0f, 2000f, 0f), radius: 7000f, clusters: 90, seed: 5);
         var start = new Vector3(0f, 3000f, 0f);
         AddPlayer(4, start, Quaternion.Identity, sky.FogDistance, modern: false);
         AddWaves(start + new Vector3(0f, 0f, 800f), floor: 2300f, firstWave: 3, perWave: 1);
@@ -107,32 +107,21 @@ public static class DemoScenes
         if (!ground) return;
         SceneKit.AddIslands(LevelBuilder.Islands(sky), airfield: false);
         SceneKit.AddSea(sky.SeaColor, sky.SeaState, LevelBuilder.SeaSize(sky), seed: sky.TerrainSeed);
+        SceneKit.AddClouds(Vector3.Zero, 6000f, sky.TerrainSeed, cover: 0.8f);
     }
 
     /// <summary>
-    /// A deck of flat white clouds far below the arena, so the sky has a floor to the eye; they are only
-    /// pictures (no colliders, not tagged as ground), so nothing can land on them or crash into them.
+    /// A deck of heaped clouds far below the arena, the kit's soft puffs, so the sky has a floor to the eye; clouds
+    /// are only pictures, so nothing can land on them or crash into them.
     /// </summary>
     private static void AddCloudDeck(Vector3 center, float radius, int clusters, int seed)
     {
-        var puff = PrimitiveMeshes.Sphere(1f, 14, 8, new Color(0.97f, 0.98f, 1f), smooth: true);
-        var deck = new SceneObject("Cloud Deck");
-        deck.Transform.Position = center;
-        var rng = new Random(seed);
-        for (int i = 0; i < clusters; i++)
-        {
-            float a = (float)rng.NextDouble() * MathF.Tau;
-            float r = MathF.Sqrt((float)rng.NextDouble()) * radius;
-            var middle = new Vector3(MathF.Cos(a) * r, (float)rng.NextDouble() * 80f - 40f, MathF.Sin(a) * r);
-            for (int k = 0; k < 3; k++)
-            {
-                var offset = new Vector3((float)rng.NextDouble() * 360f - 180f, (float)rng.NextDouble() * 30f, (float)rng.NextDouble() * 360f - 180f);
-                var cloud = deck.CreateChild("Cloud", middle + offset);
-                float width = 160f + (float)rng.NextDouble() * 200f;
-                cloud.Transform.LocalScale = new Vector3(width, 35f + (float)rng.NextDouble() * 30f, width * (0.6f + (float)rng.NextDouble() * 0.6f));
-                cloud.AddComponent<MeshRenderer>().Mesh = puff;
-            }
-        }
+        var deck = new SceneObject("Cloud Deck").AddComponent<CloudLayer>();
+        deck.Puffs = CloudLayer.Scatter(seed, new Vector2(center.X, center.Z), radius, clusters, center.Y, 300f, 700f);
+        deck.BaseHeight = center.Y;
+        deck.Thickness = 260f;
+        deck.Opacity = 0.92f;
+        deck.Texture = CloudLayer.PuffTexture;
     }
 
     /// <summary>The player's aircraft of the given model in flight at <paramref name="start"/>, behind the chase rig, with the scene services.</summary>
@@ -148,7 +137,7 @@ public static class DemoScenes
         mount.Transform.Parent!.SetPositionAndRotation(start + Vector3.Transform(new Vector3(0f, 12f, -40f), heading), heading);
     }
 
-    /// <summary>The wave spawner with the enemy jets and its readouts: the wave and the jets left up in the corner, announcements in the middle.</summary>
+    /// <summary>The wave spawner with the enemy jets and its readouts: the wave and the jets left in the top right corner, announcements in the middle.</summary>
     private static void AddWaves(Vector3 battleCenter, float floor, int firstWave, int perWave)
     {
         var effects = EffectTemplates.Build();
@@ -164,7 +153,8 @@ public static class DemoScenes
         }
 
         var canvas = MenuUi.Canvas("Wave Canvas");
-        var card = MenuUi.Image(canvas, "Wave Card", MenuTextures.Panel(220, 86), MenuUi.TopLeft, new Vector2(20f, 20f), new Vector2(220f, 86f)).SceneObject;
+        // top right: the cockpit HUD keeps the top left (kills) and the top middle (heading tape)
+        var card = MenuUi.Image(canvas, "Wave Card", MenuTextures.Panel(220, 86), MenuUi.TopRight, new Vector2(-20f, 20f), new Vector2(220f, 86f)).SceneObject;
         var waves = new SceneObject("Waves").AddComponent<WaveSpawner>();
         waves.Templates = templates;
         waves.FirstWave = firstWave;
