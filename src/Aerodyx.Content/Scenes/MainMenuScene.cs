@@ -54,7 +54,7 @@ public static class MainMenuScene
         return level;
     }
 
-    /// <summary>Sun, sky, islands and sea of <see cref="Backdrop"/>, for the menu and the demo menu.</summary>
+    /// <summary>Sun, sky, islands, sea and clouds of <see cref="Backdrop"/>, for the menu and the demo menu.</summary>
     public static void AddBackdrop()
     {
         var sky = Backdrop();
@@ -62,6 +62,7 @@ public static class MainMenuScene
         SceneKit.AddSky(sky.FogColor, sky.SkyHorizon, sky.SkyZenith, sky.SunDirection, sky.SunColor);
         SceneKit.AddIslands(LevelBuilder.Islands(sky), airfield: false);
         SceneKit.AddSea(sky.SeaColor, sky.SeaState, LevelBuilder.SeaSize(sky), seed: sky.TerrainSeed);
+        SceneKit.AddClouds(Vector3.Zero, 7000f, sky.TerrainSeed, cover: 0.7f);
     }
 
     /// <summary>
