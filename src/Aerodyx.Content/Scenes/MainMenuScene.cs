@@ -357,6 +357,7 @@ public static class MainMenuScene
         var padlock = Textures.LockIcon(64);
         var table = LevelTable.Levels();
         var buttons = new SceneObject?[SavedProgress.LevelCount];
+        var records = new UiText?[SavedProgress.LevelCount];
         UiButton? first = null;
         for (int i = 0; i < buttons.Length; i++)
         {
@@ -367,10 +368,12 @@ public static class MainMenuScene
             var obj = button.SceneObject;
             // child 0: the tile's captions; child 1: its lock overlay, shown until the level is unlocked
             var label = MenuUi.Stretch(obj, "Label");
-            MenuUi.Text(label, "Number", number.ToString(System.Globalization.CultureInfo.InvariantCulture), 44, TextAnchor.MiddleCenter,
-                MenuUi.Top, new Vector2(0f, 10f), new Vector2(176f, 56f));
+            MenuUi.Text(label, "Number", number.ToString(System.Globalization.CultureInfo.InvariantCulture), 40, TextAnchor.MiddleCenter,
+                MenuUi.Top, new Vector2(0f, 4f), new Vector2(176f, 52f));
             string name = i < table.Length ? table[i].Name.ToUpperInvariant() : "";
-            MenuUi.Text(label, "Name", name, 14, TextAnchor.MiddleCenter, MenuUi.Top, new Vector2(0f, 68f), new Vector2(170f, 22f), MenuTextures.Muted);
+            MenuUi.Text(label, "Name", name, 14, TextAnchor.MiddleCenter, MenuUi.Top, new Vector2(0f, 56f), new Vector2(170f, 22f), MenuTextures.Muted);
+            // the chosen aircraft's records on this level, filled in as the selection opens
+            records[i] = MenuUi.Text(label, "Record", "", 12, TextAnchor.MiddleCenter, MenuUi.Top, new Vector2(0f, 80f), new Vector2(172f, 18f), new Color(1f, 0.85f, 0.4f));
             var overlay = MenuUi.Stretch(obj, "Lock");
             var dark = overlay.AddComponent<UiImage>();
             dark.Texture = shade;
@@ -379,6 +382,7 @@ public static class MainMenuScene
             buttons[i] = obj;
         }
         selection.Levels = buttons;
+        selection.RecordTexts = records;
         MenuUi.Navigator(levels, first, back, new Vector2(196f, 124f));
     }
 

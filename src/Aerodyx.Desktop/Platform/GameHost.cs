@@ -39,6 +39,8 @@ public static class GameHost
         string data = DataFolder.Resolve(options.DataDir);
         Log.OpenFile(Path.Combine(data, "aerodyx.log"));
         StoredSettings.Use(new FileSettingsStore(data));
+        // a file of their own, so a damaged records file never touches the progress in the settings
+        Aerodyx.Game.Mission.RecordBook.Current = Aerodyx.Game.Mission.RecordBook.OpenFolder(data);
         try
         {
             SceneCatalog.RegisterAll();

@@ -19,6 +19,8 @@ public class KorvexLevelSelection : Component
     /// <summary>The level buttons in level order; child 1 of each is its lock overlay, active in the scene.</summary>
     public SceneObject?[]? Levels;
     public SceneObject? loading;
+    /// <summary>One caption per level button for the chosen aircraft's records there; empty while it has none.</summary>
+    public UiText?[] RecordTexts = Array.Empty<UiText?>();
     public SceneObject? levelSelectionPanel;
     public SceneObject? vehicleSelectionPanel;
     /// <summary>Set to 1 whenever the panel is shown; nothing reads it.</summary>
@@ -35,6 +37,7 @@ public class KorvexLevelSelection : Component
         if (StoredSettings.GetInt(SavedProgress.UnlockedStage) == 0) StoredSettings.SetInt(SavedProgress.UnlockedStage, 1);
         levelNum = 1;
         unlockLevelNum = StoredSettings.GetInt(SavedProgress.UnlockedStage);
+        ShowRecords();
         if (Levels == null) return;
         // overlays are never put back: the unlocked count never shrinks
         int unlocked = Math.Min(unlockLevelNum, Levels.Length);
@@ -43,6 +46,17 @@ public class KorvexLevelSelection : Component
             var button = Levels[i];
             if (!button.Exists() || button.Transform.ChildCount <= LockOverlayChild) continue;
             button.Transform.GetChild(LockOverlayChild).SceneObject.SetActive(false);
+        }
+    }
+
+    private void ShowRecords()
+    {
+        int vehicle = StoredSettings.GetInt(SavedProgress.Vehicle);
+        for (int i = 0; i < RecordTexts.Length; i++)
+        {
+            var text = RecordTexts[i];
+            if (!text.Exists()) continue;
+            text.Text = vehicle > 0 ? RecordBook.Describe(RecordBook.Current.Get(i + 1, vehicle)) : "";
         }
     }
 

@@ -25,6 +25,12 @@ public class KorvexGameManager : Component
     public int JetFighterKilled;
     public int ShipsKilled;
     public int TurretKilled;
+    /// <summary>The player's projectiles and rays fired, and those that hit a target (one per blast), for the accuracy record.</summary>
+    public int ShotsFired;
+    public int ShotsHit;
+    /// <summary>Game seconds from the start to the level's completion; negative until then.</summary>
+    public float CompletedIn = -1f;
+    private float startedAt;
     /// <summary>Level being played, 1-based: the stored "Stage", clamped to the levels there are.</summary>
     public int LevelNum;
     /// <summary>The player's aircraft, in the hangar's order, all inactive in the scene.</summary>
@@ -71,6 +77,11 @@ public class KorvexGameManager : Component
         TurretKilled = 0;
         Score = 0;
         JetFighterKilled = 0;
+        ShotsFired = 0;
+        ShotsHit = 0;
+        CompletedIn = -1f;
+        startedAt = Time.Now;
+        RecordBook.LastBeaten = NewRecords.None;
         WarnIfNoEntry(nameof(LevelsJetFighters), LevelsJetFighters.Length);
         WarnIfNoEntry(nameof(LevelsShips), LevelsShips.Length);
         WarnIfNoEntry(nameof(LevelsTurrets), LevelsTurrets.Length);
@@ -142,6 +153,7 @@ public class KorvexGameManager : Component
     {
         yield return Wait.Seconds(EndDelay);
         StoredSettings.SetInt(SavedProgress.Earning, Score);
+        EnterRecords();
         SceneLoader.Load(SceneNames.GameOver);
     }
 
@@ -153,7 +165,18 @@ public class KorvexGameManager : Component
         if (ShipsKilled < Target(LevelsShips)) return;
         if (TurretKilled < Target(LevelsTurrets)) return;
         StoredSettings.SetString(SavedProgress.GameOver, SavedProgress.LevelComplete);
+        if (CompletedIn < 0f) CompletedIn = Time.Now - startedAt;
         StartRoutine(WaitforGameOver());
+    }
+
+    /// <summary>Puts the mission in the record book; what it beat is kept for the results screen (several end routines add up).</summary>
+    private void EnterRecords()
+    {
+        int vehicle = SavedProgress.ReadVehicle(PlayerJetFighters.Length, nameof(KorvexGameManager));
+        if (vehicle == 0) return;
+        bool completed = StoredSettings.GetString(SavedProgress.GameOver) == SavedProgress.LevelComplete && CompletedIn > 0f;
+        RecordBook.LastBeaten |= RecordBook.Current.Submit(LevelNum, vehicle, Score, JetFighterKilled + ShipsKilled + TurretKilled,
+            ShotsFired, ShotsHit, completed, CompletedIn);
     }
 
     private void WriteJetFighters() => WriteObjective(JetfightersText, "JetFighters: ", JetFighterKilled, LevelsJetFighters);

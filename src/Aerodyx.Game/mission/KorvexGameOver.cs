@@ -22,6 +22,8 @@ public class KorvexGameOver : Component
     /// <summary>The next-level button; shown after a success below the last level, hidden after the last.</summary>
     public SceneObject? NextButton;
     public UiText? earningTxt;
+    /// <summary>"New record" and which ones, when the mission beat any of this level's records for the aircraft; empty otherwise.</summary>
+    public UiText? recordTxt;
     /// <summary>The wallet after banking.</summary>
     public int totalEarning;
     /// <summary>Scene the main-menu button opens.</summary>
@@ -46,6 +48,7 @@ public class KorvexGameOver : Component
         if (earningTxt.Exists())
             earningTxt.Text = "YOU HAVE EARNED:    $ " + StoredSettings.GetInt(SavedProgress.Earning).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+        if (recordTxt.Exists()) recordTxt.Text = RecordText(RecordBook.LastBeaten);
         string outcome = StoredSettings.GetString(SavedProgress.GameOver);
         if (outcome == SavedProgress.LevelComplete)
         {
@@ -96,6 +99,18 @@ public class KorvexGameOver : Component
         int stage = SavedProgress.ReadStage(nameof(KorvexGameOver));
         StoredSettings.SetInt(SavedProgress.Stage, Math.Min(stage + 1, SavedProgress.LevelCount));
         SceneLoader.Load(SceneNames.GamePlay);
+    }
+
+    /// <summary>"New record: best score, most kills, best accuracy, fastest time" for what was beaten; empty for nothing.</summary>
+    public static string RecordText(NewRecords beaten)
+    {
+        if (beaten == NewRecords.None) return "";
+        var parts = new List<string>(4);
+        if ((beaten & NewRecords.Score) != 0) parts.Add("best score");
+        if ((beaten & NewRecords.Kills) != 0) parts.Add("most kills");
+        if ((beaten & NewRecords.Accuracy) != 0) parts.Add("best accuracy");
+        if ((beaten & NewRecords.Time) != 0) parts.Add("fastest time");
+        return "New record: " + string.Join(", ", parts);
     }
 
     /// <summary>The wallet plus the earnings, held at the largest integer rather than wrapping to a negative wallet.</summary>

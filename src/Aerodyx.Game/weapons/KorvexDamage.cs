@@ -59,7 +59,11 @@ public class KorvexDamage : KorvexDamageBase
         if (!HitedActive) return;
         var other = contact.RigidBody?.SceneObject ?? contact.SceneObject;
         if (!DoDamageCheck(other) || other.Tag == SceneObject.Tag) return;
-        if (!Explosive) SendDamage(other);
+        if (!Explosive)
+        {
+            CountHit(other);
+            SendDamage(other);
+        }
         Active(Transform.Position);
     }
 
@@ -104,12 +108,15 @@ public class KorvexDamage : KorvexDamageBase
             if (body != null && ExplosionRadius > 0f) body.AddExplosionForce(ExplosionForce, at, ExplosionRadius, UpwardsModifier);
         }
         Physics.OverlapSphere(at, DamageRadius, overlaps);
+        // one hit per blast however many it reaches, so accuracy stays hits of shots
+        bool counted = false;
         foreach (var c in overlaps)
         {
             // an earlier message may have killed the object this collider belongs to
             if (!c.Exists()) continue;
             var victim = c.SceneObject;
             if (!DoDamageCheck(victim) || (Owner != null && victim == Owner)) continue;
+            if (!counted) counted = CountHit(victim);
             SendDamage(victim);
         }
         overlaps.Clear();

@@ -73,6 +73,24 @@ public class KorvexDamageBase : Component
         ignored.Add(other);
     }
 
+    /// <summary>
+    /// Counts a hit for the player's accuracy when this dealer is the player's and <paramref name="target"/> (or its
+    /// root) carries one of <see cref="TargetTag"/>; the damage itself is untouched.
+    /// </summary>
+    protected bool CountHit(SceneObject target)
+    {
+        var manager = AerodyxGame.gameManager;
+        if (manager == null || Owner == null || Owner != manager.CurrentPlayerJetFighter || !DoDamageCheck(target)) return false;
+        var root = target.Transform.Root.SceneObject;
+        foreach (var tag in TargetTag)
+        {
+            if (target.Tag != tag && root.Tag != tag) continue;
+            manager.ShotsHit++;
+            return true;
+        }
+        return false;
+    }
+
     /// <summary>Sends "ApplyDamage" with this dealer's damage and owner, as they stand now.</summary>
     protected void SendDamage(SceneObject target) => target.SendMessage("ApplyDamage", new DamagePack(Damage, Owner));
 }

@@ -49,6 +49,7 @@ public class KorvexRayShoot : KorvexDamageBase
         {
             AimPoint = hit.Point;
             if (Explosion.Exists()) explosion = WeaponSpawn.Spawn(Explosion, AimPoint, Transform.Rotation);
+            CountHit(hit.Collider.SceneObject);
             SendDamage(hit.Collider.SceneObject);
         }
         else

@@ -236,6 +236,9 @@ public partial class KorvexWeaponLauncher : KorvexWeaponBase
             forward.Z + Rng.Range(-Spread, Spread) / 100f);
         var copy = WeaponSpawn.Spawn(Missile!, position, Rotations.LookRotation(d));
         if (!copy.Exists()) return;
+        // the player's shots, for the accuracy record
+        var manager = AerodyxGame.gameManager;
+        if (manager != null && Owner != null && Owner == manager.CurrentPlayerJetFighter) manager.ShotsFired++;
 
         var dealer = copy.GetComponent<KorvexDamageBase>();
         if (dealer != null)
