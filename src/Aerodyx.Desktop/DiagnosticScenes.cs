@@ -13,14 +13,18 @@ namespace Aerodyx.Desktop;
 /// <summary>
 /// Scenes the desktop program brings itself, so the window, its tests and the render benchmark work without
 /// the game's content: "WindowTest" (a marker right of the view's center, a UI button that writes a stored
-/// setting), "RenderBench" (50 jets over the island terrain), and "DesktopDemo" (the benchmark scene with a
-/// moving camera).
+/// setting), "RenderBench" (50 jets over the island terrain), "DesktopDemo" (the benchmark scene with a
+/// moving camera), and "CrashProbe" (the window test with a worker thread that throws after a few frames, to
+/// check that a crash reaches the log).
 /// </summary>
 public static class DiagnosticScenes
 {
     public const string WindowTest = "WindowTest";
     public const string RenderBench = "RenderBench";
     public const string Demo = "DesktopDemo";
+    public const string CrashProbe = "CrashProbe";
+    /// <summary>The message of the crash probe's exception.</summary>
+    public const string CrashMessage = "crash probe: a worker thread failed";
     /// <summary>The stored setting the window test's button sets to 1.</summary>
     public const string ClickedKey = "WindowTest.Clicked";
     /// <summary>Center of the window test's button at 1280 × 720.</summary>
@@ -32,6 +36,11 @@ public static class DiagnosticScenes
         SceneLoader.Register(WindowTest, BuildWindowTest);
         SceneLoader.Register(RenderBench, s => BuildFlyby(s, 50, movingCamera: false));
         SceneLoader.Register(Demo, s => BuildFlyby(s, 24, movingCamera: true));
+        SceneLoader.Register(CrashProbe, s =>
+        {
+            BuildWindowTest(s);
+            new SceneObject("Crash probe").AddComponent<WorkerCrash>();
+        });
     }
 
     private static void BuildWindowTest(Scene scene)
@@ -162,6 +171,21 @@ public static class DiagnosticScenes
     }
 
     /// <summary>The window test's GUI pass: a label and a button, so the draw list path is on screen.</summary>
+    /// <summary>Stores a setting, then fails on a thread of its own, as a broken SDK callback would.</summary>
+    public sealed class WorkerCrash : Component
+    {
+        private int frames;
+
+        protected override void OnUpdate()
+        {
+            if (++frames != 10) return;
+            StoredSettings.SetInt(ClickedKey, 7);
+            var worker = new Thread(() => throw new InvalidOperationException(CrashMessage));
+            worker.Start();
+            worker.Join();   // the process ends in here, with the frame loop still running
+        }
+    }
+
     public sealed class TestHud : Component
     {
         protected override void OnGui(Gui gui)

@@ -1,4 +1,5 @@
 using Aerodyx.Desktop.Platform;
+using Aerodyx.Engine.Core;
 
 namespace Aerodyx.Desktop;
 
@@ -6,17 +7,19 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // an exception on another thread ends the process: its story goes to the log file first
+        AppDomain.CurrentDomain.UnhandledException += (_, e) => GameHost.LogCrash(e.ExceptionObject);
         var options = Options.Parse(args);
         if (!options.IsValid)
         {
-            Console.Error.WriteLine($"Aerodyx: {options.Error}");
-            Console.Error.WriteLine(Options.Usage);
+            Log.ToConsole($"Aerodyx: {options.Error}", error: true);
+            Log.ToConsole(Options.Usage, error: true);
             return GameHost.ExitUsage;
         }
         if (options.Help)
         {
-            Console.WriteLine(Options.Usage);
-            Console.WriteLine(Options.Details);
+            Log.ToConsole(Options.Usage);
+            Log.ToConsole(Options.Details);
             return GameHost.ExitOk;
         }
         return GameHost.Run(options);

@@ -88,3 +88,12 @@ public sealed class WindowFactAttribute : FactAttribute
         if (!VirtualDisplay.XvfbInstalled) Skip = "needs a display: no DISPLAY and Xvfb is not installed (apt-get install xvfb)";
     }
 }
+
+/// <summary>A theory that needs an X display: skipped, saying why, only when Xvfb is missing.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!VirtualDisplay.XvfbInstalled) Skip = "needs a display: no DISPLAY and Xvfb is not installed (apt-get install xvfb)";
+    }
+}

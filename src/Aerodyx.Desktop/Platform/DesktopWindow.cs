@@ -23,7 +23,7 @@ namespace Aerodyx.Desktop.Platform;
 public sealed class DesktopWindow
 {
     private readonly Options options;
-    private readonly string dataFolder;
+    private readonly string? dataFolder;
     private readonly RaylibInput devices = new();
     private readonly PauseMenu pause = new();
     private readonly FrameStats stats = new();
@@ -49,7 +49,8 @@ public sealed class DesktopWindow
 
     public int FramesRun { get; private set; }
 
-    public DesktopWindow(Options options, string dataFolder)
+    /// <param name="dataFolder">Where F2 saves screenshots; null when there is no data folder (F2 then says so).</param>
+    public DesktopWindow(Options options, string? dataFolder)
     {
         this.options = options;
         this.dataFolder = dataFolder;
@@ -103,7 +104,7 @@ public sealed class DesktopWindow
     public void Loop()
     {
         bool fixedStep = options.Frames > 0;
-        while (!quit)
+        while (!quit && !GameHost.StopRequested)
         {
             bool closing = WindowShouldClose();
             // a window closed before --frames ran out still leaves its last picture behind
@@ -131,7 +132,8 @@ public sealed class DesktopWindow
             if (screenshotNow)
             {
                 screenshotNow = false;
-                FrameCapture.Save(FrameCapture.NextPath(dataFolder, Device.Now));
+                if (dataFolder != null) FrameCapture.Save(FrameCapture.NextPath(dataFolder, Device.Now));
+                else Log.Warning("Screenshot not saved: there is no data folder this run (see the warning at start).");
             }
             if (last && options.ScreenshotPath != null) FrameCapture.Save(options.ScreenshotPath);
             EndDrawing();

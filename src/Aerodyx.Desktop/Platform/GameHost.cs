@@ -6,6 +6,7 @@ using Aerodyx.Engine.Rendering;
 using Aerodyx.Engine.Sound;
 using Aerodyx.Engine.Storage;
 using Aerodyx.Game.Controls;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -14,7 +15,8 @@ namespace Aerodyx.Desktop.Platform;
 /// <summary>
 /// Runs the game: opens the data folder (log file, stored settings), picks the scene, then either opens the
 /// window and drives the frame loop, or runs the world headless on a fixed step. Every raylib call is made
-/// on the thread that opened the window.
+/// on the thread that opened the window. SIGTERM and SIGINT end the loop the way closing the window does
+/// (settings saved, window closed); an exception that escapes is written to the log before the exit.
 /// </summary>
 public static class GameHost
 {
@@ -22,6 +24,14 @@ public static class GameHost
     public const int ExitUsage = 2;
     public const int ExitNoDisplay = 3;
     public const int ExitGraphics = 4;
+    /// <summary>An unexpected error stopped the game; it is in the log.</summary>
+    public const int ExitCrash = 70;
+    public const string LogFileName = "aerodyx.log";
+
+    private static volatile bool stopRequested;
+
+    /// <summary>Set by SIGTERM or SIGINT: the frame loop ends at the end of the frame.</summary>
+    public static bool StopRequested => stopRequested;
 
     /// <summary>Fixed frame step of headless runs and of windowed runs with --frames (tests want the same frames every time).</summary>
     public const float FixedStep = 1f / 60f;
@@ -32,31 +42,57 @@ public static class GameHost
         string reason = "";
         if (!options.Headless && !DisplayCheck.CanOpenWindow(out reason))
         {
-            Console.Error.WriteLine($"Aerodyx cannot open its window ({reason}). Start it from a desktop session, or use --headless.");
+            Log.ToConsole($"Aerodyx cannot open its window ({reason}). Start it from a desktop session, or use --headless.", error: true);
             return ExitNoDisplay;
         }
+        if (!options.Headless && !DisplayCheck.CanMakeGlContext(out reason))
+        {
+            Log.ToConsole($"Aerodyx cannot draw: {reason}. Update the graphics driver, or use --headless.", error: true);
+            return ExitGraphics;
+        }
 
-        string data = DataFolder.Resolve(options.DataDir);
-        Log.OpenFile(Path.Combine(data, "aerodyx.log"));
-        StoredSettings.Use(new FileSettingsStore(data));
+        string? data = DataFolder.Resolve(options.DataDir);
+        if (data != null) Log.OpenFile(Path.Combine(data, LogFileName));
+        StoredSettings.Use(data != null ? new FileSettingsStore(data) : new MemorySettingsStore());
         // a file of their own, so a damaged records file never touches the progress in the settings
-        Aerodyx.Game.Mission.RecordBook.Current = Aerodyx.Game.Mission.RecordBook.OpenFolder(data);
+        Aerodyx.Game.Mission.RecordBook.Current = data != null
+            ? Aerodyx.Game.Mission.RecordBook.OpenFolder(data)
+            : new Aerodyx.Game.Mission.RecordBook(new MemorySettingsStore());
+        stopRequested = false;
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
+        using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
         try
         {
             SceneCatalog.RegisterAll();
             string scene = options.Scene ?? SceneCatalog.StartScene;
             if (!SceneLoader.IsRegistered(scene))
             {
-                Console.Error.WriteLine($"Aerodyx: unknown scene \"{scene}\"; known: {string.Join(", ", SceneLoader.Names)}");
+                Log.ToConsole($"Aerodyx: unknown scene \"{scene}\"; known: {string.Join(", ", SceneLoader.Names)}", error: true);
                 return ExitUsage;
             }
             return options.Headless ? RunHeadless(options, scene) : RunWindow(options, scene, data);
+        }
+        catch (Exception e)
+        {
+            LogCrash(e);
+            return ExitCrash;
         }
         finally
         {
             StoredSettings.Save();
             Log.CloseFile();
         }
+    }
+
+    /// <summary>Writes an error that stops the game to the log (and so to its file) before the process ends.</summary>
+    public static void LogCrash(object error) => Log.Error($"Aerodyx stopped on an unexpected error; settings were saved up to the last frame: {error}");
+
+    private static void OnStopSignal(PosixSignalContext context)
+    {
+        // the loop ends at the end of its frame and runs the normal shutdown; the runtime must not end the process first
+        context.Cancel = true;
+        if (!stopRequested) Log.Info($"Stopping on {context.Signal}: saving settings and closing.");
+        stopRequested = true;
     }
 
     private static int RunHeadless(Options o, string scene)
@@ -66,22 +102,12 @@ public static class GameHost
         Screen.Height = o.Height;
         Log.Info($"Running \"{scene}\" headless" + (o.Frames > 0 ? $" for {o.Frames} frames" : " until Ctrl+C"));
         SceneLoader.LoadNow(scene);
-        bool stop = false;
-        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; stop = true; };
-        Console.CancelKeyPress += onCancel;
         var sounds = new List<SoundEvent>();
-        try
+        for (int frame = 0; !stopRequested && (o.Frames == 0 || frame < o.Frames); frame++)
         {
-            for (int frame = 0; !stop && (o.Frames == 0 || frame < o.Frames); frame++)
-            {
-                World.Tick(FixedStep);
-                sounds.Clear();
-                Audio.DrainEvents(sounds);   // silent: nobody else empties the queue
-            }
-        }
-        finally
-        {
-            Console.CancelKeyPress -= onCancel;
+            World.Tick(FixedStep);
+            sounds.Clear();
+            Audio.DrainEvents(sounds);   // silent: nobody else empties the queue
         }
         return ExitOk;
     }
@@ -93,7 +119,7 @@ public static class GameHost
         if (o.Frames > 0) Aerodyx.Engine.Platform.StandInWorker.Delay = TimeSpan.Zero;
     }
 
-    private static int RunWindow(Options o, string scene, string data)
+    private static int RunWindow(Options o, string scene, string? data)
     {
         bool msaa = !o.NoMsaa && DesktopSettings.AntiAliasing;
         RaylibLog.Install();
@@ -104,7 +130,7 @@ public static class GameHost
         InitWindow(o.Width, o.Height, "Aerodyx");
         if (!IsWindowReady())
         {
-            Console.Error.WriteLine("Aerodyx: the window could not be opened; see the log for raylib's reason.");
+            Log.ToConsole("Aerodyx: the window could not be opened; see the log for raylib's reason.", error: true);
             return ExitGraphics;
         }
         SetExitKey(KeyboardKey.Null);

@@ -6,7 +6,8 @@ public readonly record struct LogEntry(LogLevel Level, string Message);
 
 /// <summary>
 /// The engine's log: console, an optional file, and captures for tests. Safe to call from any thread, so a
-/// callback that arrives on a worker thread may log.
+/// callback that arrives on a worker thread may log. A console that cannot be written (closed, full) is
+/// dropped and the game goes on; so is a file that fails.
 /// </summary>
 public static class Log
 {
@@ -33,11 +34,7 @@ public static class Log
                 LogLevel.Error => "[error] " + message,
                 _ => "[info] " + message,
             };
-            if (ConsoleEnabled && level >= ConsoleLevel)
-            {
-                if (level == LogLevel.Error) Console.Error.WriteLine(line);
-                else Console.WriteLine(line);
-            }
+            if (ConsoleEnabled && level >= ConsoleLevel) WriteConsoleLocked(level == LogLevel.Error, line);
             if (file != null)
             {
                 try
@@ -53,7 +50,11 @@ public static class Log
         }
     }
 
-    /// <summary>Appends the log to a file from now on; failure leaves console logging only.</summary>
+    /// <summary>
+    /// Writes the log to a new file from now on. An earlier log at the path is kept as <c>NAME.1.EXT</c>
+    /// (replacing the one before it); the new file is created afresh, never through a link. Failure leaves
+    /// console logging only.
+    /// </summary>
     public static void OpenFile(string path)
     {
         lock (Gate)
@@ -61,14 +62,50 @@ public static class Log
             try
             {
                 file?.Dispose();
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                file = new StreamWriter(path, append: false);
+                file = null;
+                string full = Path.GetFullPath(path);
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                string previous = PreviousPath(full);
+                if (File.Exists(full) || new FileInfo(full).LinkTarget != null) File.Move(full, previous, overwrite: true);
+                var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.Read };
+                if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+                file = new StreamWriter(new FileStream(full, options));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 file = null;
-                Console.Error.WriteLine($"[warning] cannot open log file {path}: {e.Message}");
+                WriteConsoleLocked(true, $"[warning] cannot open log file {path}: {e.Message}");
             }
+        }
+    }
+
+    /// <summary>Where the log before this run is kept: <c>aerodyx.log</c> → <c>aerodyx.1.log</c>.</summary>
+    public static string PreviousPath(string path) =>
+        Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path) + ".1" + Path.GetExtension(path));
+
+    /// <summary>Whether a log file is open and taking lines.</summary>
+    public static bool FileOpen
+    {
+        get { lock (Gate) return file != null; }
+    }
+
+    /// <summary>A line for the player's terminal only (usage, a reason to stop); a console that cannot take it is skipped.</summary>
+    public static void ToConsole(string line, bool error = false)
+    {
+        lock (Gate) WriteConsoleLocked(error, line);
+    }
+
+    private static void WriteConsoleLocked(bool error, string line)
+    {
+        try
+        {
+            if (error) Console.Error.WriteLine(line);
+            else Console.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // stdout or stderr closed or full (a closed descriptor reads as access denied): the log file and captures still get the line
+            ConsoleEnabled = false;
         }
     }
 

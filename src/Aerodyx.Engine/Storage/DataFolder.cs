@@ -5,21 +5,32 @@ namespace Aerodyx.Engine.Storage;
 /// <summary>
 /// The folder that holds the player's settings: <c>--data-dir</c>, else <c>AERODYX_DATA_DIR</c>, else the
 /// platform's per-user data folder (<c>$XDG_DATA_HOME/aerodyx</c> or <c>~/.local/share/aerodyx</c> on Linux,
-/// <c>~/Library/Application Support/Aerodyx</c> on macOS, <c>%APPDATA%\Aerodyx</c> on Windows).
+/// <c>~/Library/Application Support/Aerodyx</c> on macOS, <c>%APPDATA%\Aerodyx</c> on Windows). With none of
+/// these usable (HOME unset, empty or relative and no absolute XDG_DATA_HOME) there is no data folder: the game
+/// warns and keeps settings in memory rather than write under whatever the current folder happens to be.
 /// </summary>
 public static class DataFolder
 {
     public const string EnvironmentVariable = "AERODYX_DATA_DIR";
     private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
 
-    /// <summary>Resolves the folder and creates it (owner-only on Unix) when missing. A folder that cannot be created is logged; writes will then fail and keep values in memory.</summary>
-    public static string Resolve(string? commandLineDir) => Resolve(commandLineDir, Environment.GetEnvironmentVariable);
+    /// <summary>
+    /// Resolves the folder and creates it (owner-only on Unix) when missing; null, after a warning, when there is
+    /// none. A folder that cannot be created is logged; writes will then fail and keep values in memory.
+    /// </summary>
+    public static string? Resolve(string? commandLineDir) => Resolve(commandLineDir, Environment.GetEnvironmentVariable);
 
     /// <summary>As <see cref="Resolve(string?)"/>, with the environment supplied (for tests).</summary>
-    public static string Resolve(string? commandLineDir, Func<string, string?> environment)
+    public static string? Resolve(string? commandLineDir, Func<string, string?> environment)
     {
         ArgumentNullException.ThrowIfNull(environment);
-        string folder = Path.GetFullPath(Choose(commandLineDir, environment));
+        string? chosen = Choose(commandLineDir, environment);
+        if (chosen == null)
+        {
+            Log.Warning($"No data folder: HOME is unset, empty or not an absolute path, and neither --data-dir, {EnvironmentVariable} nor an absolute XDG_DATA_HOME names one; settings stay in memory this run and no log file is written.");
+            return null;
+        }
+        string folder = Path.GetFullPath(chosen);
         EnsureExists(folder);
         return folder;
     }
@@ -39,20 +50,24 @@ public static class DataFolder
         }
     }
 
-    private static string Choose(string? commandLineDir, Func<string, string?> environment)
+    private static string? Choose(string? commandLineDir, Func<string, string?> environment)
     {
         if (!string.IsNullOrWhiteSpace(commandLineDir)) return commandLineDir;
         string? fromEnvironment = environment(EnvironmentVariable);
         if (!string.IsNullOrWhiteSpace(fromEnvironment)) return fromEnvironment;
 
         if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Aerodyx");
-        string home = environment("HOME") is { Length: > 0 } h ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        {
+            string appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+            return Path.IsPathFullyQualified(appData) ? Path.Combine(appData, "Aerodyx") : null;
+        }
+        // a relative HOME would put the player's progress wherever the game happened to be started
+        string? home = environment("HOME") is { } h && Path.IsPathFullyQualified(h) ? h : null;
         if (OperatingSystem.IsMacOS())
-            return Path.Combine(home, "Library", "Application Support", "Aerodyx");
+            return home == null ? null : Path.Combine(home, "Library", "Application Support", "Aerodyx");
         // the XDG rules ignore a relative XDG_DATA_HOME
         string? xdg = environment("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "aerodyx");
-        return Path.Combine(home, ".local", "share", "aerodyx");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg)) return Path.Combine(xdg, "aerodyx");
+        return home == null ? null : Path.Combine(home, ".local", "share", "aerodyx");
     }
 }

@@ -195,7 +195,7 @@ public sealed class FileSettingsStoreTests : IDisposable
     public void FolderAndFile_AreOwnerOnly_EvenOverAStaleReadableTempFile()
     {
         const UnixFileMode rw = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        string created = DataFolder.Resolve(Path.Combine(folder, "new", "data"));
+        string created = DataFolder.Resolve(Path.Combine(folder, "new", "data"))!;
         var store = new FileSettingsStore(created);
         File.WriteAllText(store.TempPath, Truncated);
         File.SetUnixFileMode(store.TempPath, rw | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
@@ -224,11 +224,31 @@ public sealed class FileSettingsStoreTests : IDisposable
             ["HOME"] = home,
         };
 
-        string resolved = DataFolder.Resolve(commandLine == null ? null : Under(commandLine), name => env.GetValueOrDefault(name));
+        string resolved = DataFolder.Resolve(commandLine == null ? null : Under(commandLine), name => env.GetValueOrDefault(name))!;
 
         string want = expected.StartsWith('~') ? home + expected[1..] : Path.Combine(folder, expected);
         Assert.Equal(want, resolved);
         Assert.True(Directory.Exists(resolved));
+    }
+
+    // columns: HOME (null: unset), XDG_DATA_HOME, the folder chosen (null: none, settings in memory)
+    [LinuxTheory]
+    [InlineData(null, null, null)]
+    [InlineData("", null, null)]
+    [InlineData("relative/home", null, null)]
+    [InlineData("relative/home", "relative/xdg", null)]
+    [InlineData(null, "/abs/xdg", "/abs/xdg/aerodyx")]
+    [InlineData("", "/abs/xdg", "/abs/xdg/aerodyx")]
+    public void DataFolder_WithoutAnAbsoluteHome_IsNoneAndWarns_NeverTheCurrentFolder(string? home, string? xdg, string? expected)
+    {
+        string Rooted(string p) => p.StartsWith('/') ? Path.Combine(folder, p[1..]) : p;
+        var env = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = xdg == null ? null : Rooted(xdg) };
+
+        string? resolved = DataFolder.Resolve(null, name => env.GetValueOrDefault(name));
+
+        Assert.Equal(expected == null ? null : Rooted(expected), resolved);
+        Assert.Equal(expected == null, world.Log.Entries.Any(e => e.Level == LogLevel.Warning && e.Message.StartsWith("No data folder", StringComparison.Ordinal)));
+        Assert.False(Directory.Exists("relative"), "a folder was made under the current folder");
     }
 
     [Fact]
