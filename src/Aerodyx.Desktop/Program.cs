@@ -9,6 +9,7 @@ public static class Program
     {
         // an exception on another thread ends the process: its story goes to the log file first
         AppDomain.CurrentDomain.UnhandledException += (_, e) => GameHost.LogCrash(e.ExceptionObject);
+        if (args is [WindowProbe.Argument]) return WindowProbe.RunInChild();
         var options = Options.Parse(args);
         if (!options.IsValid)
         {

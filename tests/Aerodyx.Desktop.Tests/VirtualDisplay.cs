@@ -28,22 +28,19 @@ public sealed class VirtualDisplay : IDisposable
             Problem = "Xvfb is not installed";
             return;
         }
-        for (int n = 97; n < 140; n++)
+        // -displayfd lets the server take a free display number itself: picking one here races other runs on the machine
+        var p = Process.Start(new ProcessStartInfo(exe, "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var p = Process.Start(new ProcessStartInfo(exe, $":{n} -screen 0 1280x720x24 -nolisten tcp")
-            {
-                UseShellExecute = false,
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            });
-            if (p == null) continue;
+            UseShellExecute = false,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        });
+        if (p != null)
+        {
             p.ErrorDataReceived += (_, _) => { };
             p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            // the server is up once its socket exists; allow a slow machine some seconds
-            for (int i = 0; i < 100 && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"); i++) Thread.Sleep(50);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            var number = p.StandardOutput.ReadLineAsync();
+            if (number.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(number.Result, out int n) && !p.HasExited)
             {
                 xvfb = p;
                 Display = ":" + n;
@@ -52,7 +49,7 @@ public sealed class VirtualDisplay : IDisposable
             if (!p.HasExited && (Kill(p.Id, 15) != 0 || !p.WaitForExit(5000))) p.Kill();
             p.Dispose();
         }
-        Problem = "Xvfb did not start on any display from :97 to :139";
+        Problem = "Xvfb did not start";
     }
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]

@@ -19,6 +19,7 @@ public static unsafe class DisplayCheck
     [DllImport("libGL.so.1")] private static extern IntPtr glXChooseFBConfig(IntPtr display, int screen, int[] attributes, out int count);
     [DllImport("libGL.so.1")] private static extern IntPtr glXGetProcAddressARB([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
     [DllImport("libGL.so.1")] private static extern void glXDestroyContext(IntPtr display, IntPtr context);
+    [DllImport("libGL.so.1")] private static extern int glXIsDirect(IntPtr display, IntPtr context);
 
     private static int xErrors;
 
@@ -33,11 +34,8 @@ public static unsafe class DisplayCheck
         try
         {
             IntPtr d = XOpenDisplay(IntPtr.Zero);
-            if (d == IntPtr.Zero)
-            {
-                reason = "the X server cannot be reached";
-                return false;
-            }
+            // the display was there a moment ago (CanOpenWindow); if it went away, that is not the driver's fault
+            if (d == IntPtr.Zero) return true;
             IntPtr oldHandler = XSetErrorHandler((IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)&OnXError);
             try
             {
@@ -80,7 +78,8 @@ public static unsafe class DisplayCheck
             xErrors = 0;
             IntPtr context = create(d, Marshal.ReadIntPtr(configs), IntPtr.Zero, 1, contextAttributes);
             _ = XSync(d, 0);
-            if (context == IntPtr.Zero || xErrors > 0)
+            // an indirect context (the driver failed to load and GLX fell back) cannot run GL 3.3 either
+            if (context == IntPtr.Zero || xErrors > 0 || glXIsDirect(d, context) == 0)
             {
                 if (context != IntPtr.Zero) glXDestroyContext(d, context);
                 reason = "the GL driver cannot make an OpenGL 3.3 core context";

@@ -45,7 +45,7 @@ public static class GameHost
             Log.ToConsole($"Aerodyx cannot open its window ({reason}). Start it from a desktop session, or use --headless.", error: true);
             return ExitNoDisplay;
         }
-        if (!options.Headless && !DisplayCheck.CanMakeGlContext(out reason))
+        if (!options.Headless && (!DisplayCheck.CanMakeGlContext(out reason) || !WindowProbe.WindowOpens(out reason)))
         {
             Log.ToConsole($"Aerodyx cannot draw: {reason}. Update the graphics driver, or use --headless.", error: true);
             return ExitGraphics;
