@@ -20,6 +20,8 @@ public static class ContentRegistry
         Showcase.Register();
         WeaponsRange.Register();
         EffectsRange.Register();
+        GamePlayScene.Register();
+        GameOverScene.Register();
         Levels.LevelScenes.Register();
         MainMenuScene.Register();
         DemoScenes.Register();

@@ -14,7 +14,7 @@ using Aerodyx.Game.Weapons;
 namespace Aerodyx.Content.Levels;
 
 /// <summary>
-/// Builds a level row under a root object: sun, sky, islands, sea, the airfield, and the fight — a battle
+/// Builds a level row under a root object: sun, sky, the air (fog and ambient), islands, sea, the airfield, and the fight — a battle
 /// center, the enemy jets on a ring round it, turrets on land and warships on open water (in formation and
 /// under way where the row says so), every one tuned to the row's difficulty and bursting into the death effect
 /// when destroyed. Everything it makes is a descendant of the root, so deactivating the root puts the whole
@@ -62,6 +62,7 @@ public static class LevelBuilder
         var site = new LevelSite { Level = level };
         SceneKit.AddSun(level.SunDirection, level.SunColor, level.SunIntensity, parent);
         SceneKit.AddSky(level.FogColor, level.SkyHorizon, level.SkyZenith, level.SunDirection, level.SunColor, parent);
+        SceneKit.AddEnvironment(level.FogColor, level.FogDistance, level.Ambient, level.SkyHorizon, level.SkyZenith, parent);
         site.Terrain = SceneKit.AddIslands(Islands(level), level.Airfield, parent);
         SceneKit.AddSea(level.SeaColor, level.SeaState, SeaSize(level), parent, level.TerrainSeed);
         if (site.Terrain.Airfield is { } runway)
@@ -72,6 +73,7 @@ public static class LevelBuilder
 
         EnemyTemplates.AddSceneServices();
         effects ??= EffectTemplates.Build();
+        site.Effects = effects;
         var rng = new Random(level.TerrainSeed);
         var center = BattleCenter(level, site.Terrain, site.Runway);
         var battle = parent.SceneObject.CreateChild("Battle Center");
@@ -83,8 +85,11 @@ public static class LevelBuilder
         AddShips(level, site, rng, effects);
         if (site.Runway is { } field) AddParkedJets(level, site, field, effects);
         // the soft edge stays well inside the water box, so the sea is ground wherever the player is turned back
-        SceneKit.AddCombatArea(parent.Position, SeaSize(level) * 0.5f - 1500f, parent);
-        SceneKit.AddClouds(center, SeaSize(level) * 0.4f, level.TerrainSeed, level.FogDistance < 5000f ? 1.6f : 1f, parent);
+        if (level.CombatAreaRadius > 0f) SceneKit.AddCombatArea(center with { Y = 0f }, level.CombatAreaRadius, parent);
+        else SceneKit.AddCombatArea(parent.Position, SeaSize(level) * 0.5f - 1500f, parent);
+        // over the fight's playable area when the row sets one, else out over most of the sea
+        float cloudReach = level.CombatAreaRadius > 0f ? level.CombatAreaRadius * 1.2f : SeaSize(level) * 0.4f;
+        site.Clouds = SceneKit.AddClouds(center, cloudReach, level.TerrainSeed, level.FogDistance < 5000f ? 1.6f : 1f, parent);
         return site;
     }
 

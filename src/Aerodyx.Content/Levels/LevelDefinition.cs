@@ -39,6 +39,8 @@ public sealed class LevelDefinition
     public Color FogColor = new(0.78f, 0.85f, 0.9f);
     /// <summary>Where the fog is complete: the chase camera's far plane.</summary>
     public float FogDistance = 9000f;
+    /// <summary>Light every surface gets whatever its facing; low and warm at dusk, flat under cloud.</summary>
+    public Color Ambient = new(0.36f, 0.39f, 0.46f);
 
     // sea
     public Color SeaColor = new(0.1f, 0.28f, 0.45f);
@@ -95,6 +97,9 @@ public sealed class LevelDefinition
     public int JetsToDestroy = 4;
     public int ShipsToDestroy = 2;
     public int TurretsToDestroy = 3;
+
+    /// <summary>Radius of the playable area round the battle center; 0 keeps the player over the sea round the whole map.</summary>
+    public float CombatAreaRadius;
 
     // the enemy spawner
     /// <summary>Spawning stops while this many enemies are alive.</summary>

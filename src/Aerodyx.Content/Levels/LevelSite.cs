@@ -9,6 +9,10 @@ public sealed class LevelSite
 {
     public LevelDefinition Level = null!;
     public IslandTerrain Terrain = null!;
+    /// <summary>The low cloud layer; null when the row has no cloud.</summary>
+    public CloudLayer? Clouds;
+    /// <summary>The effect templates the level's death bursts use.</summary>
+    public EffectTemplates Effects = null!;
     /// <summary>The runway's center on its surface (heading +z); null when the level has no airfield.</summary>
     public Vector3? Runway;
     /// <summary>

@@ -66,8 +66,9 @@ public static class LevelTable
         range.MaxIslandRadius = 1300f;
         range.MinPeakHeight = 120f;
         range.MaxPeakHeight = 420f;
-        range.SeaState = 0f;
+        range.SeaState = 0.35f;
         range.Airfield = true;
+        range.CombatAreaRadius = RangeCombatAreaRadius;
         range.BattleOffset = new Vector3(0f, 240f, 2000f);
         range.Jets = 4;
         range.Ships = 2;
@@ -78,6 +79,9 @@ public static class LevelTable
         range.TurretsToDestroy = 3;
         return range;
     }
+
+    /// <summary>The flight range's playable area: this far round its fight.</summary>
+    public const float RangeCombatAreaRadius = 6000f;
 
     /// <summary>Jet fighters to destroy per level (entry n−1 for level n), as the mission manager holds them.</summary>
     public static int[] JetObjectives() => Column(l => l.JetsToDestroy);

@@ -34,16 +34,8 @@ public static class EffectsRange
         cam.AddComponent<AudioListener>();
         CombatServices.AddTo(cam);
 
-        var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = Rotations.LookRotation(Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f)), Vector3.UnitZ);
-        var light = sun.AddComponent<Light>();
-        light.Type = LightType.Directional;
-        light.Color = new Color(1f, 0.95f, 0.86f);
-
-        var sea = new SceneObject("Sea");
-        sea.AddComponent<MeshRenderer>().Mesh = SeaMeshes.SeaSurface(8000f, 40, SeaMeshes.DeepBlue);
-        sea.AddComponent<BoxCollider>().Size = new Vector3(8000f, 1f, 8000f);
-        sea.Transform.Position = Vector3.Zero;
+        SceneKit.AddSun(new Vector3(-0.4f, -1f, 0.5f), new Color(1f, 0.95f, 0.86f));
+        SceneKit.AddSea(SeaMeshes.DeepBlue, size: 8000f);
 
         var crate = new SceneObject("Crate");
         crate.Transform.Position = new Vector3(10f, 2f, 20f);

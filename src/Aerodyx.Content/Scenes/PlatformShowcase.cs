@@ -17,6 +17,13 @@ public static class PlatformShowcase
     /// <summary>Adds an ad manager with test ad units and the control that asks it for a banner and an interstitial.</summary>
     public static void AddAds()
     {
+        AddAdManager();
+        new SceneObject("Ad showcase").AddComponent<AdShowcase>();
+    }
+
+    /// <summary>Adds an ad manager with test ad units, for a scene that asks for its ads itself.</summary>
+    public static void AddAdManager()
+    {
         var ads = new SceneObject("Ads");
         var manager = ads.AddComponent<AdManager>();
         manager.BannerId = "aerodyx-test-banner";
@@ -25,7 +32,6 @@ public static class PlatformShowcase
         manager.RewardedVideoId = "aerodyx-test-rewarded";
         manager.RewardInterstitialId = "aerodyx-test-rewarded-interstitial";
         manager.AppOpenAdId = "aerodyx-test-app-open";
-        new SceneObject("Ad showcase").AddComponent<AdShowcase>();
     }
 
     /// <summary>Adds a consent manager that asks again on every start of the scene.</summary>

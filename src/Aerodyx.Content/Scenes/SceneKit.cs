@@ -57,6 +57,21 @@ public static class SceneKit
     }
 
     /// <summary>
+    /// The air the scene is seen through, read by the renderer: the haze the distance fades into and where it is
+    /// complete, the ambient light, and the sky colours behind everything.
+    /// </summary>
+    public static SceneEnvironment AddEnvironment(Color fog, float fogDistance, Color ambient, Color skyHorizon, Color skyZenith, Transform? parent = null)
+    {
+        var env = Create("Environment", parent).AddComponent<SceneEnvironment>();
+        env.FogColor = fog;
+        env.FogDistance = fogDistance;
+        env.Ambient = ambient;
+        env.SkyHorizon = skyHorizon;
+        env.SkyZenith = skyZenith;
+        return env;
+    }
+
+    /// <summary>
     /// The sea, tagged "Scene": a surface of the given colour and state that follows the camera out to the horizon
     /// (<see cref="SeaFollow"/>; its waves are shaded per pixel), and a water box <paramref name="size"/> across under
     /// it, since the sea is ground too and a jet ditching in it crashes.

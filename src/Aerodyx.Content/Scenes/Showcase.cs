@@ -23,24 +23,13 @@ public static class Showcase
     private static void Build()
     {
         var islands = new IslandGenerator { Seed = 11, Resolution = 192, CellSize = 30f, IslandCount = 4, MaxPeakHeight = 260f };
-        var map = islands.Generate();
-        var airfield = islands.Sites[0];
-        // the airfield sits on the island's lower slopes, levelled, not on its peak
-        var runwayAt = new Vector3(airfield.X + airfield.Radius * 0.45f, 0f, airfield.Z);
-        float ground = MathF.Max(map.SampleHeight(runwayAt.X, runwayAt.Z), 6f);
-        map.Flatten(runwayAt.X - 60f, runwayAt.Z - 360f, runwayAt.X + 90f, runwayAt.Z + 360f, ground, 120f);
-        runwayAt.Y = ground;
+        var terrain = SceneKit.AddIslands(islands, airfield: true);
+        var runwayAt = terrain.Airfield ?? new Vector3(0f, SceneKit.GroundHeight, 0f);
+        var map = terrain.Map;
+        SceneKit.AddSea(SeaMeshes.DeepBlue, size: 30000f);
+        SceneKit.AddSun(new Vector3(-0.4f, -1f, 0.5f), Color.White);
 
-        var terrain = new SceneObject("Terrain") { Tag = Tags.Scene };
-        var chunks = TerrainMeshes.BuildChunks(map, new TerrainPalette(), 64);
-        for (int i = 0; i < chunks.Length; i++) terrain.CreateChild("Chunk " + i).AddComponent<MeshRenderer>().Mesh = chunks[i];
-        Place("Sea", SeaMeshes.SeaSurface(30000f, 30, SeaMeshes.DeepBlue), Vector3.Zero, 0f);
-
-        var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = Rotations.LookRotation(Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f)), Vector3.UnitZ);
-        sun.AddComponent<Light>().Type = LightType.Directional;
-
-        Place("Runway", RunwayMeshes.Runway(), runwayAt, 0f).Tag = Tags.Airport;
+        SceneKit.AddAirfield(runwayAt);
         var designs = JetDesign.Presets();
         for (int i = 0; i < designs.Length; i++)
         {

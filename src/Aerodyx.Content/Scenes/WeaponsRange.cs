@@ -36,11 +36,7 @@ public static class WeaponsRange
 
         // the kit's sea: out to the horizon, and water that rounds splash on
         SceneKit.AddSea(SeaMeshes.DeepBlue, seaState: 0.3f, size: 30000f);
-        var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = Rotations.LookRotation(Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f)), Vector3.UnitZ);
-        var light = sun.AddComponent<Light>();
-        light.Type = LightType.Directional;
-        light.Color = new Color(1f, 0.95f, 0.86f);
+        SceneKit.AddSun(new Vector3(-0.4f, -1f, 0.5f), new Color(1f, 0.95f, 0.86f));
 
         var effects = EffectTemplates.Build();
         var weapons = WeaponTemplates.Build(effects.MuzzleFlash, effects.HitSpark, effects.Explosion);

@@ -19,7 +19,8 @@ namespace Aerodyx.Desktop.Rendering;
 /// raylib here and nowhere else: our view and projection matrices go straight into rlgl (GL's clip space is
 /// left-handed too, so nothing is mirrored) and the 3D pass culls front faces, because our triangles wind
 /// clockwise seen from outside. Per view: sky, opaque meshes (repeated mesh + material pairs instanced),
-/// transparent meshes far to near, then effects.
+/// transparent meshes far to near, then effects. The air (fog colour and distance, ambient, sky colours) is the
+/// scene's <see cref="SceneEnvironment"/> when it has one, else the renderer's own defaults.
 /// </summary>
 public sealed unsafe class SceneRenderer
 {
@@ -36,6 +37,7 @@ public sealed unsafe class SceneRenderer
     public float FogDensity = -1f;
     /// <summary>The player's fog distance: the haze's reach as a share of the automatic one (1 leaves it as it is).</summary>
     public float FogScale = 1f;
+    /// <summary>Defaults for a scene without a <see cref="SceneEnvironment"/>.</summary>
     public Vector3 Ambient = new(0.36f, 0.39f, 0.46f);
     public EngineColor FogColor = SkyMeshes.HorizonHaze;
 
@@ -58,6 +60,13 @@ public sealed unsafe class SceneRenderer
     private readonly RlMaterial instancedMaterial;
     private readonly RlMaterial unlitMaterial;
     private readonly EngineMesh skyMesh;
+    // one dome per pair of sky colours an environment asked for, so switching back does not build it again
+    private readonly Dictionary<(EngineColor, EngineColor), EngineMesh> environmentSkies = new();
+    // this frame's air: the environment's or the defaults
+    private EngineColor fogColor;
+    private Vector3 ambient;
+    private float fogDistance;
+    private EngineMesh frameSky = null!;
     private readonly LitShader.Environment environment = new();
     private readonly EffectRenderer effects;
     private readonly Dictionary<(EngineMesh, EngineMaterial), Batch> batches = new();
@@ -114,10 +123,11 @@ public sealed unsafe class SceneRenderer
         DrawCalls = 0;
         ObjectsDrawn = 0;
         ObjectsCulled = 0;
+        FindEnvironment();
         var cameras = Camera.AllEnabled;
         if (cameras.Length == 0)
         {
-            ClearBackground(ToRl(FogColor));
+            ClearBackground(ToRl(fogColor));
             return;
         }
         FindSun();
@@ -144,16 +154,18 @@ public sealed unsafe class SceneRenderer
         Begin3D(view, projection, x, y, w, h);
         FindPointLights(eye);
         // about nine tenths fogged at the far plane; thicker toward the end of a long view from altitude, so the sea
-        // fades into the haze over a wide band near the horizon instead of a thin rim
+        // fades into the haze over a wide band near the horizon instead of a thin rim. The environment's fog may
+        // close in short of the camera's far plane (a level's haze), stretched by altitude alike, never beyond it
         float reach = far / MathF.Max(cam.Far, 1f);
         float fogScale = Math.Clamp(FogScale, 0.25f, 4f);
-        environment.FogDensity = FogDensity >= 0f ? FogDensity : (1.7f + 0.35f * MathF.Min(reach - 1f, 2f)) / MathF.Max(far * fogScale, 1f);
+        float fogEnd = (fogDistance > 0f && fogDistance < cam.Far ? fogDistance * reach : far) * fogScale;
+        environment.FogDensity = FogDensity >= 0f ? FogDensity : (1.7f + 0.35f * MathF.Min(reach - 1f, 2f)) / MathF.Max(fogEnd, 1f);
         // complete just inside the sky dome (at nine tenths of the reach), so the sea meets it without a rim
-        environment.FogFar = far * 0.88f * fogScale;
+        environment.FogFar = fogEnd * 0.88f;
         environment.Eye = eye;
         environment.Time = Aerodyx.Engine.Core.Time.Now;
-        environment.FogColor = new Vector3(FogColor.R, FogColor.G, FogColor.B);
-        environment.Ambient = Ambient;
+        environment.FogColor = Rgb(fogColor);
+        environment.Ambient = ambient;
         lit.SetEnvironment(environment);
         litInstanced.SetEnvironment(environment);
 
@@ -200,7 +212,7 @@ public sealed unsafe class SceneRenderer
     private void ClearView(Camera cam, int x, int y, int w, int h)
     {
         bool full = x == 0 && y == 0 && w == RenderWidth && h == RenderHeight;
-        var color = cam.Clear == CameraClear.SolidColor ? ToRl(cam.BackgroundColor) : ToRl(FogColor);
+        var color = cam.Clear == CameraClear.SolidColor ? ToRl(cam.BackgroundColor) : ToRl(fogColor);
         if (cam.Clear == CameraClear.DepthOnly)
         {
             Rlgl.DrawRenderBatchActive();
@@ -248,7 +260,7 @@ public sealed unsafe class SceneRenderer
 
     private void DrawSky(Vector3 eye, float far)
     {
-        if (!meshes.TryGet(skyMesh, out var gpu)) return;
+        if (!meshes.TryGet(frameSky, out var gpu)) return;
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         var m = Matrix4x4.CreateScale(far * 0.9f) * Matrix4x4.CreateTranslation(eye);
@@ -402,6 +414,30 @@ public sealed unsafe class SceneRenderer
             DrawMesh(displays, litMaterial, m);
             DrawCalls++;
         }
+    }
+
+    /// <summary>This frame's fog, ambient and sky: from the scene's environment, or the defaults.</summary>
+    private void FindEnvironment()
+    {
+        var env = SceneEnvironment.Current;
+        if (env == null)
+        {
+            fogColor = FogColor;
+            ambient = Ambient;
+            fogDistance = 0f;
+            frameSky = skyMesh;
+            return;
+        }
+        fogColor = env.FogColor;
+        ambient = Rgb(env.Ambient);
+        fogDistance = env.FogDistance;
+        var key = (env.SkyHorizon, env.SkyZenith);
+        if (!environmentSkies.TryGetValue(key, out var sky))
+        {
+            sky = SkyMeshes.SkyDome(1f, env.SkyHorizon, env.SkyZenith, 32, 16);
+            environmentSkies.Add(key, sky);
+        }
+        frameSky = sky;
     }
 
     /// <summary>The scene's sun: the first enabled directional light that shines; a default sun otherwise.</summary>

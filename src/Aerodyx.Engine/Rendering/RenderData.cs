@@ -3,7 +3,7 @@ namespace Aerodyx.Engine.Rendering;
 /// <summary>The rendering registries as a whole; the world empties them when it is thrown away.</summary>
 public static class RenderData
 {
-    /// <summary>Forgets every registered camera, renderer, light, effect and listener.</summary>
+    /// <summary>Forgets every registered camera, renderer, light, effect, listener and environment.</summary>
     internal static void Reset()
     {
         Camera.ResetRegistry();
@@ -13,5 +13,6 @@ public static class RenderData
         TrailRenderer.ResetRegistry();
         LineRenderer.ResetRegistry();
         AudioListener.ResetRegistry();
+        SceneEnvironment.ResetRegistry();
     }
 }
