@@ -40,7 +40,10 @@ public static class Showcase
         }
 
         var ship = ShipMeshes.Warship(new WarshipDesign());
+        // on the water off the airfield's seaward side
         var shipAt = runwayAt + new Vector3(420f, 0f, 120f);
+        for (float reach = 420f; reach < 4000f && map.SampleHeight(shipAt.X, shipAt.Z) > -12f; reach += 50f)
+            shipAt = runwayAt + new Vector3(reach, 0f, 120f);
         shipAt.Y = 0f;
         var hull = Place("Warship", ship.Mesh, shipAt, 30f);
         var turretModel = TurretMeshes.Build(new TurretDesign());

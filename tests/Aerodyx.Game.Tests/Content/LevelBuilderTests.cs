@@ -2,17 +2,20 @@ using System.Diagnostics;
 using System.Numerics;
 using Aerodyx.Content;
 using Aerodyx.Content.Levels;
+using Aerodyx.Content.Scenes;
 using Aerodyx.Content.Templates;
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Rendering;
+using Aerodyx.Engine.Storage;
 using Aerodyx.Game.Ai;
 using Aerodyx.Game.Flight;
+using Aerodyx.Game.Mission;
 using Aerodyx.Testing;
 using Xunit.Abstractions;
 
 namespace Aerodyx.Game.Tests.Content;
 
-/// <summary>Every level of the table, built and flown headless through its own scene.</summary>
+/// <summary>Every level of the table, built and flown headless: the campaign in the mission scene, the practice row in its own.</summary>
 public sealed class LevelBuilderTests : IDisposable
 {
     private readonly TestWorld world = new(seed: 3, dt: 1f / 30f);
@@ -34,15 +37,35 @@ public sealed class LevelBuilderTests : IDisposable
         return rows;
     }
 
+    /// <summary>
+    /// A campaign level is flown in "GamePlay" as the menus start it (stored "Stage"), with the take-off script and
+    /// a player too tough to lose in the time, so the mission keeps running; the practice row in its own scene.
+    /// </summary>
     [Theory]
     [MemberData(nameof(Rows))]
     public void Level_Runs30Seconds_WithItsObjectivesStillThereToDestroy(string key)
     {
         var clock = Stopwatch.StartNew();
-        SceneLoader.LoadNow(LevelScenes.Prefix + key);
-        var level = World.FindFirst<LevelRoot>()!.Level!;
-        long built = clock.ElapsedMilliseconds;
+        bool campaign = int.TryParse(key, out int number);
+        if (campaign)
+        {
+            StoredSettings.SetInt("Stage", number);
+            StoredSettings.SetInt("Vehicle", 1);
+            SceneLoader.LoadNow(GamePlayScene.TakeoffDemo);
+            world.Step();
+            var manager = World.FindFirst<KorvexGameManager>()!;
+            Assert.Equal(number, manager.LevelNum);
+            manager.PlayerFlight!.HP = manager.PlayerFlight.totalHP = 10_000_000;
+            foreach (var root in manager.Levels)
+                Assert.Equal(root!.Name == "Level " + number, root.GetComponent<LevelRoot>()!.IsBuilt);
+        }
+        else SceneLoader.LoadNow(LevelScenes.Prefix + key);
+        var built = FindBuilt();
+        var level = built.Level!;
+        if (campaign) Assert.Equal(number, level.Number);
+        long buildTime = clock.ElapsedMilliseconds;
         world.RunSeconds(30f);
+        if (campaign) Assert.Equal(GamePlayScene.TakeoffDemo, SceneLoader.Current.Name);
 
         var flying = new List<SceneObject>();
         foreach (var pilot in World.FindAll<KorvexAIController>())
@@ -55,7 +78,7 @@ public sealed class LevelBuilderTests : IDisposable
         Assert.Equal(level.Ships, ships);
         Assert.Equal(level.Turrets, turrets);
         // the jets keep to the air and the ships to deep water
-        var site = World.FindFirst<LevelRoot>()!.Site!;
+        var site = built.Site!;
         foreach (var jet in flying)
         {
             var p = jet.Transform.Position;
@@ -70,7 +93,13 @@ public sealed class LevelBuilderTests : IDisposable
         }
         Assert.Equal(0, world.Log.Count(LogLevel.Error));
         Assert.Equal(0, world.Log.Count(LogLevel.Warning));
-        output.WriteLine($"{level}: built in {built} ms, 30 s flown in {clock.ElapsedMilliseconds - built} ms");
+        output.WriteLine($"{level}: built in {buildTime} ms, 30 s flown in {clock.ElapsedMilliseconds - buildTime} ms");
+    }
+
+    private static LevelRoot FindBuilt()
+    {
+        foreach (var root in World.FindAll<LevelRoot>()) if (root.IsBuilt) return root;
+        throw new InvalidOperationException("no level was built");
     }
 
     [Fact]
