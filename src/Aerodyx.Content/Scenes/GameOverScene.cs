@@ -1,4 +1,5 @@
 using System.Numerics;
+using Aerodyx.Content.Components;
 using Aerodyx.Content.Procedural;
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Overlay;
@@ -11,7 +12,7 @@ namespace Aerodyx.Content.Scenes;
 /// <summary>
 /// "GameOver", the results screen: a card with the success and the failure panel (both inactive; the results
 /// show one), the earnings readout, the main-menu and next-level buttons (the latter inactive until a success
-/// below the last level shows it) with keyboard focus, and the loading indicator over everything.
+/// below the last level shows it) centered in a row with keyboard focus, and the loading indicator over everything.
 /// </summary>
 public static class GameOverScene
 {
@@ -47,6 +48,9 @@ public static class GameOverScene
         var next = Button(card, "Next", "NEXT LEVEL", new Vector2(350f, 276f), results, nameof(KorvexGameOver.NextFun));
         next.SceneObject.SetActive(false);
         results.NextButton = next.SceneObject;
+        var row = card.AddComponent<ButtonRow>();
+        row.Buttons = [main.SceneObject.GetComponent<RectTransform>(), next.SceneObject.GetComponent<RectTransform>()];
+        row.Center = new Vector2(320f, 306f);
         var keys = card.AddComponent<MenuNavigator>();
         keys.Buttons = [main, next];
         keys.FirstFocus = next;
@@ -55,8 +59,11 @@ public static class GameOverScene
         var loading = canvasObject.CreateChild("Loading");
         loading.AddComponent<RectTransform>().SetStretch();
         var dim = loading.AddComponent<UiImage>();
-        dim.Color = new Color(0f, 0f, 0f, 0.7f);
-        Text(loading, "Loading Text", Vector2.Zero, Vector2.Zero, 34, TextAnchor.MiddleCenter, Ink, stretch: true).Text = "LOADING...";
+        dim.Color = new Color(0f, 0f, 0f, 0.75f);
+        var box = loading.CreateChild("Loading Box");
+        box.AddComponent<RectTransform>().SetFixed(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360f, 110f));
+        box.AddComponent<UiImage>().Texture = HudPanels.Card();
+        Text(box, "Loading Text", Vector2.Zero, Vector2.Zero, 34, TextAnchor.MiddleCenter, Ink, stretch: true).Text = "LOADING...";
         loading.SetActive(false);
         results.loading = loading;
     }

@@ -8,7 +8,7 @@ using Aerodyx.Testing;
 
 namespace Aerodyx.Game.Tests.Content;
 
-/// <summary>The flight range's row of the level table builds the world the range scene has.</summary>
+/// <summary>The flight range is its row of the level table.</summary>
 public sealed class RangeRowTests : IDisposable
 {
     private readonly TestWorld world = new(seed: 3, dt: 1f / 30f);
@@ -18,22 +18,24 @@ public sealed class RangeRowTests : IDisposable
     public void Dispose() => world.Dispose();
 
     /// <remarks>
-    /// The range's own fight finds room near its battle center for only two of the three turrets it asks for; the
-    /// row looks further out for the third, and everything else stands where the range has it.
+    /// The range scene is built from the table's practice row: it places what the row's own scene places, where it
+    /// places it, the third turret included (the range's earlier fight found room for only two of its three).
     /// </remarks>
     [Fact]
-    public void RangeRow_PlacesRunwayAndFightWhereTheRangeHasThem_PlusTheTurretTheRangeHadNoRoomFor()
+    public void RangeScene_IsTheRangeRow_PlacingRunwayFightAndEveryTurretWhereTheRowsSceneDoes()
     {
         var range = Snapshot(FlightRange.Name);
         var row = Snapshot(LevelScenes.Prefix + "Range");
-        foreach (var (key, expected) in range)
+        Assert.Equal(row.Keys.Order(), range.Keys.Order());
+        foreach (var (key, expected) in row)
         {
-            Assert.True(row.TryGetValue(key, out var actual), $"the row has no {key}");
-            Assert.True(expected.Count == actual.Count || key == "Turret", $"{key}: {actual.Count}, the range has {expected.Count}");
+            var actual = range[key];
+            Assert.True(expected.Count == actual.Count, $"{key}: the range has {actual.Count}, the row {expected.Count}");
             foreach (var p in expected)
-                Assert.True(actual.Exists(a => Vector3.Distance(a, p) < 0.01f), $"{key}: the range has one at {p}, the row not");
+                Assert.True(actual.Exists(a => Vector3.Distance(a, p) < 0.01f), $"{key}: the row has one at {p}, the range not");
         }
-        Assert.Equal(LevelTable.FlightRange().Turrets, row["Turret"].Count);
+        Assert.Equal(LevelTable.FlightRange().Turrets, range["Turret"].Count);
+        Assert.Equal(LevelTable.FlightRange().Ships, range["Ship"].Count);
     }
 
     private static Dictionary<string, List<Vector3>> Snapshot(string scene)
