@@ -4,6 +4,7 @@ using Aerodyx.Content.Scenes;
 using Aerodyx.Content.Templates;
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Devices;
+using Aerodyx.Engine.Overlay;
 using Aerodyx.Engine.Rendering;
 using Aerodyx.Engine.Storage;
 using Aerodyx.Engine.Ui;
@@ -132,6 +133,52 @@ public sealed class GamePlaySceneTests : IDisposable
         world.Step();
         Assert.Equal(flight.HP.ToString(System.Globalization.CultureInfo.InvariantCulture), manager.HealthText.Text);
         Assert.Equal(rack.WeaponLists[1]!.AmmoMax.ToString(System.Globalization.CultureInfo.InvariantCulture), manager.WeaponBulletText[1]!.Text);
+    }
+
+    /// <remarks>
+    /// The retained UI is drawn over the GUI pass, so the HUD's panels must keep off what that pass draws: the
+    /// sights in the middle (the cockpit's gun sight is the widest, 160 pixels), the radar as drawn, and the ad
+    /// banner's strip at the top center (320 × 50 at a 720-pixel-high window, scaled with the height).
+    /// </remarks>
+    // columns: window width, height
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void FlightHud_KeepsClearOfTheSightsRadarAndBannerStrip_AtEveryWindowShape(int width, int height)
+    {
+        var manager = Fly(stage: 7, vehicle: 1, wallet: 0, unlocked: 7);
+        Screen.Width = width;
+        Screen.Height = height;
+        world.Step(2);
+        var radarTexture = manager.CurrentPlayerJetFighter!.GetComponent<KorvexRadarSystem>()!.NavBG;
+        Rect? radar = null;
+        foreach (var c in World.Gui.Commands)
+            if (c.Texture != null && c.Texture == radarTexture) radar = c.Rect;
+        Assert.True(radar.HasValue, "the radar was drawn");
+        float k = height / 720f;
+        var banner = new Rect((width - 320f * k) * 0.5f, 0f, 320f * k, 50f * k);
+        var sights = new Rect(width * 0.5f - 120f, height * 0.5f - 120f, 240f, 240f);
+
+        foreach (var name in new[] { "Flight Panel", "Weapons Panel", "Objectives Panel" })
+        {
+            var panel = FindObject(name).GetComponent<RectTransform>()!.GetScreenRect();
+            Assert.True(panel.X >= 0f && panel.Y >= 0f && panel.XMax <= width && panel.YMax <= height, $"{name} {panel} on a {width}×{height} screen");
+            Assert.False(Overlap(panel, radar!.Value), $"{name} {panel} covers the radar {radar}");
+            Assert.False(Overlap(panel, banner), $"{name} {panel} covers the banner strip {banner}");
+            Assert.False(Overlap(panel, sights), $"{name} {panel} covers the sights {sights}");
+        }
+        // readable on the smallest screen too: the readouts' text at least 16 pixels high
+        Assert.True(World.FindFirst<Canvas>()!.ScaleFactor * FlightHud.ReadoutSize >= 16f);
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    private static SceneObject FindObject(string name)
+    {
+        foreach (var t in World.FindAll<RectTransform>())
+            if (t.SceneObject.Name == name) return t.SceneObject;
+        throw new InvalidOperationException($"no {name} in the scene");
     }
 
     // columns: level, "UnlockedStage" before, after, next-level button shown
