@@ -12,8 +12,9 @@ namespace Aerodyx.Content.Scenes;
 /// <summary>
 /// The mission's flight HUD on the retained UI, wired into the mission manager: speed, height and hit points
 /// at the lower left, the weapons' ammunition at the upper right, the objectives at the upper left. It keeps to
-/// the screen's corners because the retained UI is drawn over the GUI pass: the sights and lock frames have the
-/// middle, the radar the lower right, the ad banner the strip at the top center. The canvas scales with the
+/// the screen's corners because the retained UI is drawn over the GUI pass: the sights, pitch ladder and lock
+/// frames have the middle, the throttle the middle of the left edge, the kill counter the very corner at the upper
+/// left, the radar the lower right, the ad banner the strip at the top center. The canvas scales with the
 /// screen's height, as the banner does, so the three stay clear of it at every window shape down to 4:3.
 /// </summary>
 public static class FlightHud
@@ -22,6 +23,8 @@ public static class FlightHud
     public static readonly string[] WeaponNames = ["GUNS", "MISSILES", "CANNON"];
 
     public const float Margin = 16f;
+    /// <summary>Top of the objectives panel: below the kill counter the GUI pass draws in the corner (16 to 40).</summary>
+    public const float ObjectivesTop = 48f;
     public const int ReadoutSize = 20;
     public const int CaptionSize = 14;
 
@@ -53,8 +56,8 @@ public static class FlightHud
             manager.WeaponBulletText[i] = Text(weapons, "Weapon " + i + " Ammo", new Vector2(218f, y), new Vector2(58f, 22f), 18, TextAnchor.MiddleRight);
         }
 
-        // the three kill objectives: upper left
-        var goals = Panel(canvasObject, "Objectives Panel", new Vector2(0f, 0f), new Vector2(Margin, Margin), new Vector2(250f, 118f));
+        // the three kill objectives: upper left, under the GUI pass's kill counter
+        var goals = Panel(canvasObject, "Objectives Panel", new Vector2(0f, 0f), new Vector2(Margin, ObjectivesTop), new Vector2(250f, 118f));
         var title = Caption(goals, "OBJECTIVES", 10f);
         manager.JetfightersText = Text(goals, "JetFighters", new Vector2(14f, 32f), new Vector2(222f, 24f), 18, TextAnchor.MiddleLeft);
         manager.ShipsText = Text(goals, "Ships", new Vector2(14f, 58f), new Vector2(222f, 24f), 18, TextAnchor.MiddleLeft);

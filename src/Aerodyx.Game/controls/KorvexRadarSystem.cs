@@ -6,7 +6,7 @@ namespace Aerodyx.Game.Controls;
 /// </summary>
 public class KorvexRadarSystem : Component
 {
-    // top-left corner of the radar square, GUI pixels; recomputed every frame
+    // top-left corner of the radar square, GUI pixels; recomputed in every GUI pass
     private Vector2 inposition;
     /// <summary>Side of the radar square, GUI pixels.</summary>
     public float Size = 400f;
@@ -41,7 +41,14 @@ public class KorvexRadarSystem : Component
     {
         if (!Player.Exists()) Player = SceneObject;
         if (!(Scale > 0f)) Scale = 1f;
+    }
 
+    /// <summary>
+    /// The radar square's corner on the screen the GUI pass draws in: that pass measures the screen in GUI pixels,
+    /// which a GUI scaled with the window's height makes differ from the window's own pixels.
+    /// </summary>
+    private void PlaceOnScreen()
+    {
         float w = Screen.Width, h = Screen.Height;
         float halfW = Screen.Width / 2;
         switch (PositionAlignment)
@@ -104,6 +111,7 @@ public class KorvexRadarSystem : Component
     protected override void OnGui(Gui gui)
     {
         if (!Show) return;
+        PlaceOnScreen();
         gui.Color = new Color(ColorMult.R, ColorMult.G, ColorMult.B, Alpha);
 
         Vector2 center = Center;

@@ -137,8 +137,8 @@ public sealed class GamePlaySceneTests : IDisposable
 
     /// <remarks>
     /// The retained UI is drawn over the GUI pass, so the HUD's panels must keep off what that pass draws: the
-    /// sights in the middle (the cockpit's gun sight is the widest, 160 pixels), the radar as drawn, and the ad
-    /// banner's strip at the top center (320 × 50 at a 720-pixel-high window, scaled with the height).
+    /// sights in the middle (the cockpit's gun sight is the widest, 160 pixels), the radar and the kill counter as
+    /// drawn, and the ad banner's strip at the top center (320 × 50 at a 720-pixel-high window, scaled with the height).
     /// </remarks>
     // columns: window width, height
     [Theory]
@@ -150,15 +150,27 @@ public sealed class GamePlaySceneTests : IDisposable
         var manager = Fly(stage: 7, vehicle: 1, wallet: 0, unlocked: 7);
         Screen.Width = width;
         Screen.Height = height;
+        // as the program draws it: the GUI pass scaled with the window's height from a 720-line layout
+        World.Gui.ReferenceHeight = 720f;
         world.Step(2);
+        float gui = World.Gui.Scale;
         var radarTexture = manager.CurrentPlayerJetFighter!.GetComponent<KorvexRadarSystem>()!.NavBG;
-        Rect? radar = null;
+        Rect? radar = null, kills = null;
         foreach (var c in World.Gui.Commands)
-            if (c.Texture != null && c.Texture == radarTexture) radar = c.Rect;
+        {
+            if (c.Texture != null && c.Texture == radarTexture) radar = Scaled(c.Rect, gui);
+            // the kill counter in the upper left
+            if (c.Kind == GuiCommandKind.Label && c.Text != null && c.Text.StartsWith("Kills ", StringComparison.Ordinal))
+                kills = Rect.FromMinMax(c.TransformPoint(c.Rect.Position) * gui, c.TransformPoint(c.Rect.Max) * gui);
+        }
         Assert.True(radar.HasValue, "the radar was drawn");
+        Assert.True(kills.HasValue, "the kill counter was drawn");
+        // the radar keeps to the lower right corner whatever the GUI's scale
+        Assert.InRange(width - radar!.Value.XMax, 0f, 16f * gui + 1f);
+        Assert.InRange(height - radar.Value.YMax, 0f, 16f * gui + 1f);
         float k = height / 720f;
         var banner = new Rect((width - 320f * k) * 0.5f, 0f, 320f * k, 50f * k);
-        var sights = new Rect(width * 0.5f - 120f, height * 0.5f - 120f, 240f, 240f);
+        var sights = new Rect(width * 0.5f - 120f * gui, height * 0.5f - 120f * gui, 240f * gui, 240f * gui);
 
         foreach (var name in new[] { "Flight Panel", "Weapons Panel", "Objectives Panel" })
         {
@@ -167,10 +179,13 @@ public sealed class GamePlaySceneTests : IDisposable
             Assert.False(Overlap(panel, radar!.Value), $"{name} {panel} covers the radar {radar}");
             Assert.False(Overlap(panel, banner), $"{name} {panel} covers the banner strip {banner}");
             Assert.False(Overlap(panel, sights), $"{name} {panel} covers the sights {sights}");
+            Assert.False(Overlap(panel, kills!.Value), $"{name} {panel} covers the kill counter {kills}");
         }
         // readable on the smallest screen too: the readouts' text at least 16 pixels high
         Assert.True(World.FindFirst<Canvas>()!.ScaleFactor * FlightHud.ReadoutSize >= 16f);
     }
+
+    private static Rect Scaled(Rect r, float k) => new(r.X * k, r.Y * k, r.Width * k, r.Height * k);
 
     private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
