@@ -29,6 +29,8 @@ public static class DogfightBench
     /// <summary>Seconds into the measured fight before allocations count: the pools have grown to size by then.</summary>
     private const float AllocationAfter = 30f;
     private const float AimRange = 10000f;
+    /// <summary>Ready copies per jet of each of its launchers' projectiles, and per turret: a little over the fight's peak.</summary>
+    private const int JetRounds = 2, TurretRounds = 6;
 
     private static HeightField? field;
 
@@ -170,6 +172,15 @@ public static class DogfightBench
 
         var redTurret = EnemyTemplates.Turret([AllyTag]);
         var blueTurret = EnemyTemplates.Turret([Tags.Enemy]);
+        // ready copies of every projectile for the fight's size, so the pool stops growing early on
+        for (int i = 0; i < models.Length; i++)
+        {
+            int perTeam = jetCount / 2 / models.Length + (i < jetCount / 2 % models.Length ? 1 : 0);
+            WarmUp(red[i], perTeam * JetRounds);
+            WarmUp(blue[i], perTeam * JetRounds);
+        }
+        WarmUp(redTurret, Turrets / 2 * TurretRounds);
+        WarmUp(blueTurret, Turrets / 2 * TurretRounds);
         int placed = 0;
         for (int attempt = 0; attempt < 5000 && placed < Turrets; attempt++)
         {
@@ -206,6 +217,16 @@ public static class DogfightBench
                 tree.RayCast(origins[i], dirs[i], AimRange, null, null, out _, out JVector _, out _);
         });
         return (ours * 1e6 / origins.Count, raw * 1e6 / origins.Count);
+    }
+
+    /// <summary>Gives every projectile template fired by <paramref name="template"/>'s launchers a warm-up count.</summary>
+    private static void WarmUp(SceneObject template, int rounds)
+    {
+        foreach (var launcher in template.GetComponentsInChildren<KorvexWeaponLauncher>(includeInactive: true))
+        {
+            var pool = launcher.Missile?.GetComponent<Aerodyx.Game.Effects.KorvexObjectPool>();
+            if (pool != null) pool.WarmUpCount += rounds;
+        }
     }
 
     /// <summary>Casts the probes a pilot casts this frame (all five, the costlier case), for their share of the frame.</summary>

@@ -12,6 +12,11 @@ public class KorvexObjectPool : Component
     public SceneObject? Prefab;
     /// <summary>Automatic return delay in seconds; 0 or less never returns by itself.</summary>
     public float LifeTime;
+    /// <summary>
+    /// On a template: how many copies the pool keeps ready. After the template's first spawn the pool makes
+    /// the rest over the following frames, inactive, so the fight does not pay for them later; 0 makes none.
+    /// </summary>
+    public int WarmUpCount;
     private Vector3 positionTemp;
     private Quaternion rotationTemp = Quaternion.Identity;
     private Vector3 scaleTemp = Vector3.One;

@@ -2,14 +2,67 @@ namespace Aerodyx.Game.Effects;
 
 /// <summary>
 /// Hands out copies of templates and reuses returned ones, oldest first. The tracked list only grows;
-/// each spawn walks it from the start.
+/// each spawn walks it from the start. A template with a warm-up count gets that many copies: after its
+/// first spawn the rest are made a few per frame, appended to the list in turn, inactive and never
+/// activated, so they run no hook (and draw no random number) until a spawn picks them, as a fresh copy
+/// would then be made and woken.
 /// </summary>
 public class KorvexObjectPoolManager : Component
 {
+    /// <summary>Most warm-up copies made in one frame.</summary>
+    public int WarmUpPerFrame = 8;
+
     // absent until the first frame: a spawn before then creates nothing
     private List<KorvexObjectPool>? usedObject;
+    private readonly List<SceneObject> warming = new();
+    private readonly HashSet<SceneObject> warmed = new();
 
     protected override void OnStart() => usedObject = new List<KorvexObjectPool>();
+
+    protected override void OnUpdate()
+    {
+        if (warming.Count == 0 || usedObject == null) return;
+        for (int made = 0; made < WarmUpPerFrame && warming.Count > 0; made++)
+        {
+            var template = warming[0];
+            var count = template.Exists() ? template.GetComponent<KorvexObjectPool>() : null;
+            if (count == null || CountOf(template) >= count.WarmUpCount)
+            {
+                warming.RemoveAt(0);
+                continue;
+            }
+            // copied from the template switched off: the copy starts inactive, so nothing of it runs yet
+            template.SetActive(false);
+            SceneObject copy;
+            try
+            {
+                copy = World.Copy(template, template.Transform.Position, template.Transform.Rotation);
+            }
+            finally
+            {
+                template.SetActive(true);
+            }
+            var pooled = copy.GetComponent<KorvexObjectPool>();
+            if (pooled == null)
+            {
+                World.Destroy(copy);
+                warming.RemoveAt(0);
+                continue;
+            }
+            pooled.Prefab = template;
+            usedObject.Add(pooled);
+        }
+    }
+
+    /// <summary>Copies of <paramref name="template"/> the pool tracks, ready or in use.</summary>
+    public int CountOf(SceneObject template)
+    {
+        int n = 0;
+        if (usedObject == null) return 0;
+        foreach (var entry in usedObject)
+            if (entry.Exists() && entry.Prefab == template) n++;
+        return n;
+    }
 
     /// <summary>Spawns a copy at the pose and leaves its lifetime as it is.</summary>
     public SceneObject? Instantiate(SceneObject obj, Vector3 position, Quaternion rotation) =>
@@ -24,6 +77,16 @@ public class KorvexObjectPoolManager : Component
     {
         usedObject?.Clear();
         usedObject = new List<KorvexObjectPool>(1);
+        warming.Clear();
+        warmed.Clear();
+    }
+
+    /// <summary>On a template's first spawn: the rest of its warm-up copies (counting those spawned by then), made over the next frames.</summary>
+    private void ScheduleWarmUp(SceneObject template)
+    {
+        var pool = template.GetComponent<KorvexObjectPool>();
+        if (pool == null || pool.WarmUpCount <= 0 || !warmed.Add(template)) return;
+        warming.Add(template);
     }
 
     private SceneObject? Spawn(SceneObject obj, Vector3 position, Quaternion rotation, float lifeTime)
@@ -50,6 +113,7 @@ public class KorvexObjectPoolManager : Component
             // appended only after its spawn, so a nested spawn cannot pick it; to the list as it is now,
             // in case that spawn cleared the pool
             usedObject?.Add(pooled);
+            ScheduleWarmUp(obj);
         }
         return copy;
     }

@@ -332,4 +332,62 @@ public class ObjectPoolTests
         Assert.False(placed!.SceneObject.ActiveSelf);
         Assert.False(placed.Active);
     }
+
+    /// <summary>Draws a random number whenever it is created or enabled, and counts both.</summary>
+    public sealed class DrawsOnWake : Component
+    {
+        public static int Creates;
+
+        protected internal override void OnCreate()
+        {
+            Creates++;
+            Draws.Add(Rng.Range(0, 1000));
+        }
+
+        protected internal override void OnEnable() => Draws.Add(Rng.Range(0, 1000));
+
+        public static readonly List<int> Draws = new();
+    }
+
+    /// <summary>Spawns and returns in a fixed pattern; the spawned copies in order and the draws they made.</summary>
+    private static (List<SceneObject> Spawned, List<int> Draws, int Next, int Tracked, int Creates) RunPattern(int warmUp)
+    {
+        using var w = new TestWorld(seed: 7);
+        var pool = Build(w);
+        var bullet = Template("Bullet");
+        bullet.AddComponent<DrawsOnWake>();
+        Pooled(bullet).WarmUpCount = warmUp;
+        DrawsOnWake.Draws.Clear();
+        DrawsOnWake.Creates = 0;
+        var spawned = new List<SceneObject>();
+        for (int round = 0; round < 6; round++)
+        {
+            for (int i = 0; i < 3; i++) spawned.Add(pool.Instantiate(bullet, Here, Quaternion.Identity)!);
+            w.Step();
+            // the older half goes back
+            Pooled(spawned[^3]).Destroying();
+            Pooled(spawned[^2]).Destroying();
+        }
+        return (spawned, new List<int>(DrawsOnWake.Draws), Rng.Range(0, 1000000), pool.CountOf(bullet), DrawsOnWake.Creates);
+    }
+
+    [Fact]
+    public void WarmUpCount_MakesInactiveCopiesAfterTheFirstSpawn_WithoutChangingSpawnsOrRandomDraws()
+    {
+        var plain = RunPattern(0);
+        var warm = RunPattern(12);
+
+        Assert.Equal(12, warm.Tracked);
+        Assert.True(plain.Tracked < 12, $"the pattern needs {plain.Tracked} copies");
+        // the ready copies ran nothing: only the copies that were spawned were ever created
+        Assert.Equal(plain.Creates, warm.Creates);
+        Assert.Equal(plain.Draws, warm.Draws);
+        Assert.Equal(plain.Next, warm.Next);
+        // the same copies came back in the same turns: each spawn is the copy first seen at the same spawn
+        var plainOrder = new List<int>();
+        var warmOrder = new List<int>();
+        foreach (var o in plain.Spawned) plainOrder.Add(plain.Spawned.IndexOf(o));
+        foreach (var o in warm.Spawned) warmOrder.Add(warm.Spawned.IndexOf(o));
+        Assert.Equal(plainOrder, warmOrder);
+    }
 }
