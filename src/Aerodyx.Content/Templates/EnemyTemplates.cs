@@ -31,8 +31,9 @@ public static class EnemyTemplates
     ];
 
     /// <summary>
-    /// An AI jet tagged <paramref name="tag"/>: flight model (its pilot puts it on autopilot), a gun and a
-    /// missile rack, an AI pilot attacking <paramref name="targetTags"/> ("Player" by default), the death reaction.
+    /// An AI jet tagged <paramref name="tag"/>: flight model (its pilot puts it on autopilot), a gun and a cannon
+    /// (<see cref="AddMissileRack"/> gives an ace missiles too), an AI pilot attacking <paramref name="targetTags"/>
+    /// ("Player" by default), the death reaction.
     /// </summary>
     public static SceneObject EnemyJet(EnemyJetModel model, string tag = Tags.Enemy, string[]? targetTags = null)
     {
