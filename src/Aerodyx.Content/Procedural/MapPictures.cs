@@ -9,9 +9,10 @@ namespace Aerodyx.Content.Procedural;
 /// </summary>
 public static class MapPictures
 {
-    public static readonly Color Face = new(0.03f, 0.08f, 0.12f, 0.62f);
-    public static readonly Color Grid = new(0.55f, 0.85f, 1f, 0.22f);
-    public static readonly Color Rim = new(0.6f, 0.9f, 1f, 0.85f);
+    // the flight HUD's green on its panels' dark glass
+    public static readonly Color Face = new(0.02f, 0.07f, 0.05f, 0.6f);
+    public static readonly Color Grid = Textures.HudGreen.WithAlpha(0.25f);
+    public static readonly Color Rim = Textures.HudGreen.WithAlpha(0.9f);
     public static readonly Color North = new(1f, 0.35f, 0.3f);
     public static readonly Color AirfieldBlue = new(0.45f, 0.75f, 1f);
 
@@ -55,8 +56,9 @@ public static class MapPictures
     public static Texture HeadingArrow(int size = 64)
     {
         var t = new TextureBuilder(size, size);
-        Span<Vector2> dart = [new(0.5f, 0.04f), new(0.9f, 0.92f), new(0.5f, 0.72f), new(0.1f, 0.92f)];
-        Span<Vector2> inner = [new(0.5f, 0.16f), new(0.8f, 0.82f), new(0.5f, 0.66f), new(0.2f, 0.82f)];
+        // long and narrow, so its heading reads even over a marker
+        Span<Vector2> dart = [new(0.5f, 0.0f), new(0.82f, 0.98f), new(0.5f, 0.78f), new(0.18f, 0.98f)];
+        Span<Vector2> inner = [new(0.5f, 0.12f), new(0.73f, 0.88f), new(0.5f, 0.72f), new(0.27f, 0.88f)];
         Scale(dart, size);
         Scale(inner, size);
         t.FillPolygon(dart, new Color(0.02f, 0.05f, 0.08f, 0.9f));

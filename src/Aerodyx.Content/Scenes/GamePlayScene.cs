@@ -10,10 +10,10 @@ namespace Aerodyx.Content.Scenes;
 /// <summary>
 /// "GamePlay", the missions: the twenty levels of the table as inactive roots that build on first activation,
 /// one player aircraft per hangar entry (inactive until chosen), the chase rig, the scene services, the enemy
-/// spawner, the flight HUD and the mission manager that picks the stored level and aircraft. Loading it costs
+/// spawner, the flight HUD, the minimap and the mission manager that picks the stored level and aircraft. Loading it costs
 /// the aircraft and the HUD; the chosen level is built when the manager switches it on.
 /// "GamePlay.Takeoff" flies the chosen aircraft off the runway by script, for screenshots and smoke tests;
-/// "GamePlay.Ads" does the same under the test banner.
+/// "GamePlay.Ads" does the same under the test banner; "GamePlay.Turn" banks to the right after the climb.
 /// </summary>
 public static class GamePlayScene
 {
@@ -21,11 +21,14 @@ public static class GamePlayScene
     public const string TakeoffDemo = Name + ".Takeoff";
     /// <summary>The take-off with the test ad manager, whose banner the mission asks for as it starts.</summary>
     public const string AdsDemo = Name + ".Ads";
+    /// <summary>The take-off, then a bank to the right: the aircraft turns off north (for the minimap's pictures).</summary>
+    public const string TurnDemo = Name + ".Turn";
 
     public static void Register()
     {
         SceneLoader.Register(Name, _ => Build(null));
         SceneLoader.Register(TakeoffDemo, _ => Build(FlightAutoplay.Script.Takeoff));
+        SceneLoader.Register(TurnDemo, _ => Build(FlightAutoplay.Script.Bank));
         SceneLoader.Register(AdsDemo, _ =>
         {
             PlatformShowcase.AddAdManager();
@@ -78,9 +81,13 @@ public static class GamePlayScene
             levelRoot.AtBattleCenter = [spawnerObject];
             levelRoot.Spawner = spawner;
             levelRoot.Title = title;
+            // after the level root, which builds the level this marks
+            root.AddComponent<MinimapMarks>().Spawner = spawner;
             root.SetActive(false);
             manager.Levels[i] = root;
         }
+
+        MinimapHud.Build(aircraft);
 
         new SceneObject("UI").AddComponent<KorvexUI>().skin = FlightHud.GuiSkin();
         if (script is { } s) new SceneObject("Autoplay").AddComponent<FlightAutoplay>().Run = s;

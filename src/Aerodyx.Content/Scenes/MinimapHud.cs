@@ -11,17 +11,23 @@ using Aerodyx.Game.Mission.Minimap;
 namespace Aerodyx.Content.Scenes;
 
 /// <summary>
-/// The mission's round minimap: its own canvas, scaled with the screen's height like the flight HUD, with the
-/// map at the middle of the left edge, between the objectives (upper left) and the flight gauges (lower left),
-/// clear of the sights in the middle and of the radar at the lower right. Markers go on enemy jets, ships,
+/// The mission's round minimap: its own canvas, scaled with the screen's height like the flight HUD, with the map
+/// on the right, above the radar and below the weapons panel, clear of the sights in the middle, of the throttle
+/// and objectives on the left and of the off-screen target arrows along the edge. Markers go on enemy jets, ships,
 /// turrets and the airfield, each kind with its own picture and colour (<see cref="MarkUnits"/>).
 /// </summary>
 public static class MinimapHud
 {
     /// <summary>Side of the map circle's square, UI units of a 720-line screen.</summary>
     public const float MapSide = 190f;
-    public const float Margin = 16f;
-    public const float ArrowSize = 22f;
+    /// <summary>From the screen's right edge to the map's, UI units: the off-screen target arrows sit 40 in, 26 across.</summary>
+    public const float RightInset = 60f;
+    /// <summary>
+    /// Height of the map's centre, UI units from the top: midway between the weapons panel (down to 134) and the
+    /// radar (from 484, as the GUI pass draws it at a 720-line reference).
+    /// </summary>
+    public const float CenterHeight = 309f;
+    public const float ArrowSize = 26f;
 
     /// <summary>World units from the aircraft to the rim.</summary>
     public const float RadarDistance = 2500f;
@@ -50,7 +56,7 @@ public static class MinimapHud
         canvas.MatchWidthOrHeight = 1f;
 
         var root = canvasObject.CreateChild("Minimap");
-        root.AddComponent<RectTransform>().SetFixed(new Vector2(0f, 0.5f), new Vector2(Margin + MapSide / 2f, 0f),
+        root.AddComponent<RectTransform>().SetFixed(new Vector2(1f, 0f), new Vector2(-RightInset - MapSide / 2f, CenterHeight),
             new Vector2(MapSide), new Vector2(0.5f));
         var map = root.AddComponent<MapCanvasController>();
         map.PlayerJetFighters = (SceneObject?[])playerJetFighters.Clone();

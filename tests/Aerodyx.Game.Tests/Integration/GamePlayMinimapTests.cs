@@ -1,0 +1,135 @@
+using System.Numerics;
+using Aerodyx.Content;
+using Aerodyx.Content.Scenes;
+using Aerodyx.Engine.Core;
+using Aerodyx.Engine.Devices;
+using Aerodyx.Engine.Overlay;
+using Aerodyx.Engine.Rendering;
+using Aerodyx.Engine.Storage;
+using Aerodyx.Engine.Ui;
+using Aerodyx.Game.Controls;
+using Aerodyx.Game.Flight;
+using Aerodyx.Game.Mission;
+using Aerodyx.Game.Mission.Minimap;
+using Aerodyx.Testing;
+
+namespace Aerodyx.Game.Tests.Integration;
+
+/// <summary>The minimap in the real "GamePlay" scene: where it sits on the HUD, and what it marks.</summary>
+public sealed class GamePlayMinimapTests : IDisposable
+{
+    private readonly TestWorld world = new(seed: 5, dt: 1f / 30f);
+
+    public GamePlayMinimapTests()
+    {
+        ContentRegistry.RegisterAll();
+        FlightControls.Tune(Input.Map);
+    }
+
+    public void Dispose()
+    {
+        World.Gui.ReferenceHeight = 0f;
+        world.Dispose();
+    }
+
+    private static KorvexGameManager Fly(int stage, int vehicle)
+    {
+        StoredSettings.SetInt(SavedProgress.Stage, stage);
+        StoredSettings.SetInt(SavedProgress.Vehicle, vehicle);
+        SceneLoader.LoadNow(GamePlayScene.Name);
+        return World.FindFirst<KorvexGameManager>()!;
+    }
+
+    private static Rect ScreenRectOf(string name)
+    {
+        foreach (var rect in World.FindAll<RectTransform>())
+            if (rect.SceneObject.Name == name) return rect.GetScreenRect();
+        throw new InvalidOperationException(name + " is not in the scene");
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    /// <remarks>
+    /// The retained UI is drawn over the GUI pass, so the map must keep off what that pass draws: the radar, the
+    /// sights in the middle, the throttle and the kill counter, as well as the flight HUD's panels.
+    /// </remarks>
+    // columns: window width, height
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void Minimap_ClearsTheRadarTheSightsAndTheReadouts_AtEveryWindowSize(int width, int height)
+    {
+        Fly(stage: 4, vehicle: 1);
+        Screen.Width = width;
+        Screen.Height = height;
+        // as the program draws it: the GUI pass scaled with the window's height from a 720-line layout
+        World.Gui.ReferenceHeight = 720f;
+        world.Step(2);
+        float gui = World.Gui.Scale;
+
+        var map = ScreenRectOf("Minimap");
+        Assert.True(map.X >= 0 && map.Y >= 0 && map.XMax <= width && map.YMax <= height, $"map {map} on a {width}×{height} screen");
+        var covered = new List<(string What, Rect Where)>
+        {
+            ("the sights", new Rect(width * 0.5f - 120f * gui, height * 0.5f - 120f * gui, 240f * gui, 240f * gui)),
+        };
+        foreach (var panel in new[] { "Objectives Panel", "Weapons Panel", "Flight Panel" }) covered.Add((panel, ScreenRectOf(panel)));
+        var radarTexture = World.FindFirst<KorvexRadarSystem>()!.NavBG;
+        foreach (var c in World.Gui.Commands)
+        {
+            var drawn = Rect.FromMinMax(c.TransformPoint(c.Rect.Position) * gui, c.TransformPoint(c.Rect.Max) * gui);
+            if (c.Texture != null && c.Texture == radarTexture) covered.Add(("the radar", drawn));
+            if (c.Kind == GuiCommandKind.Label && c.Text is { } text
+                && (text.StartsWith("Kills ", StringComparison.Ordinal) || text.StartsWith("THR ", StringComparison.Ordinal) || text.EndsWith(" km/h", StringComparison.Ordinal)))
+                covered.Add((text, drawn));
+        }
+        Assert.Equal(4 + 1 + 3, covered.Count);
+        foreach (var (what, where) in covered)
+            Assert.False(Overlap(map, where), $"map {map} covers {what} {where} at {width}×{height}");
+    }
+
+    [Fact]
+    public void Minimap_FollowsTheChosenAircraft_AndMarksEveryKindOfTarget_SpawnedJetsIncluded()
+    {
+        var manager = Fly(stage: 4, vehicle: 2);
+        world.Step(2);
+        var map = MapCanvasController.Instance!;
+        Assert.Same(manager.CurrentPlayerJetFighter!.Transform, map.playerTransform);
+
+        var pictures = new HashSet<Texture>();
+        foreach (var tag in new[] { Tags.Enemy, Tags.Ship, Tags.Turret, Tags.Airport })
+        {
+            var units = World.FindAllWithTag(tag);
+            Assert.NotEmpty(units);
+            Texture? picture = null;
+            foreach (var unit in units)
+            {
+                var marker = unit.GetComponent<MapMarker>();
+                Assert.True(marker != null && marker.MarkerImage.Exists(), $"{unit.Name} ({tag}) has no marker image");
+                picture ??= marker.markerSprite;
+                Assert.Same(picture, marker.markerSprite);
+            }
+            pictures.Add(picture!);
+        }
+        Assert.Equal(4, pictures.Count);
+
+        // shoot down jets until the spawner has to send more: the new ones come with markers
+        var placed = World.FindAllWithTag(Tags.Enemy);
+        var player = manager.CurrentPlayerJetFighter!;
+        for (int i = 0; i < 3; i++) placed[i].SendMessage("ApplyDamage", new DamagePack(100000, player));
+        var placedSet = new HashSet<SceneObject>(placed);
+        SceneObject? spawned = null;
+        Assert.True(world.RunUntil(() =>
+        {
+            foreach (var jet in World.FindAllWithTag(Tags.Enemy))
+                if (!placedSet.Contains(jet)) spawned = jet;
+            return spawned != null;
+        }, 30f), "the spawner sent a jet");
+        world.Step(2);
+        var spawnedMarker = spawned!.GetComponent<MapMarker>()!;
+        Assert.True(spawnedMarker.MarkerImage.Exists());
+        Assert.Same(placed[3].GetComponent<MapMarker>()!.markerSprite, spawnedMarker.markerSprite);
+        Assert.Equal(0, world.Log.Count(LogLevel.Error));
+    }
+}
