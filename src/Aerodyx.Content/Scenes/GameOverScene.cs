@@ -38,8 +38,7 @@ public static class GameOverScene
         card.AddComponent<UiImage>().Texture = HudPanels.Card();
 
         var results = canvasObject.AddComponent<KorvexGameOver>();
-        // the menus' scene is not built yet: the main-menu button goes to the start scene meanwhile
-        results.MainMenuScene = ContentRegistry.StartScene;
+        results.MainMenuScene = SceneNames.Main;
         results.LevelComplete = Outcome(card, "Level Complete", "MISSION COMPLETE", "All objectives destroyed", Success);
         results.LevelFailed = Outcome(card, "Level Failed", "MISSION FAILED", "Your aircraft was lost", Failure);
         results.earningTxt = Text(card, "Earning", new Vector2(0f, 196f), new Vector2(640f, 40f), 26, TextAnchor.MiddleCenter, Ink);

@@ -240,7 +240,7 @@ public sealed class GamePlaySceneTests : IDisposable
     }
 
     [Fact]
-    public void Loop_PlayerShotDown_FailsTheLevel_BanksTheScore_AndMainMenuLeadsToTheStartScene()
+    public void Loop_PlayerShotDown_FailsTheLevel_BanksTheScore_AndMainMenuLeadsToTheMenus()
     {
         var manager = Fly(stage: 5, vehicle: 1, wallet: 300, unlocked: 5);
         var site = Site(manager);
@@ -257,12 +257,11 @@ public sealed class GamePlaySceneTests : IDisposable
         Assert.False(results.NextButton!.ActiveInHierarchy);
         Assert.Equal(5, StoredSettings.GetInt("UnlockedStage"));
 
-        // until the menus have their scene, the main-menu button opens the start scene
         Press("Main Menu");
         Assert.True(results.loading!.ActiveInHierarchy);
         world.RunSeconds(0.9f);
         Assert.Equal(SceneNames.GameOver, SceneLoader.Current.Name);
-        Assert.True(world.RunUntil(() => SceneLoader.Current.Name == ContentRegistry.StartScene, 0.3f));
+        Assert.True(world.RunUntil(() => SceneLoader.Current.Name == SceneNames.Main, 0.3f));
         Assert.Equal(5, StoredSettings.GetInt("Stage"));
         Assert.Equal(0, world.Log.Count(LogLevel.Error));
     }
