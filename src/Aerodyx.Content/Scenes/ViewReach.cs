@@ -10,7 +10,7 @@ namespace Aerodyx.Content.Scenes;
 public static class ViewReach
 {
     /// <summary>Up to this altitude the camera's own far plane holds.</summary>
-    public static float FullHazeBelow = 300f;
+    public static float FullHazeBelow = 1000f;
     /// <summary>Each this many metres above that adds one more far-plane's worth of view.</summary>
     public static float MetresPerReach = 1000f;
     /// <summary>The most the view is stretched, in far planes.</summary>

@@ -7,7 +7,8 @@ namespace Aerodyx.Desktop.Rendering;
 /// <summary>
 /// The one surface shader: vertex colour × material colour, lit by the sun, ambient light and up to
 /// <see cref="MaxPointLights"/> point lights, plus emission, faded into distance fog. Two surface kinds add
-/// their own detail: the sea (waves, sheen and sun glint) and the ground (noise and rock on steep slopes). An instanced variant
+/// their own detail in a variant of their own: the sea (waves, sheen and sun glint) and the ground (noise and rock
+/// on steep slopes). An instanced variant
 /// takes the model matrix per instance. Unlit materials skip lighting and fog.
 /// </summary>
 public sealed class LitShader
@@ -51,6 +52,7 @@ public sealed class LitShader
         uniform vec4 colDiffuse; uniform vec3 emissive; uniform float unlit;
         uniform vec3 lightDir, lightColor, ambient, fogColor; uniform float fogDensity, fogFar;
         uniform vec4 pointPos[4]; uniform vec3 pointColor[4];
+        #ifdef SURFACES
         uniform float surface, surfaceParam, time; uniform vec3 eyePos;
         float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
         float vnoise(vec2 p) {
@@ -64,12 +66,14 @@ public sealed class LitShader
             float perPixel = fwidth(along) / 6.2831;
             return dir * (amp * k * cos(along - speed * k * time) * (1.0 - smoothstep(0.03, 0.12, perPixel)));
         }
+        #endif
         void main() {
             vec3 base = fragColor.rgb * colDiffuse.rgb;
             float alpha = fragColor.a * colDiffuse.a;
             if (unlit > 0.5) { finalColor = vec4(base + emissive, alpha); return; }
             vec3 n = normalize(fragNormal);
             vec3 extra = vec3(0.0);
+            #ifdef SURFACES
             if (surface > 1.5) {
                 vec2 w = fragWorld.xz;
                 float fine = vnoise(w * 0.16), mid = vnoise(w * 0.031), broad = vnoise(w * 0.0052);
@@ -96,6 +100,7 @@ public sealed class LitShader
                 float nh = max(dot(n, h), 0.0);
                 extra = lightColor * (pow(nh, 420.0) * 3.0 + pow(nh, 60.0) * 0.22) * step(0.0, -lightDir.y);
             }
+            #endif
             vec3 light = ambient + lightColor * max(dot(n, -lightDir), 0.0);
             for (int i = 0; i < 4; i++) {
                 vec3 d = pointPos[i].xyz - fragWorld; float range = pointPos[i].w;
@@ -120,7 +125,7 @@ public sealed class LitShader
     private float lastUnlit = -1;
     private float lastSurface = -1, lastSurfaceParam = -1;
 
-    private LitShader(Shader shader)
+    private LitShader(Shader shader, bool surfaces)
     {
         Shader = shader;
         emissiveLoc = GetShaderLocation(shader, "emissive");
@@ -133,19 +138,23 @@ public sealed class LitShader
         fogFarLoc = GetShaderLocation(shader, "fogFar");
         pointPosLoc = GetShaderLocation(shader, "pointPos");
         pointColorLoc = GetShaderLocation(shader, "pointColor");
-        surfaceLoc = GetShaderLocation(shader, "surface");
-        surfaceParamLoc = GetShaderLocation(shader, "surfaceParam");
-        timeLoc = GetShaderLocation(shader, "time");
-        eyeLoc = GetShaderLocation(shader, "eyePos");
+        // the plain shader has none of these; asking for them would only log their absence
+        surfaceLoc = surfaces ? GetShaderLocation(shader, "surface") : -1;
+        surfaceParamLoc = surfaces ? GetShaderLocation(shader, "surfaceParam") : -1;
+        timeLoc = surfaces ? GetShaderLocation(shader, "time") : -1;
+        eyeLoc = surfaces ? GetShaderLocation(shader, "eyePos") : -1;
     }
 
     /// <summary>Compiles the shader; null (with raylib's own log lines) when the driver refuses it.</summary>
-    public static unsafe LitShader? Load(bool instanced)
+    /// <param name="surfaces">With the sea's and the ground's own shading; without it the shader is the plain one,
+    /// so everything else pays nothing for them.</param>
+    public static unsafe LitShader? Load(bool instanced, bool surfaces = false)
     {
-        Shader sh = LoadShaderFromMemory(instanced ? VsInstanced : Vs, Fs);
+        string fs = surfaces ? Fs.Replace("#version 330\n", "#version 330\n#define SURFACES 1\n", StringComparison.Ordinal) : Fs;
+        Shader sh = LoadShaderFromMemory(instanced ? VsInstanced : Vs, fs);
         if (!IsShaderValid(sh)) return null;
         if (instanced) sh.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(sh, "instanceTransform");
-        return new LitShader(sh);
+        return new LitShader(sh, surfaces);
     }
 
     /// <summary>Scene-wide values for this frame: the sun, ambient light, fog and the nearest point lights.</summary>
@@ -157,8 +166,8 @@ public sealed class LitShader
         SetShaderValue(Shader, fogColorLoc, env.FogColor, ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, fogDensityLoc, env.FogDensity, ShaderUniformDataType.Float);
         SetShaderValue(Shader, fogFarLoc, env.FogFar, ShaderUniformDataType.Float);
-        SetShaderValue(Shader, eyeLoc, env.Eye, ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, timeLoc, env.Time, ShaderUniformDataType.Float);
+        if (eyeLoc >= 0) SetShaderValue(Shader, eyeLoc, env.Eye, ShaderUniformDataType.Vec3);
+        if (timeLoc >= 0) SetShaderValue(Shader, timeLoc, env.Time, ShaderUniformDataType.Float);
         for (int i = 0; i < MaxPointLights; i++)
         {
             pointPos[i] = env.PointPositions[i];
@@ -187,6 +196,7 @@ public sealed class LitShader
     /// <summary>The surface kind (0 plain, 1 sea, 2 ground) and its parameter (the sea's state); skipped when unchanged.</summary>
     public void SetSurfaceKind(float kind, float parameter)
     {
+        if (surfaceLoc < 0) return;
         if (kind != lastSurface)
         {
             SetShaderValue(Shader, surfaceLoc, kind, ShaderUniformDataType.Float);

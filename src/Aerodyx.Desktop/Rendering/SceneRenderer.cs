@@ -56,7 +56,9 @@ public sealed unsafe class SceneRenderer
     private readonly TextureCache textures;
     private readonly LitShader lit;
     private readonly LitShader litInstanced;
+    private readonly LitShader litSurface;
     private readonly RlMaterial litMaterial;
+    private readonly RlMaterial surfaceMaterial;
     private readonly RlMaterial instancedMaterial;
     private readonly RlMaterial unlitMaterial;
     private readonly EngineMesh skyMesh;
@@ -88,14 +90,17 @@ public sealed unsafe class SceneRenderer
         public bool Listed;
     }
 
-    private SceneRenderer(MeshCache meshes, TextureCache textures, LitShader lit, LitShader litInstanced)
+    private SceneRenderer(MeshCache meshes, TextureCache textures, LitShader lit, LitShader litInstanced, LitShader litSurface)
     {
         this.meshes = meshes;
         this.textures = textures;
         this.lit = lit;
         this.litInstanced = litInstanced;
+        this.litSurface = litSurface;
         litMaterial = LoadMaterialDefault();
         litMaterial.Shader = lit.Shader;
+        surfaceMaterial = LoadMaterialDefault();
+        surfaceMaterial.Shader = litSurface.Shader;
         instancedMaterial = LoadMaterialDefault();
         instancedMaterial.Shader = litInstanced.Shader;
         unlitMaterial = LoadMaterialDefault();
@@ -108,13 +113,15 @@ public sealed unsafe class SceneRenderer
     {
         var lit = LitShader.Load(instanced: false);
         var inst = LitShader.Load(instanced: true);
-        if (lit == null || inst == null)
+        var surfaces = LitShader.Load(instanced: false, surfaces: true);
+        if (lit == null || inst == null || surfaces == null)
         {
             lit?.Unload();
             inst?.Unload();
+            surfaces?.Unload();
             return null;
         }
-        return new SceneRenderer(meshes, textures, lit, inst);
+        return new SceneRenderer(meshes, textures, lit, inst, surfaces);
     }
 
     /// <summary>The host's render callback: every enabled camera in depth order.</summary>
@@ -168,6 +175,7 @@ public sealed unsafe class SceneRenderer
         environment.Ambient = ambient;
         lit.SetEnvironment(environment);
         litInstanced.SetEnvironment(environment);
+        litSurface.SetEnvironment(environment);
 
         if (cam.Clear == CameraClear.Sky) DrawSky(eye, far);
         Collect(frustum, eye, ReferencePixelsPerUnit(cam));
@@ -349,18 +357,29 @@ public sealed unsafe class SceneRenderer
             if (n == 0 || !meshes.TryGet(batch.Mesh, out var gpu)) continue;
             var material = batch.Material;
             var (kind, parameter) = batch.Surface;
+            if (kind != SurfaceKind.Plain)
+            {
+                // the sea and the ground: big meshes, few of them, through the shader with their own detail
+                surfaceMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.Color);
+                litSurface.SetSurface(Rgb(material.Emissive), material.Unlit);
+                litSurface.SetSurfaceKind((float)kind, parameter);
+                for (int i = 0; i < n; i++)
+                {
+                    DrawMesh(gpu, surfaceMaterial, batch.Matrices[i]);
+                    DrawCalls++;
+                }
+                continue;
+            }
             if (n >= InstanceThreshold && batch.Mesh.TriangleCount <= MaxInstancedTriangles)
             {
                 instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.Color);
                 litInstanced.SetSurface(Rgb(material.Emissive), material.Unlit);
-                litInstanced.SetSurfaceKind((float)kind, parameter);
                 DrawMeshInstanced(gpu, instancedMaterial, batch.Matrices, n);
                 DrawCalls++;
                 continue;
             }
             litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.Color);
             lit.SetSurface(Rgb(material.Emissive), material.Unlit);
-            lit.SetSurfaceKind((float)kind, parameter);
             for (int i = 0; i < n; i++)
             {
                 DrawMesh(gpu, litMaterial, batch.Matrices[i]);
@@ -384,7 +403,6 @@ public sealed unsafe class SceneRenderer
             var material = r.Material ?? DefaultMaterial;
             litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.Color);
             lit.SetSurface(Rgb(material.Emissive), material.Unlit);
-            lit.SetSurfaceKind(0f, 0f);
             DrawMesh(gpu, litMaterial, Matrix4x4.Transpose(r.WorldMatrix));
             DrawCalls++;
         }
@@ -401,7 +419,6 @@ public sealed unsafe class SceneRenderer
         ClearDepth();
         var m = Matrix4x4.Transpose(MeshRenderer.WorldMatrixOf(cam.Transform));
         litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
-        lit.SetSurfaceKind(0f, 0f);
         if (pit.Frame != null && meshes.TryGet(pit.Frame, out var frame))
         {
             lit.SetSurface(Vector3.Zero, false);
@@ -484,9 +501,11 @@ public sealed unsafe class SceneRenderer
     {
         lit.Unload();
         litInstanced.Unload();
+        litSurface.Unload();
         // the materials share our shaders and the default texture: free only their map arrays
         MemFree(litMaterial.Maps);
         MemFree(instancedMaterial.Maps);
+        MemFree(surfaceMaterial.Maps);
         MemFree(unlitMaterial.Maps);
         effects.Unload();
     }

@@ -12,19 +12,19 @@ namespace Aerodyx.Desktop.Rendering;
 public sealed class SpeedStreaks
 {
     /// <summary>Eye speed (metres per second) where streaks begin, and where they are at full strength.</summary>
-    public float StartSpeed = 100f;
-    public float FullSpeed = 170f;
+    public float StartSpeed = 140f;
+    public float FullSpeed = 230f;
     /// <summary>Points in flight at once.</summary>
     public int Count = 40;
     /// <summary>Reach ahead of the eye, and the tube's inner and outer radius.</summary>
     public float Ahead = 160f;
-    public float InnerRadius = 5f;
-    public float OuterRadius = 26f;
+    public float InnerRadius = 8f;
+    public float OuterRadius = 32f;
     /// <summary>Seconds of travel each streak shows, and its width.</summary>
     public float StreakSeconds = 0.05f;
     public float Width = 0.08f;
     /// <summary>Opacity at full strength.</summary>
-    public float Opacity = 0.6f;
+    public float Opacity = 0.4f;
     /// <summary>A jump longer than this in one frame is a cut to another view, not speed.</summary>
     public float CutDistance = 60f;
 

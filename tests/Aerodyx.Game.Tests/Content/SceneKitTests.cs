@@ -70,7 +70,7 @@ public class SceneKitTests
         Assert.Equal(new Vector3(12000f, 0f, -9000f), surface.Transform.Position);
         // from 3,000 m the view reaches several far planes out; the surface reaches past it on every side
         float reach = ViewReach.Far(cam);
-        Assert.True(reach > 3f * cam.Far, $"reach {reach}");
+        Assert.True(reach > 2.5f * cam.Far, $"reach {reach}");
         float halfSide = surface.Transform.LocalScale.X * SceneKit.SeaSurfaceSize * 0.5f;
         Assert.True(halfSide > reach, $"surface half-side {halfSide} short of the view's reach {reach}");
         Assert.Equal(1f, surface.Transform.LocalScale.Y);
