@@ -12,9 +12,9 @@ public static class ViewReach
     /// <summary>Up to this altitude the camera's own far plane holds.</summary>
     public static float FullHazeBelow = 1000f;
     /// <summary>Each this many metres above that adds one more far-plane's worth of view.</summary>
-    public static float MetresPerReach = 1000f;
+    public static float MetresPerReach = 500f;
     /// <summary>The most the view is stretched, in far planes.</summary>
-    public static float MaxReach = 4f;
+    public static float MaxReach = 6f;
 
     /// <summary>The distance to draw and fog to for <paramref name="camera"/> where it is now.</summary>
     public static float Far(Camera camera)
