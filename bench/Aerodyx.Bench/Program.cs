@@ -9,6 +9,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args is ["settings-writer", var writeDir]) return SettingsKill.Writer(writeDir);
+        if (args is ["settings-check", var checkDir]) return SettingsKill.Check(checkDir);
         string only = args.Length > 0 ? args[0] : "all";
         bool all = only == "all";
         if (all || only == "core") CoreBench.Run();

@@ -7,7 +7,7 @@ public sealed class Options
 {
     public const string Usage =
         "usage: Aerodyx [--headless] [--windowed | --fullscreen] [--size WxH] [--frames N] [--screenshot PATH] " +
-        "[--no-msaa] [--scene NAME] [--data-dir DIR] [--click X,Y@FRAME] [--help]";
+        "[--no-msaa] [--scene NAME] [--data-dir DIR] [--click X,Y@FRAME] [--soak MINUTES] [--help]";
 
     /// <summary>One line per option, for --help.</summary>
     public const string Details = """
@@ -21,6 +21,7 @@ public sealed class Options
           --scene NAME       start this scene instead of the start scene
           --data-dir DIR     folder for settings, log and screenshots (else AERODYX_DATA_DIR, else the user data folder)
           --click X,Y@FRAME  scripted left click at a window pixel on a frame (repeatable)
+          --soak MINUTES     run headless for this long (decimals allowed) and print memory at start, middle and end
           --help             this text
         """;
 
@@ -40,6 +41,8 @@ public sealed class Options
     public string? Scene;
     /// <summary>Scripted left clicks at window pixels (top-left origin), pressed on the given frame and released on the next.</summary>
     public readonly List<ScriptedClick> Clicks = new();
+    /// <summary>Minutes of wall time a soak run lasts; 0 when this is no soak.</summary>
+    public double SoakMinutes;
     public string? Error;
 
     public bool IsValid => Error == null;
@@ -70,6 +73,12 @@ public sealed class Options
                 case "--screenshot": o.ScreenshotPath = Value(args, ref i, o, a); break;
                 case "--data-dir": o.DataDir = Value(args, ref i, o, a); break;
                 case "--scene": o.Scene = Value(args, ref i, o, a); break;
+                case "--soak":
+                    if (Value(args, ref i, o, a) is { } soak
+                        && (!double.TryParse(soak, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out o.SoakMinutes) || o.SoakMinutes <= 0 || o.SoakMinutes > 10_000))
+                        o.Error = $"--soak wants a number of minutes above 0, not \"{soak}\"";
+                    else o.Headless = true;
+                    break;
                 case "--click":
                     if (Value(args, ref i, o, a) is { } click)
                     {
@@ -83,6 +92,7 @@ public sealed class Options
         o.Windowed = windowed;
         if (o.Error == null && windowed && o.Fullscreen) o.Error = "--windowed and --fullscreen exclude each other";
         if (o.Error == null && o.Headless && o.ScreenshotPath != null) o.Error = "--screenshot needs a window; drop --headless";
+        if (o.Error == null && o.SoakMinutes > 0 && o.Frames > 0) o.Error = "--soak and --frames exclude each other";
         return o;
     }
 

@@ -1,5 +1,6 @@
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Rendering;
+using Aerodyx.Game;
 
 namespace Aerodyx.Content.Components;
 
@@ -14,7 +15,11 @@ public sealed class PanelCamera : Component
 
     public SceneObject?[] ShowWhile = [];
 
-    protected override void OnCreate() => view = GetComponent<Camera>();
+    protected override void OnCreate()
+    {
+        view = GetComponent<Camera>();
+        SceneData.OrEmpty(ref ShowWhile, this, nameof(ShowWhile));
+    }
 
     protected override void OnStart() => Apply();
 

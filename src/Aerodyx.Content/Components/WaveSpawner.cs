@@ -113,6 +113,7 @@ public sealed class WaveSpawner : Component
     private void Send(int count)
     {
         wave.Clear();
+        SceneData.OrEmpty(ref Templates, this, nameof(Templates));
         if (Templates.Length == 0 || !player.Exists()) return;
         var center = player.Transform.Position;
         float start = Rng.Range(0f, MathF.Tau);

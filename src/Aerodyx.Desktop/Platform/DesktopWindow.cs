@@ -208,9 +208,14 @@ public sealed class DesktopWindow
             // the key's choice is kept like the settings screen's
             storedMode = IsWindowState(ConfigFlags.BorderlessWindowMode) ? WindowMode.Borderless : WindowMode.Windowed;
             GameSettings.WindowMode = storedMode.Value;
+            Log.Info("Window: fullscreen toggled");
         }
         if (devices.WasKeyPressed(Key.F2)) screenshotNow = true;
-        if (devices.WasKeyPressed(Key.F3)) stats.Visible = !stats.Visible;
+        if (devices.WasKeyPressed(Key.F3))
+        {
+            stats.Visible = !stats.Visible;
+            Log.Info($"Window: frame-time readout {(stats.Visible ? "on" : "off")}");
+        }
         // a full-screen ad or the consent form already holds the game, and is answered with its own buttons;
         // a menu with focus takes Esc as its back; the pause panel is for flying
         bool menuHasFocus = Input.Context == InputMap.MenuContext;
@@ -218,7 +223,11 @@ public sealed class DesktopWindow
         bool startDown = devices.IsGamepadButtonDown(Aerodyx.Engine.Devices.GamepadButton.Start);
         bool pauseKey = devices.WasKeyPressed(Key.Escape) || devices.WasKeyPressed(Key.P) || (startDown && !startWasDown);
         startWasDown = startDown;
-        if (pauseKey && !PlatformHolds && (pause.Paused || !menuHasFocus)) pause.Toggle();
+        if (pauseKey && !PlatformHolds && (pause.Paused || !menuHasFocus))
+        {
+            pause.Toggle();
+            Log.Info(pause.Paused ? "Window: paused" : "Window: resumed");
+        }
     }
 
     private void CaptureCursor()

@@ -103,13 +103,15 @@ public static class GameHost
         Log.Info($"Running \"{scene}\" headless" + (o.Frames > 0 ? $" for {o.Frames} frames" : " until Ctrl+C"));
         SceneLoader.LoadNow(scene);
         var sounds = new List<SoundEvent>();
-        for (int frame = 0; !stopRequested && (o.Frames == 0 || frame < o.Frames); frame++)
+        var soak = o.SoakMinutes > 0 ? new SoakReport(scene, TimeSpan.FromMinutes(o.SoakMinutes)) : null;
+        for (int frame = 0; !stopRequested && (o.Frames == 0 || frame < o.Frames) && (soak == null || !soak.Done); frame++)
         {
             World.Tick(FixedStep);
             sounds.Clear();
             Audio.DrainEvents(sounds);   // silent: nobody else empties the queue
+            soak?.AfterFrame();
         }
-        return ExitOk;
+        return soak == null ? ExitOk : soak.Finish();
     }
 
     // a run of a set number of frames wants the same frames every time: the ad and consent stand-ins then

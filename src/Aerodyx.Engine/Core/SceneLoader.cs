@@ -17,11 +17,18 @@ public static class SceneLoader
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(build);
         Builders[name] = build;
+        Registered?.Invoke(name);
     }
+
+    /// <summary>Told each name as it is registered; lets a tool learn which scenes one registration call brings.</summary>
+    internal static Action<string>? Registered;
 
     public static bool IsRegistered(string name) => Builders.ContainsKey(name);
 
     public static IEnumerable<string> Names => Builders.Keys;
+
+    /// <summary>The builder registered under <paramref name="name"/>; for tools that wrap a scene (the null-reference sweep).</summary>
+    internal static Action<Scene>? BuilderOf(string name) => Builders.GetValueOrDefault(name);
 
     /// <summary>Replaces the current scene with <paramref name="name"/> at the end of this frame.</summary>
     public static void Load(string name)

@@ -51,6 +51,12 @@ public sealed class MenuNavigator : Component
     protected internal override void OnEnable()
     {
         Input.EnterContext(this, InputMap.MenuContext);
+        if (Buttons == null)
+        {
+            // missing scene data: the empty list's meaning (every button below), said once since it is replaced
+            Log.Warning($"{SceneObject.Name}: {nameof(MenuNavigator)}.{nameof(Buttons)} is missing; navigating every button below it.");
+            Buttons = [];
+        }
         found.Clear();
         if (Buttons.Length == 0) SceneObject.GetComponentsInChildren(found, includeInactive: true);
         else

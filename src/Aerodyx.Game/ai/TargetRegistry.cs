@@ -15,6 +15,7 @@ public abstract class TargetRegistry : Component
     public TargetCollector? FindTargetTag(string tag)
     {
         ArgumentNullException.ThrowIfNull(tag);
+        if (!SceneData.Present(TargetList, this, nameof(TargetList))) TargetList = new();   // the registry's own table: start it afresh
         if (!TargetList.TryGetValue(tag, out var collector))
         {
             TargetList[tag] = new TargetCollector(tag);
@@ -27,6 +28,7 @@ public abstract class TargetRegistry : Component
     protected override void OnUpdate()
     {
         int count = 0;
+        if (TargetList == null) return;
         foreach (var (tag, collector) in TargetList)
         {
             if (collector == null || !collector.IsActive) continue;

@@ -35,6 +35,9 @@ public class KorvexIndicator : Component
 
     protected override void OnCreate()
     {
+        SceneData.OrEmpty(ref CockpitCamera, this, nameof(CockpitCamera));
+        SceneData.OrEmpty(ref TargetTag, this, nameof(TargetTag));
+        SceneData.OrEmpty(ref NavTexture, this, nameof(NavTexture));
         if (CockpitCamera.Count == 0) SceneObject.GetComponentsInChildren(CockpitCamera);
         flight = GetComponent<KorvexFlight>();
     }

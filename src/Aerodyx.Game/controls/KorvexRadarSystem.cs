@@ -37,6 +37,12 @@ public class KorvexRadarSystem : Component
 
     private Vector2 Center => inposition + new Vector2(Size / 2f, Size / 2f);
 
+    protected override void OnCreate()
+    {
+        SceneData.OrEmpty(ref EnemyTag, this, nameof(EnemyTag));
+        SceneData.OrEmpty(ref Navtexture, this, nameof(Navtexture));
+    }
+
     protected override void OnUpdate()
     {
         if (!Player.Exists()) Player = SceneObject;

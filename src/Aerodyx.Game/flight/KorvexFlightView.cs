@@ -23,7 +23,11 @@ public class KorvexFlightView : Component
     /// <summary>Index into <see cref="Cameras"/> of the camera last switched on.</summary>
     public int CameraIndex => indexCamera;
 
-    protected override void OnCreate() => AddCamera(SceneObject);
+    protected override void OnCreate()
+    {
+        SceneData.OrEmpty(ref Cameras, this, nameof(Cameras));
+        AddCamera(SceneObject);
+    }
 
     protected override void OnStart()
     {

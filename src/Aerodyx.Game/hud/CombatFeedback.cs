@@ -59,6 +59,8 @@ public class CombatFeedback : Component
 
     protected override void OnStart()
     {
+        SceneData.OrEmpty(ref TargetTags, this, nameof(TargetTags));
+        SceneData.Or(ref CounterStyle, this, nameof(CounterStyle), new GuiStyle(TextAnchor.UpperLeft, 16));
         own = GetComponent<KorvexDamageManager>();
         if (own != null) ownHp = own.HP;
         nextScan = 0f;

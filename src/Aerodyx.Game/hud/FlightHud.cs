@@ -49,6 +49,10 @@ public class FlightHud : Component
 
     protected override void OnStart()
     {
+        SceneData.Or(ref SmallStyle, this, nameof(SmallStyle), new GuiStyle(TextAnchor.MiddleCenter, 12));
+        SceneData.Or(ref LadderStyle, this, nameof(LadderStyle), new GuiStyle(TextAnchor.MiddleRight, 12));
+        SceneData.Or(ref ReadoutStyle, this, nameof(ReadoutStyle), new GuiStyle(TextAnchor.MiddleCenter, 16));
+        SceneData.Or(ref WeaponStyle, this, nameof(WeaponStyle), new GuiStyle(TextAnchor.MiddleCenter, 18));
         flight = GetComponent<KorvexFlight>();
         weapons = GetComponent<KorvexWeaponController>();
     }

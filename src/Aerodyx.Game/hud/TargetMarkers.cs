@@ -50,6 +50,9 @@ public class TargetMarkers : Component
     {
         Indicator ??= GetComponent<KorvexIndicator>();
         Weapons ??= GetComponent<KorvexWeaponController>();
+        SceneData.OrEmpty(ref TargetTags, this, nameof(TargetTags));
+        SceneData.OrEmpty(ref TagColors, this, nameof(TagColors));
+        SceneData.Or(ref LabelStyle, this, nameof(LabelStyle), new GuiStyle(TextAnchor.MiddleLeft, 13));
     }
 
     protected override void OnGui(Gui gui)
