@@ -1,6 +1,7 @@
 using System.Numerics;
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Ui;
+using Aerodyx.Game;
 
 namespace Aerodyx.Content.Components;
 
@@ -19,6 +20,7 @@ public sealed class ButtonRow : Component
 
     protected override void OnLateUpdate()
     {
+        SceneData.OrEmpty(ref Buttons, this, nameof(Buttons));
         float width = 0f;
         int shown = 0;
         foreach (var b in Buttons)

@@ -33,6 +33,8 @@ public class KorvexEnemySpawner : Component
 
     protected override void OnStart()
     {
+        SceneData.OrEmpty(ref Objectman, this, nameof(Objectman));
+        SceneData.OrEmpty(ref LevelsEnemySpawn, this, nameof(LevelsEnemySpawn));
         LevelNum = SavedProgress.ReadStage(nameof(KorvexEnemySpawner));
         indexSpawn = Rng.Range(0, Objectman.Length);
         if (LevelNum <= LevelsEnemySpawn.Length) enemyCount = LevelsEnemySpawn[LevelNum - 1];

@@ -66,7 +66,17 @@ public class KorvexGameManager : Component
     private int shownHealth = int.MinValue;
     private float[] shownAmmo = Array.Empty<float>();
 
-    protected override void OnCreate() => AerodyxGame.gameManager = this;
+    protected override void OnCreate()
+    {
+        AerodyxGame.gameManager = this;
+        SceneData.OrEmpty(ref PlayerJetFighters, this, nameof(PlayerJetFighters));
+        SceneData.OrEmpty(ref Levels, this, nameof(Levels));
+        SceneData.OrEmpty(ref WeaponBulletText, this, nameof(WeaponBulletText));
+        SceneData.OrEmpty(ref WeaponBulletBar, this, nameof(WeaponBulletBar));
+        SceneData.OrEmpty(ref LevelsJetFighters, this, nameof(LevelsJetFighters));
+        SceneData.OrEmpty(ref LevelsShips, this, nameof(LevelsShips));
+        SceneData.OrEmpty(ref LevelsTurrets, this, nameof(LevelsTurrets));
+    }
 
     protected override void OnStart()
     {

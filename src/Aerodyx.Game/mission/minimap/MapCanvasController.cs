@@ -76,6 +76,7 @@ public class MapCanvasController : Component
 
     protected override void OnStart()
     {
+        SceneData.OrEmpty(ref PlayerJetFighters, this, nameof(PlayerJetFighters));
         if (StoredSettings.HasKey(SavedProgress.MinimapHeadingUp))
             rotateMap = StoredSettings.GetInt(SavedProgress.MinimapHeadingUp) != 0;
         int vehicle = SavedProgress.ReadVehicle(PlayerJetFighters.Length, nameof(MapCanvasController));
