@@ -125,19 +125,22 @@ public static class MainMenuScene
         var hangar = MenuUi.Stretch(canvas, "VehicleSelection");
         var levels = MenuUi.Stretch(canvas, "LevelSelection");
         var loading = BuildLoading(canvas);
+        var settings = MenuUi.Stretch(canvas, "Settings");
+        SettingsScreenUi.Build(settings, click).ReturnTo = title;
 
-        var menu = BuildTitle(title, hangar, loading);
+        var menu = BuildTitle(title, hangar, loading, settings);
         var manager = BuildHangar(hangar, title, levels, models, hangarCamera.GetComponent<KorvexglimwaCamCarSelection>()!, click);
         BuildLevels(levels, hangar, loading, click);
         manager.MissionManager = levels;
         _ = menu;
 
-        titleCamera.SceneObject.AddComponent<PanelCamera>().ShowWhile = [title];
+        titleCamera.SceneObject.AddComponent<PanelCamera>().ShowWhile = [title, settings];
         hangarCamera.AddComponent<PanelCamera>().ShowWhile = [hangar];
 
         hangar.SetActive(false);
         levels.SetActive(false);
         loading.SetActive(false);
+        settings.SetActive(false);
     }
 
     /// <summary>The ad manager (it outlives the scene) and the consent manager, with the game's test ad units.</summary>
@@ -207,7 +210,7 @@ public static class MainMenuScene
 
     // ---- the title screen
 
-    private static KorvexMainMenu BuildTitle(SceneObject title, SceneObject hangar, SceneObject loading)
+    private static KorvexMainMenu BuildTitle(SceneObject title, SceneObject hangar, SceneObject loading, SceneObject settings)
     {
         title.AddComponent<AudioSource>();
         var menu = title.AddComponent<KorvexMainMenu>();
@@ -225,6 +228,10 @@ public static class MainMenuScene
         var link = title.AddComponent<SceneLink>();
         link.Scene = DemosScene;
         MenuUi.Button(title, "Demos", "DEMOS", MenuUi.Center, new Vector2(96f, 196f), new Vector2(180f, 58f), link, nameof(SceneLink.Load), null, fontSize: 21);
+        var toSettings = title.CreateChild("Settings Link").AddComponent<MenuPanelSwitch>();
+        toSettings.Show = settings;
+        toSettings.Hide = title;
+        MenuUi.Button(title, "Settings", "SETTINGS", MenuUi.Center, new Vector2(0f, 266f), new Vector2(180f, 54f), toSettings, nameof(MenuPanelSwitch.Switch), null, fontSize: 21);
 
         MenuUi.Text(title, "Keys", "Arrows or stick to move  ·  Enter or A to choose  ·  Esc or B to go back", 16, TextAnchor.MiddleCenter,
             MenuUi.Bottom, new Vector2(0f, -20f), new Vector2(900f, 26f), MenuTextures.Muted);

@@ -55,7 +55,8 @@ public sealed class DesktopWindow
         this.options = options;
         this.dataFolder = dataFolder;
         var pointer = options.Clicks.Count > 0 ? new ScriptedClickInput(devices, options.Clicks) : (IInputSource)devices;
-        InputSource = new PausableInput(pointer, () => pause.Paused || PlatformHolds);
+        // a screen opened from the pause panel (settings, controls) is a menu of its own and reads the devices
+        InputSource = new PausableInput(pointer, () => (pause.Paused && !ScreenOverPause) || PlatformHolds);
         pause.Pointer = pointer;
         overlayPointer = new OverlayPointer(pointer);
         adOverlay = new AdOverlay(overlayPointer);
@@ -127,6 +128,8 @@ public sealed class DesktopWindow
             // after the overlays had their clicks, so the next frame's tick is held or let go
             TimeHold.Set(adOverlay, AdOverlay.Blocking);
             TimeHold.Set(consentOverlay, ConsentOverlay.Blocking);
+            // the first mission's controls card holds the game like the pause panel
+            TimeHold.Set(ControlsOverlay.FirstRunKey, ControlsOverlay.Showing != null);
             FramesRun++;
             bool last = closing || quit || (options.Frames > 0 && FramesRun >= options.Frames);
             if (screenshotNow)
@@ -150,27 +153,22 @@ public sealed class DesktopWindow
         ui!.Draw();
         ScreenOverlays.DrawAll(painter!, w, h);
         pause.OfferMainMenu = World.ActiveScene.Name != SceneNames.Main && SceneLoader.IsRegistered(SceneNames.Main);
-        switch (pause.Draw(painter!, w, h))
+        switch (pause.Draw(painter!, w, h, hidden: ScreenOverPause))
         {
             case PauseMenu.Choice.Resume: pause.Resume(); break;
+            case PauseMenu.Choice.Restart:
+                // the same level and aircraft, nothing banked; the load runs at the end of the next tick
+                pause.Resume();
+                MissionRestart.Restart();
+                break;
+            case PauseMenu.Choice.Settings: Aerodyx.Content.Scenes.SettingsScreenUi.BuildOverlay(); break;
+            case PauseMenu.Choice.Controls: Aerodyx.Content.Scenes.ControlsOverlayUi.Build(); break;
             case PauseMenu.Choice.MainMenu:
                 // the load happens at the end of the next tick, which the resumed clock lets run
                 pause.Resume();
                 SceneLoader.Load(SceneNames.Main);
                 break;
             case PauseMenu.Choice.Quit: quit = true; break;
-            case PauseMenu.Choice.ToggleAntiAliasing:
-                DesktopSettings.AntiAliasing = !DesktopSettings.AntiAliasing;
-                Log.Info($"Anti-aliasing {(DesktopSettings.AntiAliasing ? "on" : "off")} from the next start");
-                break;
-            case PauseMenu.Choice.ToggleMouseAim:
-            {
-                bool on = StoredSettings.GetInt(Aerodyx.Game.Controls.MouseAim.SettingKey, 0) != 1;
-                StoredSettings.SetInt(Aerodyx.Game.Controls.MouseAim.SettingKey, on ? 1 : 0);
-                World.FindFirst<Aerodyx.Game.Controls.MouseAim>()?.SetOn(on);
-                Log.Info($"Mouse aim {(on ? "on" : "off")}");
-                break;
-            }
             case PauseMenu.Choice.CycleTestAds:
                 AdsSdk.Fill = AdsSdk.Fill switch { AdFill.Fill => AdFill.Fail, AdFill.Fail => AdFill.NeverAnswer, _ => AdFill.Fill };
                 Log.Info($"Test ads answer {AdsSdk.Fill} from the next load");
@@ -198,6 +196,9 @@ public sealed class DesktopWindow
         }
     }
 
+    /// <summary>The settings screen or the controls overlay is up (over the pause panel or a menu): Esc is theirs.</summary>
+    private static bool ScreenOverPause => SettingsScreen.Showing != null || ControlsOverlay.Showing != null || Time.FrameCount - ControlsOverlay.ClosedFrame <= 1;
+
     private void HandleWindowKeys()
     {
         bool alt = devices.IsKeyDown(Key.LeftAlt) || devices.IsKeyDown(Key.RightAlt);
@@ -223,7 +224,9 @@ public sealed class DesktopWindow
         bool startDown = devices.IsGamepadButtonDown(Aerodyx.Engine.Devices.GamepadButton.Start);
         bool pauseKey = devices.WasKeyPressed(Key.Escape) || devices.WasKeyPressed(Key.P) || (startDown && !startWasDown);
         startWasDown = startDown;
-        if (pauseKey && !PlatformHolds && (pause.Paused || !menuHasFocus))
+        if (!pauseKey || PlatformHolds || ScreenOverPause) return;
+        if (pause.Confirming) pause.CancelQuestion();
+        else if (pause.Paused || !menuHasFocus)
         {
             pause.Toggle();
             Log.Info(pause.Paused ? "Window: paused" : "Window: resumed");

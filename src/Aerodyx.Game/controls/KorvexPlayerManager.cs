@@ -36,8 +36,10 @@ public class KorvexPlayerManager : Component
         flight.AxisControl(new Vector2(Input.GetAxis("Mouse X"), -Input.GetAxis("Mouse Y")));
         if (SimpleControl) flight.yaw += Input.GetAxis("Mouse X") * dt * flight.SpeedYaw;
         flight.yaw += Input.GetAxis("Horizontal") * dt * flight.SpeedYaw;
-        if (Input.GetKey(Key.U)) flight.MoveSpeed = Math.Clamp(flight.MoveSpeed + 0.5f, flight.Speed, flight.SpeedMax);
-        if (Input.GetKey(Key.D)) flight.MoveSpeed = Math.Clamp(flight.MoveSpeed - 0.5f, flight.Speed, flight.SpeedMax);
+        // the direct keys are read raw: a menu or card over the flight (settings, controls) keeps them
+        bool flying = Input.Context == InputMap.GameContext;
+        if (flying && Input.GetKey(Key.U)) flight.MoveSpeed = Math.Clamp(flight.MoveSpeed + 0.5f, flight.Speed, flight.SpeedMax);
+        if (flying && Input.GetKey(Key.D)) flight.MoveSpeed = Math.Clamp(flight.MoveSpeed - 0.5f, flight.Speed, flight.SpeedMax);
 
         var weapons = flight.WeaponControl;
         if (weapons.Exists())
@@ -50,6 +52,6 @@ public class KorvexPlayerManager : Component
             if (Input.GetButton("Fire2")) weapons.LaunchWeapon(1);
             if (Input.GetButton("Fire3")) weapons.LaunchWeapon(2);
         }
-        if (Input.GetKeyDown(Key.C) && View.Exists()) View.SwitchCameras();
+        if (flying && Input.GetKeyDown(Key.C) && View.Exists()) View.SwitchCameras();
     }
 }

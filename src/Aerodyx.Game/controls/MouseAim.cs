@@ -72,7 +72,8 @@ public class MouseAim : Component
             Recenter();
             return;
         }
-        var delta = Input.MouseDelta;
+        // a menu over the flight has the mouse
+        var delta = Input.Context == InputMap.GameContext ? Input.MouseDelta : Vector2.Zero;
         float noseHeading = NoseHeading();
         // the player's sensitivity and pitch direction from the settings screen
         float k = Sensitivity * global::Aerodyx.Game.Settings.GameSettings.MouseSensitivity;

@@ -92,6 +92,7 @@ public class KorvexGameManager : Component
         CompletedIn = -1f;
         startedAt = Time.Now;
         RecordBook.LastBeaten = NewRecords.None;
+        global::Aerodyx.Game.Settings.ControlsOverlay.ShowOnFirstRun();
         WarnIfNoEntry(nameof(LevelsJetFighters), LevelsJetFighters.Length);
         WarnIfNoEntry(nameof(LevelsShips), LevelsShips.Length);
         WarnIfNoEntry(nameof(LevelsTurrets), LevelsTurrets.Length);
