@@ -16,7 +16,6 @@ public static class ContentRegistry
     public static void RegisterAll()
     {
         Audio.ClickSound = SoundBank.Click;
-        Aerodyx.Game.Settings.ControlsOverlay.Factory = Scenes.ControlsOverlayUi.Build;
         FlightRange.Register();
         Showcase.Register();
         WeaponsRange.Register();

@@ -7,7 +7,7 @@ public sealed class Options
 {
     public const string Usage =
         "usage: Aerodyx [--headless] [--windowed | --fullscreen] [--size WxH] [--frames N] [--screenshot PATH] " +
-        "[--no-msaa] [--scene NAME] [--data-dir DIR] [--click X,Y@FRAME] [--soak MINUTES] [--help]";
+        "[--no-msaa] [--scene NAME] [--data-dir DIR] [--click X,Y@FRAME] [--pause-at FRAME] [--soak MINUTES] [--help]";
 
     /// <summary>One line per option, for --help.</summary>
     public const string Details = """
@@ -22,6 +22,7 @@ public sealed class Options
           --data-dir DIR     folder for settings, log and screenshots (else AERODYX_DATA_DIR, else the user data folder)
           --click X,Y@FRAME  scripted left click at a window pixel on a frame (repeatable)
           --soak MINUTES     run headless for this long (decimals allowed) and print memory at start, middle and end
+          --pause-at FRAME   pause the game on that frame, as Esc would
           --help             this text
         """;
 
@@ -37,6 +38,8 @@ public sealed class Options
     /// <summary>Quit after this many frames; 0 runs until the window closes (or Ctrl+C when headless).</summary>
     public int Frames;
     public string? ScreenshotPath;
+    /// <summary>Pauses the game on this frame as Esc would (0: never), for screenshots of the pause panel.</summary>
+    public int PauseAt;
     public string? DataDir;
     public string? Scene;
     /// <summary>Scripted left clicks at window pixels (top-left origin), pressed on the given frame and released on the next.</summary>
@@ -71,6 +74,10 @@ public sealed class Options
                         o.Error = $"--frames wants a positive whole number, not \"{frames}\"";
                     break;
                 case "--screenshot": o.ScreenshotPath = Value(args, ref i, o, a); break;
+                case "--pause-at":
+                    if (Value(args, ref i, o, a) is { } pauseAt && (!int.TryParse(pauseAt, NumberStyles.None, CultureInfo.InvariantCulture, out o.PauseAt) || o.PauseAt <= 0))
+                        o.Error = $"--pause-at wants a positive frame number, not \"{pauseAt}\"";
+                    break;
                 case "--data-dir": o.DataDir = Value(args, ref i, o, a); break;
                 case "--scene": o.Scene = Value(args, ref i, o, a); break;
                 case "--soak":

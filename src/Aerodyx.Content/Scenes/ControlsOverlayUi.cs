@@ -26,7 +26,7 @@ public static class ControlsOverlayUi
         MenuUi.Text(keyboard, "Title", "KEYBOARD AND MOUSE", 20, TextAnchor.MiddleLeft, MenuUi.TopLeft, new Vector2(24f, 14f), new Vector2(400f, 30f), MenuTextures.Steel);
         var map = Input.Map;
         var cap = ControlPictures.KeyCap(96, 40);
-        var wide = ControlPictures.KeyCap(150, 40);
+        var wide = ControlPictures.KeyCap(136, 40);
         float y = 56f;
         void Row(string action, params string[] keys)
         {
@@ -34,15 +34,15 @@ public static class ControlsOverlayUi
             foreach (var k in keys)
             {
                 bool isWide = k.Length > 5;
-                var face = MenuUi.Image(keyboard, "Cap " + k, isWide ? wide : cap, MenuUi.TopLeft, new Vector2(x, y), new Vector2(isWide ? 150f : 96f, 40f));
+                var face = MenuUi.Image(keyboard, "Cap " + k, isWide ? wide : cap, MenuUi.TopLeft, new Vector2(x, y), new Vector2(isWide ? 136f : 96f, 40f));
                 var label = MenuUi.Stretch(face.SceneObject, "Key").AddComponent<UiText>();
                 label.Text = k;
                 label.FontSize = 16;
                 label.Alignment = TextAnchor.MiddleCenter;
                 label.Color = ControlPictures.CapInk;
-                x += (isWide ? 150f : 96f) + 8f;
+                x += (isWide ? 136f : 96f) + 8f;
             }
-            MenuUi.Text(keyboard, "Does " + action, action, 18, TextAnchor.MiddleLeft, MenuUi.TopLeft, new Vector2(330f, y), new Vector2(220f, 40f), MenuTextures.Ink);
+            MenuUi.Text(keyboard, "Does " + action, action, 18, TextAnchor.MiddleLeft, MenuUi.TopLeft, new Vector2(340f, y), new Vector2(210f, 40f), MenuTextures.Ink);
             y += 52f;
         }
         Row("Bank left / right", First(map, "Horizontal", BindingPart.Negative), First(map, "Horizontal", BindingPart.Positive));

@@ -41,7 +41,9 @@ public static class GameOverScene
         results.MainMenuScene = SceneNames.Main;
         results.LevelComplete = Outcome(card, "Level Complete", "MISSION COMPLETE", "All objectives destroyed", Success);
         results.LevelFailed = Outcome(card, "Level Failed", "MISSION FAILED", "Your aircraft was lost", Failure);
-        results.earningTxt = Text(card, "Earning", new Vector2(0f, 196f), new Vector2(640f, 40f), 26, TextAnchor.MiddleCenter, Ink);
+        results.earningTxt = Text(card, "Earning", new Vector2(0f, 190f), new Vector2(640f, 40f), 26, TextAnchor.MiddleCenter, Ink);
+        // "New record: ..." when the mission beat one of the level's records for this aircraft
+        results.recordTxt = Text(card, "Record", new Vector2(0f, 230f), new Vector2(640f, 32f), 21, TextAnchor.MiddleCenter, new Color(1f, 0.8f, 0.3f));
 
         var main = Button(card, "Main Menu", "MAIN MENU", new Vector2(70f, 276f), results, nameof(KorvexGameOver.MainMenuFun));
         var next = Button(card, "Next", "NEXT LEVEL", new Vector2(350f, 276f), results, nameof(KorvexGameOver.NextFun));

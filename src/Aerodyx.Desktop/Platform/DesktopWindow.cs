@@ -121,6 +121,7 @@ public sealed class DesktopWindow
             TrackFocus();
             audio!.Update(pause.Paused || PlatformHolds);
             HandleWindowKeys();
+            if (options.PauseAt > 0 && FramesRun + 1 == options.PauseAt) pause.Pause();
             CaptureCursor();
             overlayPointer.BeginFrame();
             adOverlay.Advance(dt);

@@ -147,6 +147,9 @@ public static class GameHost
         {
             if (!window.Open()) return ExitGraphics;
             StartWorld(window.InputSource, o);
+            // the first mission's controls card is for a player at the window: a scripted run of set frames (tests,
+            // screenshots) flies without it, so its frames stay the same
+            Aerodyx.Game.Settings.ControlsOverlay.Factory = o.Frames == 0 ? Aerodyx.Content.Scenes.ControlsOverlayUi.Build : null;
             World.Render = window.RenderScene;
             Log.Info($"Window {GetScreenWidth()}x{GetScreenHeight()}, MSAA {(msaa ? "on" : "off")}, scene \"{scene}\"");
             window.SyncScreen();

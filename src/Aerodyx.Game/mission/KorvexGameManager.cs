@@ -91,7 +91,7 @@ public class KorvexGameManager : Component
         ShotsHit = 0;
         CompletedIn = -1f;
         startedAt = Time.Now;
-        RecordBook.LastBeaten = NewRecords.None;
+        RecordBook.Current.StartMission();
         global::Aerodyx.Game.Settings.ControlsOverlay.ShowOnFirstRun();
         WarnIfNoEntry(nameof(LevelsJetFighters), LevelsJetFighters.Length);
         WarnIfNoEntry(nameof(LevelsShips), LevelsShips.Length);
@@ -180,13 +180,13 @@ public class KorvexGameManager : Component
         StartRoutine(WaitforGameOver());
     }
 
-    /// <summary>Puts the mission in the record book; what it beat is kept for the results screen (several end routines add up).</summary>
+    /// <summary>Puts the mission in the record book, which keeps what it beat for the results screen.</summary>
     private void EnterRecords()
     {
         int vehicle = SavedProgress.ReadVehicle(PlayerJetFighters.Length, nameof(KorvexGameManager));
         if (vehicle == 0) return;
         bool completed = StoredSettings.GetString(SavedProgress.GameOver) == SavedProgress.LevelComplete && CompletedIn > 0f;
-        RecordBook.LastBeaten |= RecordBook.Current.Submit(LevelNum, vehicle, Score, JetFighterKilled + ShipsKilled + TurretKilled,
+        RecordBook.Current.Submit(LevelNum, vehicle, Score, JetFighterKilled + ShipsKilled + TurretKilled,
             ShotsFired, ShotsHit, completed, CompletedIn);
     }
 

@@ -48,7 +48,7 @@ public class KorvexGameOver : Component
         if (earningTxt.Exists())
             earningTxt.Text = "YOU HAVE EARNED:    $ " + StoredSettings.GetInt(SavedProgress.Earning).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-        if (recordTxt.Exists()) recordTxt.Text = RecordText(RecordBook.LastBeaten);
+        if (recordTxt.Exists()) recordTxt.Text = RecordText(RecordBook.Current.LastBeaten);
         string outcome = StoredSettings.GetString(SavedProgress.GameOver);
         if (outcome == SavedProgress.LevelComplete)
         {

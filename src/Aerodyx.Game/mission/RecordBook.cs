@@ -36,8 +36,7 @@ public sealed class RecordBook
     /// <summary>The book in use: in memory until the host opens the data folder's file.</summary>
     public static RecordBook Current { get; set; } = new(new MemorySettingsStore());
 
-    /// <summary>What the last finished mission beat, for the results screen.</summary>
-    public static NewRecords LastBeaten { get; set; }
+    private const string LastBeatenKey = "LastBeaten";
 
     public RecordBook(ISettingsStore store)
     {
@@ -50,6 +49,15 @@ public sealed class RecordBook
         foreach (var (key, value) in ints)
             if (value < 0) bad.Add(key);
         foreach (var key in bad) ints.Remove(key);
+    }
+
+    /// <summary>What the mission last finished (or the one under way) beat, for the results screen; kept in the file with the records.</summary>
+    public NewRecords LastBeaten => (NewRecords)(ints.GetValueOrDefault(LastBeatenKey) & 15);
+
+    /// <summary>A mission starts: it has beaten nothing yet.</summary>
+    public void StartMission()
+    {
+        if (ints.Remove(LastBeatenKey)) store.Write(ints, strings);
     }
 
     /// <summary>The records file in <paramref name="folder"/>.</summary>
@@ -97,7 +105,10 @@ public sealed class RecordBook
                 beaten |= NewRecords.Time;
             }
         }
-        if (beaten != NewRecords.None) store.Write(ints, strings);
+        if (beaten == NewRecords.None) return beaten;
+        // a mission may end more than once (a kill after the end): what each beat adds up
+        ints[LastBeatenKey] = (int)(LastBeaten | beaten);
+        store.Write(ints, strings);
         return beaten;
     }
 

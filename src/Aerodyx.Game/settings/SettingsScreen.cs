@@ -253,6 +253,8 @@ public class SettingsScreen : Component
         {
             if (!SlotCaptions[i].Exists()) continue;
             SlotCaptions[i]!.Text = i == rebinding ? "press..." : InputBindings.Describe(Input.Map, Slots[i]);
+            // the slot that waits stands out among the buttons put out of reach
+            SlotCaptions[i]!.Color = i == rebinding ? new Color(1f, 0.75f, 0.25f) : new Color(0.92f, 0.95f, 1f);
         }
     }
 
