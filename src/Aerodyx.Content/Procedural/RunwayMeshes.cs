@@ -9,8 +9,8 @@ namespace Aerodyx.Content.Procedural;
 /// </summary>
 public static class RunwayMeshes
 {
-    /// <summary>Height of the markings above the asphalt, enough to win the depth test at a distance.</summary>
-    private const float MarkingLift = 0.03f;
+    /// <summary>Height of the markings above the asphalt, enough to win the depth test out to about a kilometre, where they become too thin to see.</summary>
+    private const float MarkingLift = 0.1f;
 
     public static readonly Color Asphalt = new(0.17f, 0.17f, 0.18f);
     public static readonly Color Marking = new(0.92f, 0.92f, 0.9f);
