@@ -24,6 +24,10 @@ public sealed class OptionsTests
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--click 10,20", "--click wants X,Y@FRAME")]
     [InlineData("--click 10,20@0", "--click wants X,Y@FRAME")]
+    [InlineData("--soak 0.5 --scene Level.1.Fight", null)]
+    [InlineData("--soak 0", "--soak wants a number of minutes above 0")]
+    [InlineData("--soak soon", "--soak wants a number of minutes above 0")]
+    [InlineData("--soak 2 --frames 10", "--soak and --frames exclude each other")]
     public void Parse_ReportsError_ForBadLines(string line, string? error)
     {
         var o = Options.Parse(Split(line));
