@@ -7,7 +7,7 @@ namespace Aerodyx.Game.Settings;
 /// key and a pad button for every name of the input table. The buttons (pointer, or keys and pad through the
 /// panel's <see cref="MenuNavigator"/>) call the operations below; every change goes through
 /// <see cref="GameSettings"/> or <see cref="InputBindings"/> and so is stored and in force at once. Rebinding:
-/// pressing a binding button waits for the next key (or pad button); Esc cancels. A key another name of the same
+/// pressing a binding button waits for the next key (or pad button); Esc cancels (and pad B, for a key). A key another name of the same
 /// context holds opens the swap question. While either is up, the screen's buttons are out of reach.
 /// </summary>
 public class SettingsScreen : Component
@@ -91,7 +91,17 @@ public class SettingsScreen : Component
             return;
         }
         if (slot.Part == BindingPart.Pad) ReadPad(slot);
-        else ReadKey(slot);
+        else
+        {
+            // a key slot waits for a key, so the pad's B can cancel it for a player on the pad
+            if (PadPressed(GamepadButton.B))
+            {
+                SetPrompt("Rebinding cancelled.");
+                EndRebinding();
+                return;
+            }
+            ReadKey(slot);
+        }
     }
 
     private void ReadKey(BindingSlot slot)
@@ -119,6 +129,16 @@ public class SettingsScreen : Component
             Answer(result, "pad " + AllPadButtons[i], other, default, AllPadButtons[i]);
             return;
         }
+    }
+
+    private bool PadPressed(GamepadButton button)
+    {
+        var source = Input.Source;
+        int i = Array.IndexOf(AllPadButtons, button);
+        bool down = source.GamepadConnected && source.IsGamepadButtonDown(button);
+        bool pressed = down && !padBefore[i];
+        padBefore[i] = down;
+        return pressed;
     }
 
     private void Answer(BindResult result, string control, BindingSlot other, Key key, GamepadButton pad)
@@ -171,7 +191,9 @@ public class SettingsScreen : Component
         for (int i = 0; i < AllPadButtons.Length; i++) padBefore[i] = source.GamepadConnected && source.IsGamepadButtonDown(AllPadButtons[i]);
         SetReachable(false);
         var slot = Slots[index];
-        SetPrompt((slot.Part == BindingPart.Pad ? "Press a pad button for " : "Press a key for ") + Label(slot) + "   (Esc cancels)");
+        SetPrompt(slot.Part == BindingPart.Pad
+            ? "Press a pad button for " + Label(slot) + "   (Esc cancels)"
+            : "Press a key for " + Label(slot) + "   (Esc or pad B cancels)");
         Refresh();
     }
 
