@@ -14,7 +14,8 @@ namespace Aerodyx.Game.Tests.Integration;
 /// the scene is built, and the scene runs. A missing reference must skip its step: no exception may escape the
 /// frame, no hook may fail, and warnings must not repeat every frame.
 ///
-/// The usual run sweeps each distinct (component type, field) once, in the first scene that has it, for 60 frames;
+/// The usual run sweeps each distinct (component type, field) once, in the first scene that has it, for 60 frames,
+/// over one scene of each family (the scenes without a dotted variant name, and "Level.1");
 /// AERODYX_SWEEP_FULL=1 sweeps every field of every scene for 200 frames; AERODYX_SWEEP_SCENES (comma-separated
 /// names) limits the sweep to those scenes. Figures go to the test output and the probe report.
 /// </summary>
@@ -30,6 +31,9 @@ public sealed class NullReferenceSweepTests(ITestOutputHelper output)
         var scenes = ContentScenes();
         if (Environment.GetEnvironmentVariable("AERODYX_SWEEP_SCENES") is { Length: > 0 } only)
             scenes = scenes.FindAll(s => Array.IndexOf(only.Split(','), s) >= 0);
+        // the usual run builds each scene family once: the scripted variants ("FlightRange.Takeoff") and the other
+        // levels share their builder, and every build costs memory and time
+        else if (!Full) scenes = scenes.FindAll(s => !s.Contains('.', StringComparison.Ordinal) || s == "Level.1");
         var seen = new HashSet<(Type, string)>();
         var failures = new List<string>();
         int swept = 0;
