@@ -7,7 +7,8 @@ public sealed class Options
 {
     public const string Usage =
         "usage: Aerodyx [--headless] [--windowed | --fullscreen] [--size WxH] [--frames N] [--screenshot PATH] " +
-        "[--no-msaa] [--scene NAME] [--data-dir DIR] [--click X,Y@FRAME] [--pause-at FRAME] [--soak MINUTES] [--help]";
+        "[--no-msaa] [--scene NAME] [--data-dir DIR] [--click X,Y@FRAME] [--pause-at FRAME] [--soak MINUTES] [--autoplay] [--level N] " +
+        "[--aircraft M] [--max-time S] [--step S] [--replay FILE] [--view chase|cockpit|orbit|target] [--help]";
 
     /// <summary>One line per option, for --help.</summary>
     public const string Details = """
@@ -23,6 +24,14 @@ public sealed class Options
           --click X,Y@FRAME  scripted left click at a window pixel on a frame (repeatable)
           --soak MINUTES     run headless for this long (decimals allowed) and print memory at start, middle and end
           --pause-at FRAME   pause the game on that frame, as Esc would
+          --autoplay         the bot pilot flies a mission (nothing it earns is kept); with --headless it prints
+                             one line: level, aircraft, outcome, score, kills, game time
+          --level N          the level the bot flies, 1-20 (default 1)
+          --aircraft M       the aircraft it flies, 1 = the first in the hangar (default 1)
+          --max-time S       headless autoplay gives up after S game seconds (default 900)
+          --step S           headless frame step in seconds (default 1/60; at most 0.1)
+          --replay FILE      play a replay file (headless: to its end, then print its state hash)
+          --view NAME        the view a replay opens in: chase, cockpit, orbit or target
           --help             this text
         """;
 
@@ -47,8 +56,19 @@ public sealed class Options
     /// <summary>Minutes of wall time a soak run lasts; 0 when this is no soak.</summary>
     public double SoakMinutes;
     public string? Error;
+    public bool Autoplay;
+    public int Level = 1;
+    public int Aircraft = 1;
+    public float MaxTime = 900f;
+    /// <summary>Frame step of headless runs; 0 means the program's fixed step.</summary>
+    public float Step;
+    public string? ReplayPath;
+    /// <summary>The view a replay opens in: 0 chase, 1 cockpit, 2 free orbit, 3 target.</summary>
+    public int View;
 
     public bool IsValid => Error == null;
+
+    private static readonly string[] Views = ["chase", "cockpit", "orbit", "target"];
 
     public static Options Parse(IReadOnlyList<string> args)
     {
@@ -93,6 +113,31 @@ public sealed class Options
                         else o.Error = $"--click wants X,Y@FRAME (for example 640,360@10), not \"{click}\"";
                     }
                     break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--level":
+                    if (Value(args, ref i, o, a) is { } level && (!int.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out o.Level) || o.Level is < 1 or > 20))
+                        o.Error = $"--level wants a level from 1 to 20, not \"{level}\"";
+                    break;
+                case "--aircraft":
+                    if (Value(args, ref i, o, a) is { } aircraft && (!int.TryParse(aircraft, NumberStyles.None, CultureInfo.InvariantCulture, out o.Aircraft) || o.Aircraft is < 1 or > 99))
+                        o.Error = $"--aircraft wants the aircraft's number in the hangar (1, 2, ...), not \"{aircraft}\"";
+                    break;
+                case "--max-time":
+                    if (Value(args, ref i, o, a) is { } max && (!float.TryParse(max, NumberStyles.Float, CultureInfo.InvariantCulture, out o.MaxTime) || !(o.MaxTime > 0f) || float.IsInfinity(o.MaxTime)))
+                        o.Error = $"--max-time wants a positive number of seconds, not \"{max}\"";
+                    break;
+                case "--step":
+                    if (Value(args, ref i, o, a) is { } step && (!float.TryParse(step, NumberStyles.Float, CultureInfo.InvariantCulture, out o.Step) || !(o.Step > 0f) || o.Step > 0.1f))
+                        o.Error = $"--step wants seconds above 0 and at most 0.1, not \"{step}\"";
+                    break;
+                case "--replay": o.ReplayPath = Value(args, ref i, o, a); break;
+                case "--view":
+                    if (Value(args, ref i, o, a) is { } view)
+                    {
+                        o.View = Array.IndexOf(Views, view);
+                        if (o.View < 0) o.Error = $"--view wants chase, cockpit, orbit or target, not \"{view}\"";
+                    }
+                    break;
                 default: o.Error = $"unknown option \"{a}\""; break;
             }
         }
@@ -100,6 +145,7 @@ public sealed class Options
         if (o.Error == null && windowed && o.Fullscreen) o.Error = "--windowed and --fullscreen exclude each other";
         if (o.Error == null && o.Headless && o.ScreenshotPath != null) o.Error = "--screenshot needs a window; drop --headless";
         if (o.Error == null && o.SoakMinutes > 0 && o.Frames > 0) o.Error = "--soak and --frames exclude each other";
+        if (o.Error == null && o.Autoplay && o.ReplayPath != null) o.Error = "--autoplay and --replay exclude each other";
         return o;
     }
 

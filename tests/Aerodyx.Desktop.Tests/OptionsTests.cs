@@ -28,6 +28,15 @@ public sealed class OptionsTests
     [InlineData("--soak 0", "--soak wants a number of minutes above 0")]
     [InlineData("--soak soon", "--soak wants a number of minutes above 0")]
     [InlineData("--soak 2 --frames 10", "--soak and --frames exclude each other")]
+    [InlineData("--headless --autoplay --level 20 --aircraft 5 --max-time 60 --step 0.05", null)]
+    [InlineData("--replay r.axr --view orbit", null)]
+    [InlineData("--autoplay --level 21", "--level wants a level from 1 to 20")]
+    [InlineData("--autoplay --level 0", "--level wants a level from 1 to 20")]
+    [InlineData("--autoplay --aircraft x", "--aircraft wants the aircraft's number")]
+    [InlineData("--autoplay --max-time -5", "--max-time wants a positive number")]
+    [InlineData("--headless --step 0.5", "--step wants seconds above 0 and at most 0.1")]
+    [InlineData("--replay r.axr --view sideways", "--view wants chase, cockpit, orbit or target")]
+    [InlineData("--autoplay --replay r.axr", "--autoplay and --replay exclude each other")]
     public void Parse_ReportsError_ForBadLines(string line, string? error)
     {
         var o = Options.Parse(Split(line));

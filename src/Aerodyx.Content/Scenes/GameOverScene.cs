@@ -67,6 +67,7 @@ public static class GameOverScene
         Text(box, "Loading Text", Vector2.Zero, Vector2.Zero, 34, TextAnchor.MiddleCenter, Ink, stretch: true).Text = "LOADING...";
         loading.SetActive(false);
         results.loading = loading;
+        new SceneObject("Replay").AddComponent<ReplayMenu>().ResultsOnly = true;
     }
 
     private static SceneObject Outcome(SceneObject card, string name, string title, string line, Color color)

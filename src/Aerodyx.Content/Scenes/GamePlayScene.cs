@@ -3,7 +3,9 @@ using Aerodyx.Content.Components;
 using Aerodyx.Content.Levels;
 using Aerodyx.Content.Templates;
 using Aerodyx.Engine.Core;
+using Aerodyx.Engine.Rendering;
 using Aerodyx.Game.Mission;
+using Aerodyx.Game.Replay;
 
 namespace Aerodyx.Content.Scenes;
 
@@ -26,7 +28,8 @@ public static class GamePlayScene
 
     public static void Register()
     {
-        SceneLoader.Register(Name, _ => Build(null));
+        // each mission starts from its seed with the clock at zero, so a recording plays back exactly
+        SceneLoader.RegisterRun(Name, _ => Build(null));
         SceneLoader.Register(TakeoffDemo, _ => Build(FlightAutoplay.Script.Takeoff));
         SceneLoader.Register(TurnDemo, _ => Build(FlightAutoplay.Script.Bank));
         SceneLoader.Register(AdsDemo, _ =>
@@ -91,5 +94,15 @@ public static class GamePlayScene
 
         new SceneObject("UI").AddComponent<KorvexUI>().skin = FlightHud.GuiSkin();
         if (script is { } s) new SceneObject("Autoplay").AddComponent<FlightAutoplay>().Run = s;
+        else
+        {
+            new SceneObject("Replay Recorder").AddComponent<ReplayRecorder>();
+            var replayView = new SceneObject("Replay Camera");
+            var camera = replayView.AddComponent<Camera>();
+            camera.Depth = 10f;
+            camera.Near = 0.3f;
+            camera.Far = levels[0].FogDistance;
+            replayView.AddComponent<ReplayCamera>();
+        }
     }
 }

@@ -141,6 +141,10 @@ public static class MainMenuScene
         levels.SetActive(false);
         loading.SetActive(false);
         settings.SetActive(false);
+
+        var replays = new SceneObject("Replays");
+        replays.AddComponent<ReplayMenu>().ShowWhile = title;
+        replays.AddComponent<AttractMode>();
     }
 
     /// <summary>The ad manager (it outlives the scene) and the consent manager, with the game's test ad units.</summary>

@@ -26,6 +26,7 @@ public sealed class DesktopWindow
     private readonly string? dataFolder;
     private readonly RaylibInput devices = new();
     private readonly PauseMenu pause = new();
+    private readonly ReplayPanel replay = new();
     private readonly FrameStats stats = new();
     private readonly OverlayPointer overlayPointer;
     private readonly AdOverlay adOverlay;
@@ -117,7 +118,8 @@ public sealed class DesktopWindow
             // keys and the overlays still read the devices, so they are polled here instead
             if (!ReferenceEquals(Aerodyx.Engine.Devices.Input.Source, InputSource)) InputSource.Poll();
             BeginDrawing();
-            World.Tick(dt);
+            if (ReplayPanel.Active) replay.Advance(dt, RenderScene);
+            else World.Tick(dt);
             TrackFocus();
             audio!.Update(pause.Paused || PlatformHolds);
             HandleWindowKeys();
@@ -153,6 +155,7 @@ public sealed class DesktopWindow
         gui!.Draw();
         ui!.Draw();
         ScreenOverlays.DrawAll(painter!, w, h);
+        if (ReplayPanel.Active && replay.Draw(painter!, devices, w, h)) Aerodyx.Game.Replay.Session.End(SceneNames.Main);
         pause.OfferMainMenu = World.ActiveScene.Name != SceneNames.Main && SceneLoader.IsRegistered(SceneNames.Main);
         switch (pause.Draw(painter!, w, h, hidden: ScreenOverPause))
         {
@@ -225,7 +228,8 @@ public sealed class DesktopWindow
         bool startDown = devices.IsGamepadButtonDown(Aerodyx.Engine.Devices.GamepadButton.Start);
         bool pauseKey = devices.WasKeyPressed(Key.Escape) || devices.WasKeyPressed(Key.P) || (startDown && !startWasDown);
         startWasDown = startDown;
-        if (!pauseKey || PlatformHolds || ScreenOverPause) return;
+        // a replay has its own pause, and Esc leaves it
+        if (!pauseKey || PlatformHolds || ScreenOverPause || ReplayPanel.Active) return;
         if (pause.Confirming) pause.CancelQuestion();
         else if (pause.Paused || !menuHasFocus)
         {

@@ -6,6 +6,8 @@ using Aerodyx.Engine.Rendering;
 using Aerodyx.Engine.Sound;
 using Aerodyx.Engine.Storage;
 using Aerodyx.Game.Controls;
+using Aerodyx.Game.Replay;
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -58,6 +60,7 @@ public static class GameHost
         Aerodyx.Game.Mission.RecordBook.Current = data != null
             ? Aerodyx.Game.Mission.RecordBook.OpenFolder(data)
             : new Aerodyx.Game.Mission.RecordBook(new MemorySettingsStore());
+        ReplayLibrary.OpenIn(data);
         stopRequested = false;
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
         using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
@@ -70,6 +73,8 @@ public static class GameHost
                 Log.ToConsole($"Aerodyx: unknown scene \"{scene}\"; known: {string.Join(", ", SceneLoader.Names)}", error: true);
                 return ExitUsage;
             }
+            if (options.Headless && options.Autoplay) return RunAutoplayHeadless(options);
+            if (options.Headless && options.ReplayPath != null) return RunReplayHeadless(options);
             return options.Headless ? RunHeadless(options, scene) : RunWindow(options, scene, data);
         }
         catch (Exception e)
@@ -79,9 +84,41 @@ public static class GameHost
         }
         finally
         {
+            if (Session.Current != Session.Kind.None) Session.End(SceneCatalog.StartScene);
             StoredSettings.Save();
             Log.CloseFile();
         }
+    }
+
+    /// <summary>The bot flies one mission headless; prints its line (level, aircraft, outcome, score, kills, game time, state hash).</summary>
+    private static int RunAutoplayHeadless(Options o)
+    {
+        StartWorld(SilentInput.Instance, o);
+        Screen.Width = o.Width;
+        Screen.Height = o.Height;
+        float step = o.Step > 0f ? o.Step : FixedStep;
+        var result = Autoplay.Fly(o.Level, o.Aircraft, step, o.MaxTime, () => stopRequested);
+        Log.ToConsole(result.Line());
+        return ExitOk;
+    }
+
+    /// <summary>Plays a replay file headless to its end; prints its state hash next to the one recorded.</summary>
+    private static int RunReplayHeadless(Options o)
+    {
+        var tape = ReplayLibrary.Load(o.ReplayPath!, out string message);
+        if (tape == null)
+        {
+            Log.ToConsole($"Aerodyx: {message}", error: true);
+            return ExitUsage;
+        }
+        StartWorld(SilentInput.Instance, o);
+        Screen.Width = o.Width;
+        Screen.Height = o.Height;
+        ulong hash = Autoplay.Replay(tape, () => stopRequested);
+        string recorded = tape.EndHash == 0 ? "none recorded" : tape.EndHash == hash ? "same as recorded" : $"recorded {tape.EndHash:x16}, differs";
+        Log.ToConsole(string.Create(CultureInfo.InvariantCulture,
+            $"replay {Path.GetFileName(o.ReplayPath)}: level {tape.Level}, aircraft {tape.Aircraft}, {tape.FrameCount} frames, game time {tape.Duration:0.0} s, state {hash:x16} ({recorded})"));
+        return ExitOk;
     }
 
     /// <summary>Writes an error that stops the game to the log (and so to its file) before the process ends.</summary>
@@ -153,7 +190,7 @@ public static class GameHost
             World.Render = window.RenderScene;
             Log.Info($"Window {GetScreenWidth()}x{GetScreenHeight()}, MSAA {(msaa ? "on" : "off")}, scene \"{scene}\"");
             window.SyncScreen();
-            SceneLoader.LoadNow(scene);
+            if (!StartSession(o)) SceneLoader.LoadNow(scene);
             window.Loop();
             return ExitOk;
         }
@@ -176,6 +213,27 @@ public static class GameHost
         World.Gui.ReferenceHeight = GuiReferenceHeight;
         // the player's options: volume, rebound keys, mouse, HUD scale
         Aerodyx.Game.Settings.GameSettings.Apply();
+    }
+
+    /// <summary>--autoplay or --replay in the window: starts the session and its mission; false when there is none to start.</summary>
+    private static bool StartSession(Options o)
+    {
+        if (o.Autoplay) Session.StartBot(o.Level, o.Aircraft, attract: false);
+        else if (o.ReplayPath != null)
+        {
+            var tape = ReplayLibrary.Load(o.ReplayPath, out string message);
+            if (tape == null)
+            {
+                Log.ToConsole($"Aerodyx: {message}", error: true);
+                return false;
+            }
+            Session.StartView = (ReplayCamera.View)o.View;
+            Session.StartReplay(tape);
+        }
+        else return false;
+        // the session asked for the mission at the end of a frame; there is none yet, so it loads now
+        SceneLoader.LoadNow(SceneLoader.Requested!);
+        return true;
     }
 
     /// <summary>Picture height at which one GUI pixel is one screen pixel.</summary>

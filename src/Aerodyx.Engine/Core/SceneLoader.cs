@@ -8,6 +8,7 @@ public static class SceneLoader
 {
     private static readonly Dictionary<string, Action<Scene>> Builders = new();
     private static string? requested;
+    private static readonly HashSet<string> RunScenes = new(StringComparer.Ordinal);
 
     /// <summary>The scene the player sees (not the holder of kept objects).</summary>
     public static Scene Current => World.ActiveScene;
@@ -24,6 +25,25 @@ public static class SceneLoader
     internal static Action<string>? Registered;
 
     public static bool IsRegistered(string name) => Builders.ContainsKey(name);
+
+    /// <summary>
+    /// Registers a scene that starts a run (a mission): each load of it begins from a known state, the clock
+    /// at zero, an empty physics world and the random source seeded (see <see cref="World.BeginRun"/>),
+    /// so the same seed and the same input play it the same way.
+    /// </summary>
+    public static void RegisterRun(string name, Action<Scene> build)
+    {
+        Register(name, build);
+        RunScenes.Add(name);
+    }
+
+    internal static bool StartsRun(string name) => RunScenes.Contains(name);
+
+    /// <summary>The scene asked for this frame, loaded at its end; null when none.</summary>
+    public static string? Requested => requested;
+
+    /// <summary>Drops this frame's load request, if any.</summary>
+    public static void CancelRequest() => requested = null;
 
     public static IEnumerable<string> Names => Builders.Keys;
 
@@ -61,6 +81,10 @@ public static class SceneLoader
     internal static void Reset(bool clearRegistrations)
     {
         requested = null;
-        if (clearRegistrations) Builders.Clear();
+        if (clearRegistrations)
+        {
+            Builders.Clear();
+            RunScenes.Clear();
+        }
     }
 }

@@ -143,6 +143,9 @@ public static partial class World
         accumulator = 0;
         nowPrecise = 0;
         Render = null;
+        NextRunSeed = null;
+        RunSeed = 0;
+        RunStartFrame = 0;
         foreach (var reset in SubsystemResets) reset();
         Gui.Reset();
     }
@@ -160,6 +163,36 @@ public static partial class World
         }
     }
 
+    /// <summary>The seed the next run starts with; null draws one from <see cref="Rng"/>. Consumed by the run.</summary>
+    public static int? NextRunSeed;
+
+    /// <summary>The seed the current run started with.</summary>
+    public static int RunSeed { get; private set; }
+
+    /// <summary>The frame count when the current run began; its first frame is the one after.</summary>
+    public static int RunStartFrame { get; private set; }
+
+    /// <summary>Frames played in the current run, this one included (1 in its first frame).</summary>
+    public static int RunFrame => Time.FrameCount - RunStartFrame;
+
+    /// <summary>
+    /// Starts a run from a known state, between the old scene's removal and the new one's build: the game
+    /// clock and the physics accumulator at zero, the physics world empty (kept objects with bodies keep it),
+    /// the random source seeded. Called by the load of a scene registered with <see cref="SceneLoader.RegisterRun"/>.
+    /// </summary>
+    internal static void BeginRun()
+    {
+        // without a seed asked for, the run draws one from the random source (itself seeded by the clock, or by a test)
+        RunSeed = NextRunSeed ?? Rng.Range(int.MinValue, int.MaxValue);
+        NextRunSeed = null;
+        RunStartFrame = Time.FrameCount;
+        accumulator = 0;
+        nowPrecise = 0;
+        Time.Now = 0f;
+        if (!Physics.PhysicsWorld.HasBodies) Physics.PhysicsWorld.Reset();
+        Rng.Seed(RunSeed);
+    }
+
     /// <summary>Unloads the current scene (kept objects stay) and builds the named one; its hooks run once it is complete.</summary>
     internal static void ReplaceScene(string name, Action<Scene> build)
     {
@@ -169,6 +202,7 @@ public static partial class World
             if (i >= old.Roots.Count) continue;
             Lifecycle.DestroyTree(old.Roots[i]);
         }
+        if (SceneLoader.StartsRun(name)) BeginRun();
         var scene = new Scene(name) { Building = true };
         activeScene = scene;
         try

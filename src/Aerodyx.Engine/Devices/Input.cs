@@ -30,6 +30,38 @@ public static class Input
         }
     }
 
+    /// <summary>
+    /// Sees (and may replace) the names' values after the devices were sampled each frame: the replay recorder
+    /// and player, and the bot pilot. Null reads the devices only; a world reset clears it.
+    /// </summary>
+    public static IInputNameLayer? NameLayer { get; set; }
+
+    /// <summary>Sets an axis' value (ramped and raw alike) for this frame, as if the devices had given it; unknown names are ignored.</summary>
+    public static void SetAxis(string axisName, float value)
+    {
+        var axis = map.FindAxis(axisName);
+        if (axis == null) return;
+        if (!float.IsFinite(value)) value = 0f;
+        axis.Value = value;
+        axis.Raw = value;
+        axis.KeyRamp = Math.Clamp(value, -1f, 1f);
+    }
+
+    /// <summary>Holds or releases a button for this frame; its down and up edges follow from the previous frame's state.</summary>
+    public static void SetButton(string buttonName, bool down)
+    {
+        var button = map.FindButton(buttonName);
+        if (button == null) return;
+        button.Down = down;
+        button.Latched = false;
+    }
+
+    /// <summary>Holds or releases a key the game reads directly, for this frame.</summary>
+    public static void SetKey(Key key, bool down) => InputSystem.Keys[KeyIndex(key)] = down;
+
+    /// <summary>Sets this frame's pointer motion, in pixels, y down.</summary>
+    public static void SetMouseDelta(Vector2 delta) => InputSystem.MouseDelta = float.IsFinite(delta.X) && float.IsFinite(delta.Y) ? delta : Vector2.Zero;
+
     /// <summary>The table of names; a world reset puts back <see cref="InputMap.CreateDefault"/>.</summary>
     public static InputMap Map
     {
@@ -139,6 +171,7 @@ public static class Input
     {
         source = SilentInput.Instance;
         map = InputMap.CreateDefault();
+        NameLayer = null;
         WarnedAxes.Clear();
         WarnedButtons.Clear();
         ContextClaims.Clear();

@@ -57,6 +57,7 @@ internal static class InputSystem
                 button.Latched = held;
             }
         }
+        Input.NameLayer?.AfterSampling();
     }
 
     private static bool InContext(string entry, string active) => string.Equals(entry, active, StringComparison.Ordinal);

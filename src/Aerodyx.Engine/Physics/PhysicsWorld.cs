@@ -42,6 +42,9 @@ internal static partial class PhysicsWorld
     internal static JWorld Jitter => world ??= CreateWorld();
     internal static bool HasWorld => world != null;
 
+    /// <summary>Whether any collider or body is in the world or waiting to join it.</summary>
+    internal static bool HasBodies => Links.Count > 0 || PendingBodies.Count > 0 || PendingColliders.Count > 0 || Fields.Count > 0;
+
     /// <summary>
     /// The tree rays and sweeps walk: every simulated shape but height-field triangles, in boxes that fit
     /// their poses. Jitter's own tree holds the terrain's many triangles and stretches a fast body's box

@@ -52,6 +52,47 @@ public static class StoredSettings
         }
     }
 
+    private static ISettingsStore? overlaid;
+
+    /// <summary>True while <see cref="BeginOverlay"/> has the real store set aside.</summary>
+    public static bool InOverlay
+    {
+        get
+        {
+            lock (Gate) return overlaid != null;
+        }
+    }
+
+    /// <summary>
+    /// Writes what is pending to the real store, then carries on over an in-memory copy of the values: reads see
+    /// them, writes are kept in memory only and thrown away by <see cref="EndOverlay"/>. For replays and the bot,
+    /// which must not touch the player's progress. A second call while one is open does nothing.
+    /// </summary>
+    public static void BeginOverlay()
+    {
+        lock (Gate)
+        {
+            if (overlaid != null) return;
+            if (changed || unsaved) WriteLocked();
+            var copy = new MemorySettingsStore();
+            copy.Write(Ints, Strings);
+            overlaid = store;
+            store = copy;
+        }
+    }
+
+    /// <summary>Drops every value written since <see cref="BeginOverlay"/> and reads the real store again.</summary>
+    public static void EndOverlay()
+    {
+        ISettingsStore? real;
+        lock (Gate)
+        {
+            real = overlaid;
+            overlaid = null;
+        }
+        if (real != null) Use(real);
+    }
+
     public static int GetInt(string key, int defaultValue = 0)
     {
         ArgumentNullException.ThrowIfNull(key);
