@@ -4,6 +4,7 @@ using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Overlay;
 using Aerodyx.Engine.Rendering;
 using Aerodyx.Engine.Ui;
+using Aerodyx.Game.Hud;
 using Aerodyx.Game.Mission;
 using Aerodyx.Game.Weapons;
 
@@ -15,16 +16,15 @@ namespace Aerodyx.Content.Scenes;
 /// the screen's corners because the retained UI is drawn over the GUI pass: the sights, pitch ladder and lock
 /// frames have the middle, the throttle the middle of the left edge, the kill counter the very corner at the upper
 /// left, the radar the lower right, the ad banner the strip at the top center. The canvas scales with the
-/// screen's height, as the banner does, so the three stay clear of it at every window shape down to 4:3.
+/// screen's height, as the banner does, so the three stay clear of it at every window shape down to 4:3. The panels'
+/// places are <see cref="HudLayout"/>'s boxes, which the GUI layers keep their marks off.
 /// </summary>
 public static class FlightHud
 {
     /// <summary>Captions of the weapon slots, in the rack's order (machine gun, missiles, cannon).</summary>
     public static readonly string[] WeaponNames = ["GUNS", "MISSILES", "CANNON"];
 
-    public const float Margin = 16f;
-    /// <summary>Top of the objectives panel: below the kill counter the GUI pass draws in the corner (16 to 40).</summary>
-    public const float ObjectivesTop = 48f;
+    public const float Margin = HudLayout.Margin;
     public const int ReadoutSize = 20;
     public const int CaptionSize = 14;
 
@@ -37,13 +37,13 @@ public static class FlightHud
         canvas.MatchWidthOrHeight = 1f;
 
         // speed, height and hit points: lower left, clear of the radar on the right
-        var flight = Panel(canvasObject, "Flight Panel", new Vector2(0f, 1f), new Vector2(Margin, -Margin), new Vector2(340f, 124f));
+        var flight = Panel(canvasObject, "Flight Panel", HudLayout.FlightPanel);
         (manager.SpeedBar, manager.SpeedText) = Gauge(flight, "Speed", "SPEED", 14f);
         (manager.AltitudeBar, manager.AltitudeText) = Gauge(flight, "Altitude", "ALTITUDE", 50f);
         (manager.HealthBar, manager.HealthText) = Gauge(flight, "Health", "HULL", 86f);
 
         // one bar and readout per weapon slot: upper right, short of the banner's strip
-        var weapons = Panel(canvasObject, "Weapons Panel", new Vector2(1f, 0f), new Vector2(-Margin, Margin), new Vector2(290f, 118f));
+        var weapons = Panel(canvasObject, "Weapons Panel", HudLayout.WeaponsPanel);
         Caption(weapons, "WEAPONS", 10f);
         manager.WeaponBulletBar = new UiImage?[WeaponNames.Length];
         manager.WeaponBulletText = new UiText?[WeaponNames.Length];
@@ -57,7 +57,7 @@ public static class FlightHud
         }
 
         // the three kill objectives: upper left, under the GUI pass's kill counter
-        var goals = Panel(canvasObject, "Objectives Panel", new Vector2(0f, 0f), new Vector2(Margin, ObjectivesTop), new Vector2(250f, 118f));
+        var goals = Panel(canvasObject, "Objectives Panel", HudLayout.ObjectivesPanel);
         var title = Caption(goals, "OBJECTIVES", 10f);
         manager.JetfightersText = Text(goals, "JetFighters", new Vector2(14f, 32f), new Vector2(222f, 24f), 18, TextAnchor.MiddleLeft);
         manager.ShipsText = Text(goals, "Ships", new Vector2(14f, 58f), new Vector2(222f, 24f), 18, TextAnchor.MiddleLeft);
@@ -101,10 +101,10 @@ public static class FlightHud
         return (bar, readout);
     }
 
-    private static SceneObject Panel(SceneObject canvas, string name, Vector2 corner, Vector2 offset, Vector2 size)
+    private static SceneObject Panel(SceneObject canvas, string name, HudBox box)
     {
         var panel = canvas.CreateChild(name);
-        panel.AddComponent<RectTransform>().SetFixed(corner, offset, size);
+        panel.AddComponent<RectTransform>().SetFixed(box.Anchor, box.Position, box.Size, box.Pivot);
         var image = panel.AddComponent<UiImage>();
         image.Texture = HudPanels.Panel();
         image.RaycastTarget = false;

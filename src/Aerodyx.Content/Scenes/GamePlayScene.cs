@@ -4,6 +4,7 @@ using Aerodyx.Content.Levels;
 using Aerodyx.Content.Templates;
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Rendering;
+using Aerodyx.Game.Hud;
 using Aerodyx.Game.Mission;
 using Aerodyx.Game.Replay;
 
@@ -55,6 +56,8 @@ public static class GamePlayScene
         {
             var jet = World.Copy(AircraftTemplates.Player(models[i], weapons, effects), Vector3.Zero, Quaternion.Identity);
             jet.SetActive(false);
+            // the mission's panels, minimap and banner are on screen: the target marks keep off them
+            if (jet.GetComponent<TargetMarkers>() is { } markers) markers.Layout = HudLayout.Mission;
             aircraft[i] = placed[i] = jet;
         }
 

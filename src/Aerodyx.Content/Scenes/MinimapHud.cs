@@ -5,6 +5,7 @@ using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Rendering;
 using Aerodyx.Engine.Ui;
 using Aerodyx.Game;
+using Aerodyx.Game.Hud;
 using Aerodyx.Game.Mission;
 using Aerodyx.Game.Mission.Minimap;
 
@@ -18,15 +19,8 @@ namespace Aerodyx.Content.Scenes;
 /// </summary>
 public static class MinimapHud
 {
-    /// <summary>Side of the map circle's square, UI units of a 720-line screen.</summary>
-    public const float MapSide = 190f;
-    /// <summary>From the screen's right edge to the map's, UI units: the off-screen target arrows sit 40 in, 26 across.</summary>
-    public const float RightInset = 60f;
-    /// <summary>
-    /// Height of the map's centre, UI units from the top: midway between the weapons panel (down to 134) and the
-    /// radar (from 484, as the GUI pass draws it at a 720-line reference).
-    /// </summary>
-    public const float CenterHeight = 309f;
+    /// <summary>Side of the map circle's square, UI units of a 720-line screen; where it sits is <see cref="HudLayout.Minimap"/>.</summary>
+    public static readonly float MapSide = HudLayout.Minimap.Size.X;
     public const float ArrowSize = 26f;
 
     /// <summary>World units from the aircraft to the rim.</summary>
@@ -56,8 +50,8 @@ public static class MinimapHud
         canvas.MatchWidthOrHeight = 1f;
 
         var root = canvasObject.CreateChild("Minimap");
-        root.AddComponent<RectTransform>().SetFixed(new Vector2(1f, 0f), new Vector2(-RightInset - MapSide / 2f, CenterHeight),
-            new Vector2(MapSide), new Vector2(0.5f));
+        var box = HudLayout.Minimap;
+        root.AddComponent<RectTransform>().SetFixed(box.Anchor, box.Position, box.Size, box.Pivot);
         var map = root.AddComponent<MapCanvasController>();
         map.PlayerJetFighters = (SceneObject?[])playerJetFighters.Clone();
         map.radarDistance = RadarDistance;

@@ -170,7 +170,7 @@ public static class HudTemplates
         ArgumentNullException.ThrowIfNull(aircraft);
         var radar = aircraft.AddComponent<KorvexRadarSystem>();
         // small enough to leave the lower right of a 720-line screen to the target frames
-        radar.Size = 220f;
+        radar.Size = HudLayout.Radar.Size.X;
         // about 14 world units per pixel, for a range of about 768 units. Blip pictures are drawn at 1/Scale
         // of their size but keep their full width from the scope's rim, so they are painted 14 times larger
         // than they show (8 pixels)
@@ -182,7 +182,7 @@ public static class HudTemplates
         radar.PositionAlignment = corner;
         radar.PositionOffset = corner switch
         {
-            Alignment.RightBot => new Vector2(-16f, -16f),
+            Alignment.RightBot => HudLayout.Radar.Position,
             Alignment.RightTop => new Vector2(-16f, 16f),
             Alignment.LeftBot => new Vector2(16f, -16f),
             _ => new Vector2(16f, 16f),

@@ -160,7 +160,7 @@ public class CombatFeedback : Component
             float fade = Mathf.Clamp01((KillMessageTime - (Time.Now - LastKillTime)) / 0.5f);
             gui.Color = HudColor.WithAlpha(fade);
             // under the heading tape, clear of the ladder and the sights
-            gui.Label(new Rect(center.X - 200f, 78f, 400f, 34f), KillMessage, MessageStyle);
+            gui.Label(HudLayout.KillMessage(w, h), KillMessage, MessageStyle);
         }
         gui.Color = HudColor;
         gui.Label(new Rect(16f, 16f, 160f, 24f), killText.For(Kills), CounterStyle);

@@ -3,7 +3,8 @@ namespace Aerodyx.Game.Hud;
 /// <summary>
 /// The flight HUD beyond the mission's bars, in one HUD colour: a horizon line and a pitch ladder laid over the
 /// view (projected through the camera that fills the screen, so they sit on the true horizon), a heading tape
-/// along the top, the throttle beside the left edge and the selected weapon with its rounds at the bottom.
+/// along the top just under the ad banner's strip, the throttle beside the left edge and the selected weapon with
+/// its rounds at the bottom. Where the tape and the ladder go is read from <see cref="HudLayout"/>.
 /// </summary>
 public class FlightHud : Component
 {
@@ -22,10 +23,9 @@ public class FlightHud : Component
     /// <summary>Gap in the middle of each rung, where the sights are, GUI pixels.</summary>
     public float RungGap = 60f;
     public float LineWidth = 2f;
-    /// <summary>Width of the heading tape, GUI pixels, and the degrees it spans.</summary>
-    public float TapeWidth = 360f;
+    /// <summary>Width of the heading tape at most, GUI pixels (narrower between the panels of a narrow screen), and the degrees it spans.</summary>
+    public float TapeWidth = HudLayout.TapeHalfWidth * 2f;
     public float TapeDegrees = 90f;
-    public float TapeTop = 14f;
     /// <summary>Throttle bar: left edge and size, GUI pixels (vertically centered).</summary>
     public float ThrottleX = 64f;
     public Vector2 ThrottleSize = new(12f, 180f);
@@ -38,7 +38,7 @@ public class FlightHud : Component
     private static readonly string?[] LadderLabels = new string?[19];
     private readonly HudText heading = new("");
     private readonly HudText throttle = new("THR ", "%");
-    private readonly HudText speed = new("", " km/h");
+    private readonly HudText speed = new("", " KM/H");
     private readonly HudText rounds = new(" ");
     private string weaponName = "";
     private string weaponLine = "";
@@ -94,6 +94,7 @@ public class FlightHud : Component
         Vector3 right = Vector3.Cross(Vector3.UnitY, level);
         float viewPitch = MathF.Asin(Math.Clamp(f.Y, -1f, 1f)) * (180f / MathF.PI);
         Vector3 eye = t.Position;
+        float ladderTop = HudLayout.LadderTop(Screen.Width, Screen.Height);
         for (int deg = -90; deg <= 90; deg += LadderStep)
         {
             if (MathF.Abs(deg - viewPitch) > LadderSpan) continue;
@@ -106,6 +107,9 @@ public class FlightHud : Component
             if (along.LengthSquared() < 1e-6f) continue;
             along = Vector2.Normalize(along);
             float half = (deg == 0 ? HorizonWidth : RungWidth) * 0.5f, gap = RungGap * 0.5f;
+            // a rung reaching up into the heading tape's and kill message's strip is left out
+            var label = mid - along * (half + 6f);
+            if (MathF.Min(MathF.Min(mid.Y - along.Y * half, mid.Y + along.Y * half), label.Y - 8f) < ladderTop) continue;
             if (deg < 0)
             {
                 // below the horizon the rungs are broken, so up and down never get mixed
@@ -121,7 +125,6 @@ public class FlightHud : Component
                 HudDraw.Line(gui, White, mid + along * gap, mid + along * half, LineWidth);
             }
             if (deg == 0) continue;
-            var label = mid - along * (half + 6f);
             gui.Label(new Rect(label.X - 30f, label.Y - 8f, 30f, 16f), LadderLabel(deg), LadderStyle);
         }
     }
@@ -129,7 +132,10 @@ public class FlightHud : Component
     private void DrawTape(Gui gui)
     {
         float center = Screen.Width * 0.5f;
-        float perDegree = TapeWidth / TapeDegrees;
+        float tapeWidth = MathF.Min(TapeWidth, HudLayout.TapeHalf(Screen.Width, Screen.Height) * 2f);
+        float perDegree = tapeWidth / TapeDegrees;
+        // the labels' top is the layout's tape top; ticks, caret and readout hang below
+        float top = HudLayout.TapeTop(Screen.Height) + 6f;
         float now = Heading;
         float first = MathF.Ceiling((now - TapeDegrees * 0.5f) / 5f) * 5f;
         for (float deg = first; deg <= now + TapeDegrees * 0.5f; deg += 5f)
@@ -137,13 +143,13 @@ public class FlightHud : Component
             float x = center + (deg - now) * perDegree;
             int whole = ((int)MathF.Round(deg) % 360 + 360) % 360;
             bool major = whole % 30 == 0;
-            HudDraw.Line(gui, White, new Vector2(x, TapeTop + 18f), new Vector2(x, TapeTop + (major ? 8f : 13f)), LineWidth * 0.75f);
-            if (major) gui.Label(new Rect(x - 20f, TapeTop - 6f, 40f, 14f), Compass[whole / 30], SmallStyle);
+            HudDraw.Line(gui, White, new Vector2(x, top + 18f), new Vector2(x, top + (major ? 8f : 13f)), LineWidth * 0.75f);
+            if (major) gui.Label(new Rect(x - 20f, top - 6f, 40f, 14f), Compass[whole / 30], SmallStyle);
         }
-        HudDraw.Line(gui, White, new Vector2(center - TapeWidth * 0.5f, TapeTop + 18f), new Vector2(center + TapeWidth * 0.5f, TapeTop + 18f), LineWidth * 0.75f);
+        HudDraw.Line(gui, White, new Vector2(center - tapeWidth * 0.5f, top + 18f), new Vector2(center + tapeWidth * 0.5f, top + 18f), LineWidth * 0.75f);
         // the caret under the tape and the heading in whole degrees
-        HudDraw.Line(gui, White, new Vector2(center, TapeTop + 20f), new Vector2(center, TapeTop + 30f), LineWidth);
-        gui.Label(new Rect(center - 30f, TapeTop + 30f, 60f, 20f), heading.For((int)MathF.Round(now) % 360), ReadoutStyle);
+        HudDraw.Line(gui, White, new Vector2(center, top + 20f), new Vector2(center, top + 30f), LineWidth);
+        gui.Label(new Rect(center - 30f, top + 30f, 60f, 20f), heading.For((int)MathF.Round(now) % 360), ReadoutStyle);
     }
 
     private void DrawThrottle(Gui gui)
@@ -159,8 +165,8 @@ public class FlightHud : Component
         float fill = Throttle * (h - 4f);
         if (White != null && fill > 0.5f) gui.DrawTexture(new Rect(x + 2f, top + h - 2f - fill, w - 4f, fill), White);
         gui.Label(new Rect(x - 12f, top + h + 4f, 70f, 18f), throttle.For((int)MathF.Round(Throttle * 100f)), SmallStyle);
-        // airspeed in km/h beside the bar's top: world units are metres
-        gui.Label(new Rect(x - 12f, top - 22f, 80f, 18f), speed.For((int)MathF.Round(flight.VelocitySpeed * 3.6f)), SmallStyle);
+        // airspeed beside the bar's top, the same number as the mission's speed readout
+        gui.Label(new Rect(x - 12f, top - 22f, 80f, 18f), speed.For(KorvexGameManager.SpeedReadout(flight.VelocitySpeed)), SmallStyle);
     }
 
     private void DrawWeapon(Gui gui)

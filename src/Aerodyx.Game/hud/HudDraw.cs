@@ -63,10 +63,18 @@ public static class HudDraw
     }
 
     /// <summary>The point on the rim inset <paramref name="margin"/> GUI pixels from the screen's edges, from the middle toward <paramref name="direction"/>.</summary>
-    public static Vector2 EdgePoint(Vector2 direction, float margin)
+    public static Vector2 EdgePoint(Vector2 direction, float margin) =>
+        EdgePoint(direction, Rect.FromMinMax(new Vector2(margin), new Vector2(Screen.Width - margin, Screen.Height - margin)));
+
+    /// <summary>
+    /// The point on <paramref name="ring"/>'s edge from the screen's middle toward <paramref name="direction"/>; the
+    /// middle must lie inside the ring.
+    /// </summary>
+    public static Vector2 EdgePoint(Vector2 direction, Rect ring)
     {
         var center = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
-        float hx = MathF.Max(1f, center.X - margin), hy = MathF.Max(1f, center.Y - margin);
+        float hx = MathF.Max(1f, direction.X >= 0f ? ring.XMax - center.X : center.X - ring.X);
+        float hy = MathF.Max(1f, direction.Y >= 0f ? ring.YMax - center.Y : center.Y - ring.Y);
         float tx = MathF.Abs(direction.X) > 1e-6f ? hx / MathF.Abs(direction.X) : float.MaxValue;
         float ty = MathF.Abs(direction.Y) > 1e-6f ? hy / MathF.Abs(direction.Y) : float.MaxValue;
         return center + direction * MathF.Min(tx, ty);

@@ -4,7 +4,9 @@ namespace Aerodyx.Game.Hud;
 /// A HUD layer of its own over the indicator's and the sights' frames: the distance beside every target on
 /// screen, a small diamond on each on-screen target that neither of them frames (near ones outside the
 /// indicator's cone, far ones past its range), and arrows at the screen's rim toward the nearest targets
-/// off screen. Sits on the player's aircraft beside the indicator and the weapon rack.
+/// off screen. Sits on the player's aircraft beside the indicator and the weapon rack. Given a <see cref="Layout"/>,
+/// it keeps its arrows and marks off the HUD's fixed pieces: arrows run round a ring under the heading tape and
+/// slide along it past a panel, the radar or the minimap; a diamond or distance that would land on one is left out.
 /// </summary>
 public class TargetMarkers : Component
 {
@@ -34,7 +36,13 @@ public class TargetMarkers : Component
     /// <summary>Frames are drawn only for targets this close to the view's axis (least dot product).</summary>
     public float CameraCone = 0.5f;
     public float Alpha = 0.9f;
+    /// <summary>Room a distance label takes beside its mark, GUI pixels: what is kept off the layout's pieces.</summary>
+    public float LabelWidth = 60f;
     public GuiStyle LabelStyle = new(TextAnchor.MiddleLeft, 13);
+    /// <summary>The HUD's fixed pieces to keep clear of; without one the arrows run round the whole screen.</summary>
+    public HudLayout? Layout;
+    /// <summary>GUI pixels an arrow moves along its ring per try when its spot is covered.</summary>
+    public float SlideStep = 2f;
     public KorvexIndicator? Indicator;
     public KorvexWeaponController? Weapons;
 
@@ -45,6 +53,9 @@ public class TargetMarkers : Component
     private readonly int[] nearestTag = new int[Candidates];
     private readonly Vector2[] drawnArrows = new Vector2[Candidates];
     private int nearestCount;
+    private Rect[] reserved = Array.Empty<Rect>();
+    private int reservedCount;
+    private Rect ring;
 
     protected override void OnCreate()
     {
@@ -60,6 +71,7 @@ public class TargetMarkers : Component
         var camera = Camera.Current;
         if (!camera.Exists()) return;
         nearestCount = 0;
+        PlaceLayout();
         var eye = camera.Transform.Position;
         var look = camera.Transform.Forward;
         for (int tag = 0; tag < TargetTags.Count; tag++)
@@ -87,12 +99,82 @@ public class TargetMarkers : Component
             nearest[i] = null;
             if (drawn >= MaxArrows) continue;
             var direction = HudDraw.DirectionOnScreen(camera, target.Transform.Position);
-            var at = HudDraw.EdgePoint(direction, EdgeMargin);
-            if (NearADrawnArrow(at, drawn)) continue;
+            var at = HudDraw.EdgePoint(direction, ring);
+            if (!ClearSpot(ref at) || NearADrawnArrow(at, drawn)) continue;
             drawnArrows[drawn++] = at;
             gui.Color = ColorOf(nearestTag[i]);
             HudDraw.Picture(gui, Arrow, at, new Vector2(ArrowSize, ArrowSize), HudDraw.DegreesFromUp(direction));
         }
+    }
+
+    private void PlaceLayout()
+    {
+        float w = Screen.Width, h = Screen.Height;
+        var layout = Layout;
+        if (layout == null)
+        {
+            reservedCount = 0;
+            ring = Rect.FromMinMax(new Vector2(EdgeMargin), new Vector2(w - EdgeMargin, h - EdgeMargin));
+            return;
+        }
+        if (reserved.Length != layout.Count) reserved = new Rect[layout.Count];
+        reservedCount = layout.Count;
+        for (int i = 0; i < reservedCount; i++) reserved[i] = layout.RectOf(i, w, h);
+        ring = HudLayout.ArrowRing(w, h, EdgeMargin, ArrowSize * 0.5f);
+    }
+
+    private bool Covered(Rect r)
+    {
+        for (int i = 0; i < reservedCount; i++)
+            if (HudLayout.Overlap(reserved[i], r)) return true;
+        return false;
+    }
+
+    private Rect ArrowBox(Vector2 at) => new(at.X - ArrowSize * 0.5f, at.Y - ArrowSize * 0.5f, ArrowSize, ArrowSize);
+
+    /// <summary>
+    /// Moves <paramref name="at"/> (on the ring) along the ring to the nearest spot where the arrow covers none of the
+    /// layout's pieces; false when the whole ring is covered.
+    /// </summary>
+    private bool ClearSpot(ref Vector2 at)
+    {
+        if (!Covered(ArrowBox(at))) return true;
+        float perimeter = 2f * (ring.Width + ring.Height);
+        float start = RingDistance(at), step = MathF.Max(0.5f, SlideStep);
+        for (float d = step; d <= perimeter * 0.5f; d += step)
+        {
+            var ahead = RingPoint(start + d);
+            if (!Covered(ArrowBox(ahead))) { at = ahead; return true; }
+            var back = RingPoint(start - d);
+            if (!Covered(ArrowBox(back))) { at = back; return true; }
+        }
+        return false;
+    }
+
+    // distance round the ring clockwise from its top-left corner, for a point on it
+    private float RingDistance(Vector2 p)
+    {
+        float w = ring.Width, h = ring.Height;
+        float dTop = MathF.Abs(p.Y - ring.Y), dRight = MathF.Abs(p.X - ring.XMax), dBottom = MathF.Abs(p.Y - ring.YMax), dLeft = MathF.Abs(p.X - ring.X);
+        float least = MathF.Min(MathF.Min(dTop, dRight), MathF.Min(dBottom, dLeft));
+        if (least == dTop) return Math.Clamp(p.X - ring.X, 0f, w);
+        if (least == dRight) return w + Math.Clamp(p.Y - ring.Y, 0f, h);
+        if (least == dBottom) return w + h + Math.Clamp(ring.XMax - p.X, 0f, w);
+        return 2f * w + h + Math.Clamp(ring.YMax - p.Y, 0f, h);
+    }
+
+    private Vector2 RingPoint(float s)
+    {
+        float w = ring.Width, h = ring.Height, perimeter = 2f * (w + h);
+        s %= perimeter;
+        if (s < 0f) s += perimeter;
+        if (s < w) return new Vector2(ring.X + s, ring.Y);
+        s -= w;
+        if (s < h) return new Vector2(ring.XMax, ring.Y + s);
+        s -= h;
+        if (s < w) return new Vector2(ring.XMax - s, ring.YMax);
+        s -= w;
+        return new Vector2(ring.X, ring.YMax - s);
     }
 
     private bool NearADrawnArrow(Vector2 at, int drawn)
@@ -108,10 +190,13 @@ public class TargetMarkers : Component
         float half = FrameHalfWidth(tag);
         if (!Framed(target, tag))
         {
-            HudDraw.Picture(gui, Diamond, at, new Vector2(DiamondSize, DiamondSize));
             half = DiamondSize * 0.5f;
+            if (Covered(new Rect(at.X - half, at.Y - half, DiamondSize, DiamondSize))) return;
+            HudDraw.Picture(gui, Diamond, at, new Vector2(DiamondSize, DiamondSize));
         }
-        gui.Label(new Rect(at.X + half + 4f, at.Y - 10f, 90f, 20f), HudText.Distance(distance), LabelStyle);
+        var label = new Rect(at.X + half + 4f, at.Y - 10f, LabelWidth, 20f);
+        if (Covered(label)) return;
+        gui.Label(label, HudText.Distance(distance), LabelStyle);
     }
 
     /// <summary>True when the indicator's marker or the current launcher's lock-on frame is drawn over <paramref name="target"/>.</summary>

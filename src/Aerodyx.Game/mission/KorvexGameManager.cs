@@ -20,6 +20,9 @@ public class KorvexGameManager : Component
     /// <summary>The speed readout shows the flight speed times this, in km/h.</summary>
     private const int SpeedToKmh = 6;
 
+    /// <summary>The number the speed readouts show for a flight speed, in km/h: truncated, then scaled (33.9 shows 198, not 203).</summary>
+    public static int SpeedReadout(float speed) => (int)speed * SpeedToKmh;
+
     /// <summary>Sum of the score values of every kill reported so far.</summary>
     public int Score;
     public int JetFighterKilled;
@@ -119,8 +122,7 @@ public class KorvexGameManager : Component
         if (!flight.Exists()) return;
 
         if (SpeedBar.Exists()) SpeedBar.FillAmount = flight.VelocitySpeed / SpeedBarFull;
-        // truncated before scaling: 33.9 shows 198, not 203
-        SetReadout(SpeedText, ref shownSpeed, (int)flight.VelocitySpeed * SpeedToKmh, " KM/H");
+        SetReadout(SpeedText, ref shownSpeed, SpeedReadout(flight.VelocitySpeed), " KM/H");
         if (AltitudeBar.Exists()) AltitudeBar.FillAmount = flight.Distance / AltitudeBarFull;
         SetReadout(AltitudeText, ref shownAltitude, (int)flight.Distance, " M");
         if (HealthBar.Exists()) HealthBar.FillAmount = Ratio(flight.HP, flight.totalHP);

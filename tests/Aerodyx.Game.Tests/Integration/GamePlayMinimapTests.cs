@@ -81,7 +81,7 @@ public sealed class GamePlayMinimapTests : IDisposable
             var drawn = Rect.FromMinMax(c.TransformPoint(c.Rect.Position) * gui, c.TransformPoint(c.Rect.Max) * gui);
             if (c.Texture != null && c.Texture == radarTexture) covered.Add(("the radar", drawn));
             if (c.Kind == GuiCommandKind.Label && c.Text is { } text
-                && (text.StartsWith("Kills ", StringComparison.Ordinal) || text.StartsWith("THR ", StringComparison.Ordinal) || text.EndsWith(" km/h", StringComparison.Ordinal)))
+                && (text.StartsWith("Kills ", StringComparison.Ordinal) || text.StartsWith("THR ", StringComparison.Ordinal) || text.EndsWith(" KM/H", StringComparison.Ordinal)))
                 covered.Add((text, drawn));
         }
         Assert.Equal(4 + 1 + 3, covered.Count);
