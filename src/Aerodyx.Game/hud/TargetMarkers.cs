@@ -39,6 +39,8 @@ public class TargetMarkers : Component
     /// <summary>Room a distance label takes beside its mark, GUI pixels: what is kept off the layout's pieces.</summary>
     public float LabelWidth = 60f;
     public GuiStyle LabelStyle = new(TextAnchor.MiddleLeft, 13);
+    /// <summary>The distance of a mark by the right edge, set on its left.</summary>
+    public GuiStyle LeftLabelStyle = new(TextAnchor.MiddleRight, 13);
     /// <summary>The HUD's fixed pieces to keep clear of; without one the arrows run round the whole screen.</summary>
     public HudLayout? Layout;
     /// <summary>GUI pixels an arrow moves along its ring per try when its spot is covered.</summary>
@@ -195,8 +197,15 @@ public class TargetMarkers : Component
             HudDraw.Picture(gui, Diamond, at, new Vector2(DiamondSize, DiamondSize));
         }
         var label = new Rect(at.X + half + 4f, at.Y - 10f, LabelWidth, 20f);
+        var style = LabelStyle;
+        // by the right edge the distance goes on the mark's left, where it can be read
+        if (label.XMax > Screen.Width)
+        {
+            label = new Rect(at.X - half - 4f - LabelWidth, at.Y - 10f, LabelWidth, 20f);
+            style = LeftLabelStyle;
+        }
         if (Covered(label)) return;
-        gui.Label(label, HudText.Distance(distance), LabelStyle);
+        gui.Label(label, HudText.Distance(distance), style);
     }
 
     /// <summary>True when the indicator's marker or the current launcher's lock-on frame is drawn over <paramref name="target"/>.</summary>

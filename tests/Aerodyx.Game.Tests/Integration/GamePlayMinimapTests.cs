@@ -9,6 +9,7 @@ using Aerodyx.Engine.Storage;
 using Aerodyx.Engine.Ui;
 using Aerodyx.Game.Controls;
 using Aerodyx.Game.Flight;
+using Aerodyx.Game.Hud;
 using Aerodyx.Game.Mission;
 using Aerodyx.Game.Mission.Minimap;
 using Aerodyx.Testing;
@@ -87,6 +88,46 @@ public sealed class GamePlayMinimapTests : IDisposable
         Assert.Equal(4 + 1 + 3, covered.Count);
         foreach (var (what, where) in covered)
             Assert.False(Overlap(map, where), $"map {map} covers {what} {where} at {width}×{height}");
+    }
+
+    /// <remarks>The GUI layers keep their marks off the layout's boxes, so the panels must be where the boxes say.</remarks>
+    // columns: window width, height
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1920, 1080)]
+    public void HudPanels_SitOnTheHudLayoutsBoxes_AtEveryWindowSize(int width, int height)
+    {
+        Fly(stage: 4, vehicle: 1);
+        Screen.Width = width;
+        Screen.Height = height;
+        World.Gui.ReferenceHeight = 720f;
+        world.Step(2);
+        float gui = World.Gui.Scale;
+        float guiWidth = width / gui, guiHeight = height / gui;
+        var placed = new (string Name, HudBox Box)[]
+        {
+            ("Objectives Panel", HudLayout.ObjectivesPanel),
+            ("Weapons Panel", HudLayout.WeaponsPanel),
+            ("Flight Panel", HudLayout.FlightPanel),
+            ("Minimap", HudLayout.Minimap),
+        };
+        foreach (var (name, box) in placed)
+        {
+            var built = ScreenRectOf(name);
+            var said = box.On(guiWidth, guiHeight);
+            Assert.True(Vector2.Distance(built.Position, said.Position * gui) < 1f && Vector2.Distance(built.Size, said.Size * gui) < 1f,
+                $"{name} is at {built}, the layout says {said} (× {gui})");
+        }
+        var radar = World.FindFirst<KorvexRadarSystem>()!;
+        var saidRadar = HudLayout.Radar.On(guiWidth, guiHeight);
+        bool found = false;
+        foreach (var c in World.Gui.Commands)
+            if (c.Texture != null && c.Texture == radar.NavBG)
+            {
+                found = true;
+                Assert.True(Vector2.Distance(c.TransformPoint(c.Rect.Center), saidRadar.Center) < 1f, $"radar at {c.Rect}, the layout says {saidRadar}");
+            }
+        Assert.True(found, "the radar is drawn");
     }
 
     [Fact]
