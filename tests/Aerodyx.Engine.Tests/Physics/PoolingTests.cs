@@ -45,9 +45,10 @@ public sealed class PoolingTests : IDisposable
         }
 
         for (int i = 0; i < 20; i++) Cycle(i);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) Cycle(i);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Measure(() =>
+        {
+            for (int i = 0; i < 200; i++) Cycle(i);
+        });
 
         Assert.Equal(0, allocated);
         Assert.Same(jitter, body.Link!.Jitter);

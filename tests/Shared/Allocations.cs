@@ -1,0 +1,41 @@
+namespace Aerodyx.Testing;
+
+/// <summary>
+/// Bytes the calling thread allocates while an action runs, with no garbage collection in between.
+/// A background collection that overlaps the measured span makes the thread's allocation counter jump by
+/// a few kilobytes at points where nothing is allocated (seen with the concurrent collector only, after
+/// the process had collected in the same test), so the span runs in a no-GC region; what the code itself
+/// allocates is still counted to the byte.
+/// </summary>
+public static class Allocations
+{
+    /// <summary>More than any measured span here allocates, this thread and the test host's together.</summary>
+    private const long Budget = 32L << 20;
+
+    public static long Measure(Action action)
+    {
+        // settle first: a collection left running from before must not end inside the span
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        if (!GC.TryStartNoGCRegion(Budget))
+            throw new InvalidOperationException("could not enter a no-GC region to measure allocations");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool done = false;
+        try
+        {
+            action();
+            done = true;
+        }
+        finally
+        {
+            // a failing action leaves the region as it found it; its exception is the one that counts
+            if (!done && System.Runtime.GCSettings.LatencyMode == System.Runtime.GCLatencyMode.NoGCRegion) GC.EndNoGCRegion();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // ended early: a collection did run after all, and the figure proves nothing
+        if (System.Runtime.GCSettings.LatencyMode != System.Runtime.GCLatencyMode.NoGCRegion)
+            throw new InvalidOperationException($"the span allocated past the no-GC budget ({allocated} bytes on this thread)");
+        GC.EndNoGCRegion();
+        return allocated;
+    }
+}
