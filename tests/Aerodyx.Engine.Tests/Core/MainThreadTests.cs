@@ -104,8 +104,6 @@ public sealed class MainThreadTests : IDisposable
     {
         Build();
         world.Step(10);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        world.Step(100);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, Allocations.Measure(() => world.Step(100)));
     }
 }

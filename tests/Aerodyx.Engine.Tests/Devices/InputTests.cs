@@ -188,9 +188,10 @@ public sealed class InputTests : IDisposable
         }
         for (int i = 0; i < 50; i++) Frame();   // warm up: first calls, the one warning
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) Frame();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Measure(() =>
+        {
+            for (int i = 0; i < 200; i++) Frame();
+        });
 
         Assert.Equal(0, allocated);
         Assert.True(sum > 0f);

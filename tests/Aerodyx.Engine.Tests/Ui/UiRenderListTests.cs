@@ -112,20 +112,22 @@ public sealed class UiRenderListTests : IDisposable
         });
         world.Step(3);
         UiRenderList.Build(items);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 100; frame++)
+        long allocated = Allocations.Measure(() =>
         {
-            UiEvents.Process();
-            UiRenderList.Build(items);
-            var gui = World.Gui;
-            gui.BeginPass();
-            gui.BeginComponent();
-            gui.RotateAroundPivot(10, new Vector2(5, 5));
-            gui.Label(new Rect(0, 0, 10, 10), "steady");
-            gui.Button(new Rect(0, 0, 10, 10), "steady");
-            gui.EndPass();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int frame = 0; frame < 100; frame++)
+            {
+                UiEvents.Process();
+                UiRenderList.Build(items);
+                var gui = World.Gui;
+                gui.BeginPass();
+                gui.BeginComponent();
+                gui.RotateAroundPivot(10, new Vector2(5, 5));
+                gui.Label(new Rect(0, 0, 10, 10), "steady");
+                gui.Button(new Rect(0, 0, 10, 10), "steady");
+                gui.EndPass();
+            }
+        });
+        Assert.Equal(0, allocated);
         Assert.Equal(20, items.Count);
     }
 }

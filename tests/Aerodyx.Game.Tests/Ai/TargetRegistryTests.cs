@@ -153,10 +153,9 @@ public class TargetRegistryTests
             enemies[0].SetActive(i % 4 < 2);
             enemies[1].SetActive(i % 4 >= 2);
             w.Step();
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            collector.SetTarget("Enemy");
+            long spent = Allocations.Measure(() => collector.SetTarget("Enemy"));
             // the first rounds size the two arrays
-            if (i >= 8) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (i >= 8) bytes += spent;
         }
 
         Assert.Equal(0, bytes);

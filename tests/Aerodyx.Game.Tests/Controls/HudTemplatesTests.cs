@@ -69,9 +69,7 @@ public class HudTemplatesTests
             }
         });
         w.Step(10);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        w.Step(50);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Measure(() => w.Step(50)));
         Assert.True(World.Gui.CommandCount > 12);
     }
 }

@@ -56,9 +56,7 @@ public class ObjectPoolTests
         }
 
         Frames(100);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(200);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Measure(() => Frames(200)));
     }
 
     // template LifeTime, spawn lifetime (−1: keep), seconds until the new copy returns (null: never)

@@ -243,9 +243,7 @@ public sealed class FlightModelTests : IDisposable
         world.Input.Press(Key.W);
         world.Input.MoveMouse(new Vector2(5, 3), 200);
         world.Step(30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        world.Step(100);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Measure(() => world.Step(100)));
     }
 
     [Fact]

@@ -279,10 +279,7 @@ public sealed class GameManagerTests : IDisposable
         var manager = Start(1, 1);
         manager.PlayerFlight!.VelocitySpeed = 45f;
         world.Step(10);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        world.Step(50);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, Allocations.Measure(() => world.Step(50)));
     }
 
     [Fact]
