@@ -5,7 +5,8 @@ namespace Aerodyx.Game.Ai;
 /// "UpDown", "Fire1", "Fire2" and the throttle key), so the real controls, weapons and flight model do the rest.
 /// It opens the throttle and climbs off the runway, steers for the nearest target of an objective still open
 /// (or a repair zone when its hit points run low), keeps above the terrain below and ahead, fires the gun at a
-/// target in its cone and a missile once the missile rack holds a lock. It draws no random numbers, so a
+/// target in its cone and a missile once the missile rack holds a lock; a target close behind it is not
+/// out-turned but left behind at full throttle, then met again. It draws no random numbers, so a
 /// recorded bot mission plays back exactly. In the attract mode a key, click or pointer motion hands back to the title.
 /// </summary>
 public sealed class BotPilot : IInputNameLayer
@@ -32,6 +33,10 @@ public sealed class BotPilot : IInputNameLayer
     private float lockingUntil = -1f;
     private bool takingOff = true;
     private SceneObject? chased;
+    private bool extending;
+    /// <summary>A target closer than this and behind the wings starts an extension, which lasts until it is this far.</summary>
+    public float ExtendWithin = 250f;
+    public float ExtendTo = 700f;
     private float? takeoffFrom;
     private static readonly Key[] WatchedKeys = [Key.Space, Key.Enter, Key.Escape, Key.Up, Key.Down, Key.Left, Key.Right, Key.U, Key.C, Key.M, Key.F, Key.P];
 
@@ -82,6 +87,13 @@ public sealed class BotPilot : IInputNameLayer
         Vector3 goal = zone != null ? zone.Transform.Position : target.Exists() ? Lead(target!, p) : p + Flat(forward) * 1000f;
         bool groundTarget = target.Exists() && (target!.Tag == Tags.Ship || target.Tag == Tags.Turret);
 
+        // a target close behind cannot be out-turned: extend straight ahead at full throttle, then come back round
+        Vector3 toTarget = target.Exists() ? target!.Transform.Position - p : Vector3.Zero;
+        float behind = target.Exists() ? Vector3.Dot(Vectors.Normalized(toTarget), forward) : 1f;
+        if (!extending && target.Exists() && !groundTarget && toTarget.Length() < ExtendWithin && behind < -0.2f) extending = true;
+        if (extending && (!target.Exists() || toTarget.Length() > ExtendTo)) extending = false;
+        if (extending && !healing) goal = p + Flat(forward) * 1000f + Vector3.UnitY * 60f;
+
         // heading: the horizontal axis turns toward the goal
         Vector3 to = goal - p;
         float heading = Degrees(MathF.Atan2(forward.X, forward.Z));
@@ -89,7 +101,7 @@ public sealed class BotPilot : IInputNameLayer
         float turn = Wrap(want - heading);
         if (!onGround) Input.SetAxis("Horizontal", Math.Clamp(turn / 12f, -1f, 1f));
         // the turn rate does not grow with speed: slow down to turn inside a target close by, else full throttle
-        bool tightTurn = !onGround && target.Exists() && MathF.Abs(turn) > 35f && to.Length() < 900f;
+        bool tightTurn = !onGround && !extending && target.Exists() && MathF.Abs(turn) > 35f && to.Length() < 900f;
         if (tightTurn && flight.MoveSpeed > flight.Speed + 1f) Input.SetKey(Key.D, true);
         else if (!tightTurn && flight.MoveSpeed < flight.SpeedMax - 0.5f) Input.SetKey(Key.U, true);
 
@@ -111,7 +123,7 @@ public sealed class BotPilot : IInputNameLayer
         float pitchAxis = (flight.rotationX + climb) / (MathF.Max(flight.speedV, 0.01f) * stepsPerFrame);
         Input.SetAxis("UpDown", Math.Clamp(pitchAxis * 0.5f, -1f, 1f));
 
-        if (!target.Exists() || onGround) return;
+        if (!target.Exists() || onGround || extending) return;
         Shoot(flight, target!, to, forward);
     }
 
