@@ -6,7 +6,7 @@ using Aerodyx.Game.Replay;
 namespace Aerodyx.Content.Components;
 
 /// <summary>
-/// The title's attract mode: after <see cref="IdleSeconds"/> without a key, click or pointer motion, the bot
+/// The title's attract mode: after <see cref="IdleSeconds"/> without a key, click or pointer motion while the game is not held (consent form, full-screen ad), the bot
 /// pilot flies a mission (the levels in turn) with nothing kept; a touch of any device, or the mission's end,
 /// comes back to the title.
 /// </summary>
@@ -20,7 +20,8 @@ public sealed class AttractMode : Component
     protected override void OnUpdate()
     {
         if (Session.Current != Session.Kind.None) return;
-        if (Touched()) idle = 0f;
+        // a held game (the consent form, a full-screen ad, the pause panel) is not an idle title
+        if (Touched() || Time.Scale <= 0f) idle = 0f;
         else idle += Time.UnscaledDelta;
         if (idle < IdleSeconds) return;
         idle = 0f;
