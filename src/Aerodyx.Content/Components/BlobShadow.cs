@@ -15,6 +15,8 @@ public sealed class BlobShadow : Component
 {
     private static readonly List<BlobShadow> Active = new();
 
+    static BlobShadow() => World.AddReset(Active.Clear);
+
     /// <summary>Length and width of the patch at the ground, metres.</summary>
     public Vector2 Size = new(14f, 12f);
     /// <summary>Above this height there is no shadow.</summary>

@@ -15,6 +15,8 @@ public sealed class CloudLayer : Component
 {
     private static readonly List<CloudLayer> Active = new();
 
+    static CloudLayer() => World.AddReset(Active.Clear);
+
     /// <summary>Puff centres (xyz, world) and diameters (w).</summary>
     public Vector4[] Puffs = Array.Empty<Vector4>();
     /// <summary>Colour of a puff's sunlit top; the undersides are darker.</summary>

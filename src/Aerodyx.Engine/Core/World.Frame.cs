@@ -45,6 +45,7 @@ public static partial class World
     {
         if (float.IsNaN(dt) || dt < 0f) dt = 0f;
         Time.FrameCount++;
+        Sound.Audio.BeginFrame();
         Time.UnscaledDelta = dt;
         float delta = MathF.Min(dt, Time.MaxDelta) * Time.Scale;
         Time.Delta = delta;

@@ -148,6 +148,19 @@ public static partial class World
         RunStartFrame = 0;
         foreach (var reset in SubsystemResets) reset();
         Gui.Reset();
+        foreach (var reset in ExtraResets) reset();
+    }
+
+    private static readonly List<Action> ExtraResets = new();
+
+    /// <summary>
+    /// Adds an emptying of game-side static registries (lists of enabled components and the like) to every
+    /// <see cref="Reset"/>, which marks the old objects destroyed without running their hooks; without it
+    /// those lists would keep every thrown-away world reachable. Adding the same action again does nothing.
+    /// </summary>
+    public static void AddReset(Action reset)
+    {
+        if (!ExtraResets.Contains(reset)) ExtraResets.Add(reset);
     }
 
     private static void MarkDestroyed(Scene scene)
@@ -202,6 +215,7 @@ public static partial class World
             if (i >= old.Roots.Count) continue;
             Lifecycle.DestroyTree(old.Roots[i]);
         }
+        Sound.Audio.ForgetDestroyedSources();
         if (SceneLoader.StartsRun(name)) BeginRun();
         var scene = new Scene(name) { Building = true };
         activeScene = scene;

@@ -41,6 +41,7 @@ internal static class ContactReports
         previous.Clear();
         currentIndex.Clear();
         previousIndex.Clear();
+        ForgetSharedContact();
     }
 
     public static void BeginStep()
@@ -174,6 +175,14 @@ internal static class ContactReports
         (previousIndex, currentIndex) = (currentIndex, previousIndex);
         current.Clear();
         currentIndex.Clear();
+        ForgetSharedContact();
+    }
+
+    // the shared contact is only valid inside a hook; left filled, it would keep an unloaded scene reachable
+    private static void ForgetSharedContact()
+    {
+        SharedContact.Collider = null!;
+        SharedContact.ThisCollider = null!;
     }
 
     private static bool AtRest(in Pair p)

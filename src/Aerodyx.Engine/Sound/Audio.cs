@@ -161,6 +161,30 @@ public static class Audio
         return new AudioGain(v * (1f - s + s * g.Volume), g.Pan * s);
     }
 
+    /// <summary>
+    /// After a scene's unload: the history forgets the unloaded sources, and so does the queue for events of
+    /// earlier frames (headless nobody drains it; a backend that does still gets this frame's stops).
+    /// </summary>
+    internal static void ForgetDestroyedSources()
+    {
+        Played.ForgetDestroyedSources(int.MaxValue);
+        Pending.ForgetDestroyedSources(Time.FrameCount);
+        forgetPendingFrame = Time.FrameCount + 1;
+    }
+
+    private static int forgetPendingFrame = -1;
+
+    /// <summary>
+    /// At the start of the frame after an unload: the stops the unload queued were a frame's to drain; headless
+    /// they are still queued and would keep the unloaded sources reachable.
+    /// </summary>
+    internal static void BeginFrame()
+    {
+        if (Time.FrameCount < forgetPendingFrame || forgetPendingFrame < 0) return;
+        forgetPendingFrame = -1;
+        Pending.ForgetDestroyedSources(Time.FrameCount);
+    }
+
     /// <summary>Empties the queue and the history and restores the master volume; part of a world reset.</summary>
     internal static void Reset()
     {
@@ -169,5 +193,6 @@ public static class Audio
         MasterVolume = 1f;
         SoundRng.Seed(0);
         clickFrame = -1;
+        forgetPendingFrame = -1;
     }
 }

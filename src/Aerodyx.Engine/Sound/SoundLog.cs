@@ -57,6 +57,20 @@ public sealed class SoundLog
         Clear();
     }
 
+    /// <summary>
+    /// Drops the source of every kept event from before <paramref name="beforeFrame"/> whose source is
+    /// destroyed, so the log does not keep an unloaded scene's objects reachable; the events stay.
+    /// </summary>
+    public void ForgetDestroyedSources(int beforeFrame)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            int at = (head + i) % ring.Length;
+            ref readonly var e = ref ring[at];
+            if (e.Source != null && e.Source.IsDestroyed && e.Frame < beforeFrame) ring[at] = e with { Source = null };
+        }
+    }
+
     public void Clear()
     {
         // drop clip and source references so a finished world can be collected

@@ -5,11 +5,11 @@ namespace Aerodyx.Game;
 /// <summary>Non-owning link to the scene's AI target registry; null once it is gone.</summary>
 public static class Aerodyx
 {
-    private static Ai.KorvexAIFinderPool? aiPool;
+    private static readonly SceneLink<Ai.KorvexAIFinderPool> PoolLink = new();
 
     public static Ai.KorvexAIFinderPool? AIPool
     {
-        get => aiPool.Exists() ? aiPool : null;
-        set => aiPool = value;
+        get => PoolLink.Value;
+        set => PoolLink.Value = value;
     }
 }

@@ -3,18 +3,18 @@ namespace Aerodyx.Game.Effects;
 /// <summary>Non-owning links to the scene's object pool and the weapons' target registry; null once gone.</summary>
 public static class WeaponSystem
 {
-    private static KorvexObjectPoolManager? pool;
-    private static KorvexFinderPool? finder;
+    private static readonly SceneLink<KorvexObjectPoolManager> PoolLink = new();
+    private static readonly SceneLink<KorvexFinderPool> FinderLink = new();
 
     public static KorvexObjectPoolManager? Pool
     {
-        get => pool.Exists() ? pool : null;
-        set => pool = value;
+        get => PoolLink.Value;
+        set => PoolLink.Value = value;
     }
 
     public static KorvexFinderPool? Finder
     {
-        get => finder.Exists() ? finder : null;
-        set => finder = value;
+        get => FinderLink.Value;
+        set => FinderLink.Value = value;
     }
 }

@@ -3,25 +3,25 @@ namespace Aerodyx.Game.Mission;
 /// <summary>Non-owning links to the mission's managers; each reads null once its object is gone.</summary>
 public static class AerodyxGame
 {
-    private static KorvexGameManager? manager;
-    private static KorvexUI? ui;
-    private static KorvexPlayerManager? player;
+    private static readonly SceneLink<KorvexGameManager> ManagerLink = new();
+    private static readonly SceneLink<KorvexUI> UiLink = new();
+    private static readonly SceneLink<KorvexPlayerManager> PlayerLink = new();
 
     public static KorvexGameManager? gameManager
     {
-        get => manager.Exists() ? manager : null;
-        set => manager = value;
+        get => ManagerLink.Value;
+        set => ManagerLink.Value = value;
     }
 
     public static KorvexUI? gameUI
     {
-        get => ui.Exists() ? ui : null;
-        set => ui = value;
+        get => UiLink.Value;
+        set => UiLink.Value = value;
     }
 
     public static KorvexPlayerManager? playerController
     {
-        get => player.Exists() ? player : null;
-        set => player = value;
+        get => PlayerLink.Value;
+        set => PlayerLink.Value = value;
     }
 }

@@ -10,7 +10,7 @@ namespace Aerodyx.Game.Mission.Minimap;
 /// </summary>
 public class MapCanvasController : Component
 {
-    private static MapCanvasController? _instance;
+    private static readonly SceneLink<MapCanvasController> InstanceLink = new();
     private static readonly List<MapCanvasController> Found = new();
 
     /// <summary>The followed aircraft; set before the first frame.</summary>
@@ -47,14 +47,16 @@ public class MapCanvasController : Component
     {
         get
         {
-            if (_instance.Exists() && _instance.SceneObject.Scene == World.ActiveScene) return _instance;
-            _instance = null;
+            var current = InstanceLink.Value;
+            if (current != null && current.SceneObject.Scene == World.ActiveScene) return current;
+            current = null;
             World.FindAll(Found);
             if (Found.Count == 0) Log.Error("You should add Map prefab to your canvas");
-            else if (Found.Count == 1) _instance = Found[0];
+            else if (Found.Count == 1) current = Found[0];
             else Log.Error("You have more than one MapCanvasController in the scene.");
             Found.Clear();
-            return _instance;
+            InstanceLink.Value = current;
+            return current;
         }
     }
 
