@@ -7,7 +7,7 @@ using Aerodyx.Game.Menus;
 namespace Aerodyx.Content.Components;
 
 /// <summary>
-/// The hangar's spec sheet for the aircraft on the turntable: its name, its place in the line-up, its hit
+/// The hangar's stats sheet for the aircraft on the turntable: its name, its place in the line-up, its hit
 /// points, speed and handling as bars (shares of the best in the hangar) with their figures, and a padlock and
 /// amber price while it is not owned. Follows <see cref="Hangar"/>; texts are rebuilt only when the shown
 /// aircraft or its ownership changes.

@@ -269,7 +269,7 @@ public static class MainMenuScene
         var right = MenuUi.Button(hangar, "Right", "", MenuUi.Right, new Vector2(-30f, -40f), new Vector2(92f, 92f), manager, nameof(KorvexVehicleManager.RightBtn), click);
         right.GetComponent<UiImage>()!.Texture = MenuTextures.ArrowButton(128, right: true);
 
-        var sheet = MenuUi.Image(hangar, "Spec Sheet", MenuTextures.Panel(1040, 190), MenuUi.Bottom, new Vector2(0f, -20f), new Vector2(1040f, 190f)).SceneObject;
+        var sheet = MenuUi.Image(hangar, "Stats Sheet", MenuTextures.Panel(1040, 190), MenuUi.Bottom, new Vector2(0f, -20f), new Vector2(1040f, 190f)).SceneObject;
         var stats = hangar.AddComponent<HangarStats>();
         stats.Hangar = manager;
         stats.NameText = MenuUi.Text(sheet, "Name", "", 36, TextAnchor.MiddleLeft, MenuUi.TopLeft, new Vector2(30f, 14f), new Vector2(420f, 46f));
@@ -319,7 +319,7 @@ public static class MainMenuScene
         return manager;
     }
 
-    /// <summary>One line of the spec sheet: caption, bar on its track, and the figure.</summary>
+    /// <summary>One line of the stats sheet: caption, bar on its track, and the figure.</summary>
     private static UiImage StatRow(SceneObject sheet, string caption, float y, Texture track, Texture fill, out UiText? figure)
     {
         MenuUi.Text(sheet, caption, caption, 15, TextAnchor.MiddleLeft, MenuUi.TopLeft, new Vector2(32f, y - 3f), new Vector2(140f, 22f), MenuTextures.Muted);
