@@ -111,23 +111,27 @@ public sealed class UiRenderListTests : IDisposable
             }
         });
         world.Step(3);
-        UiRenderList.Build(items);
+        // one untimed frame of the measured work first: the world's own steps hit-test in GUI pixels, so the
+        // pointer's first hit on a button from outside a step (a one-time cost) would otherwise fall in the span
+        Frame();
         long allocated = Allocations.Measure(() =>
         {
-            for (int frame = 0; frame < 100; frame++)
-            {
-                UiEvents.Process();
-                UiRenderList.Build(items);
-                var gui = World.Gui;
-                gui.BeginPass();
-                gui.BeginComponent();
-                gui.RotateAroundPivot(10, new Vector2(5, 5));
-                gui.Label(new Rect(0, 0, 10, 10), "steady");
-                gui.Button(new Rect(0, 0, 10, 10), "steady");
-                gui.EndPass();
-            }
+            for (int frame = 0; frame < 100; frame++) Frame();
         });
         Assert.Equal(0, allocated);
         Assert.Equal(20, items.Count);
+
+        void Frame()
+        {
+            UiEvents.Process();
+            UiRenderList.Build(items);
+            var gui = World.Gui;
+            gui.BeginPass();
+            gui.BeginComponent();
+            gui.RotateAroundPivot(10, new Vector2(5, 5));
+            gui.Label(new Rect(0, 0, 10, 10), "steady");
+            gui.Button(new Rect(0, 0, 10, 10), "steady");
+            gui.EndPass();
+        }
     }
 }
