@@ -14,15 +14,13 @@ namespace Aerodyx.Desktop.Tests;
 public sealed class HostileEnvironmentTests : IClassFixture<VirtualDisplay>, IDisposable
 {
     private readonly VirtualDisplay display;
-    private readonly string folder = Directory.CreateTempSubdirectory("aerodyx-env-").FullName;
+    private readonly TempFolder temp = new("aerodyx-env-");
 
     public HostileEnvironmentTests(VirtualDisplay display) => this.display = display;
 
-    public void Dispose()
-    {
-        try { Directory.Delete(folder, recursive: true); }
-        catch (IOException) { }
-    }
+    private string folder => temp.Path;
+
+    public void Dispose() => temp.Dispose();
 
     private static readonly string[] Headless20 = ["--headless", "--frames", "20", "--scene", DiagnosticScenes.WindowTest, "--click", "640,650@5"];
 

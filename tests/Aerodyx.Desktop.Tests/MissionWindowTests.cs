@@ -1,5 +1,6 @@
 using Aerodyx.Content.Scenes;
 using Aerodyx.Engine.Storage;
+using Aerodyx.Testing;
 
 namespace Aerodyx.Desktop.Tests;
 
@@ -7,19 +8,13 @@ namespace Aerodyx.Desktop.Tests;
 public sealed class MissionWindowTests : IClassFixture<VirtualDisplay>, IDisposable
 {
     private readonly VirtualDisplay display;
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "aerodyx-mission-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new("aerodyx-mission-");
 
-    public MissionWindowTests(VirtualDisplay display)
-    {
-        this.display = display;
-        Directory.CreateDirectory(folder);
-    }
+    public MissionWindowTests(VirtualDisplay display) => this.display = display;
 
-    public void Dispose()
-    {
-        try { Directory.Delete(folder, recursive: true); }
-        catch (IOException) { }
-    }
+    private string folder => temp.Path;
+
+    public void Dispose() => temp.Dispose();
 
     [WindowFact]
     public void Results_ClickOnNextLevel_BanksUnlocksAndFliesTheNextLevelUnderTheHud()

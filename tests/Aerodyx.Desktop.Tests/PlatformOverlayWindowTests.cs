@@ -1,5 +1,6 @@
 using Aerodyx.Content.Scenes;
 using Aerodyx.Engine.Storage;
+using Aerodyx.Testing;
 
 namespace Aerodyx.Desktop.Tests;
 
@@ -7,19 +8,13 @@ namespace Aerodyx.Desktop.Tests;
 public sealed class PlatformOverlayWindowTests : IClassFixture<VirtualDisplay>, IDisposable
 {
     private readonly VirtualDisplay display;
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "aerodyx-overlay-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new("aerodyx-overlay-");
 
-    public PlatformOverlayWindowTests(VirtualDisplay display)
-    {
-        this.display = display;
-        Directory.CreateDirectory(folder);
-    }
+    public PlatformOverlayWindowTests(VirtualDisplay display) => this.display = display;
 
-    public void Dispose()
-    {
-        try { Directory.Delete(folder, recursive: true); }
-        catch (IOException) { }
-    }
+    private string folder => temp.Path;
+
+    public void Dispose() => temp.Dispose();
 
     private static bool IsBadgeYellow(Raylib_cs.Color p) => p.R > 230 && p.G is > 180 and < 225 && p.B < 90;
 

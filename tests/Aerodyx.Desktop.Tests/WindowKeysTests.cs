@@ -10,15 +10,13 @@ public sealed class WindowKeysTests : IClassFixture<VirtualDisplay>, IDisposable
 {
     private const ulong F2 = 0xFFBF, F3 = 0xFFC0, F11 = 0xFFC8, Escape = 0xFF1B;
     private readonly VirtualDisplay display;
-    private readonly string folder = Directory.CreateTempSubdirectory("aerodyx-keys-").FullName;
+    private readonly TempFolder temp = new("aerodyx-keys-");
 
     public WindowKeysTests(VirtualDisplay display) => this.display = display;
 
-    public void Dispose()
-    {
-        try { Directory.Delete(folder, recursive: true); }
-        catch (IOException) { }
-    }
+    private string folder => temp.Path;
+
+    public void Dispose() => temp.Dispose();
 
     // columns: a scene whose autoplay script replaces the input source
     [WindowTheory]

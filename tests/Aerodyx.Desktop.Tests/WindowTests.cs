@@ -2,6 +2,7 @@ using System.Numerics;
 using Aerodyx.Desktop.Platform;
 using Aerodyx.Engine.Storage;
 using Raylib_cs;
+using Aerodyx.Testing;
 
 namespace Aerodyx.Desktop.Tests;
 
@@ -9,19 +10,13 @@ namespace Aerodyx.Desktop.Tests;
 public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
 {
     private readonly VirtualDisplay display;
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "aerodyx-window-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new("aerodyx-window-");
 
-    public WindowTests(VirtualDisplay display)
-    {
-        this.display = display;
-        Directory.CreateDirectory(folder);
-    }
+    public WindowTests(VirtualDisplay display) => this.display = display;
 
-    public void Dispose()
-    {
-        try { Directory.Delete(folder, recursive: true); }
-        catch (IOException) { }
-    }
+    private string folder => temp.Path;
+
+    public void Dispose() => temp.Dispose();
 
     [WindowFact]
     public void Window_DrawsSceneMarkerRightAndClicksButton_InWindowTestScene()
