@@ -1,4 +1,5 @@
 using Aerodyx.Engine.Platform.Consent;
+using Aerodyx.Game.Mission;
 
 namespace Aerodyx.Game.Ads;
 
@@ -12,7 +13,7 @@ namespace Aerodyx.Game.Ads;
 public sealed class UmpManager : Component
 {
     /// <summary>The stored marker: 1 once a consent form was available.</summary>
-    public const string OneTimeKey = "UmpOneTime";
+    public const string OneTimeKey = SavedProgress.UmpOneTime;
 
     private ConsentForm? _consentForm;
 
