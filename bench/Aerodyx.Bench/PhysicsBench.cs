@@ -16,7 +16,7 @@ public static class PhysicsBench
     private const int Bodies = 500, Cells = 128, Runs = 5, StepsPerRun = 200, Rays = 4000;
     private const float CellSize = 8f, Dt = 0.02f;
 
-    private static readonly DynamicTree.RayCastFilterPre TerrainOnly = p => p is TerrainTriangle;
+    private static readonly DynamicTree.RayCastFilterPre TerrainOnly = p => p is FieldProxy;
 
     public static void Run()
     {

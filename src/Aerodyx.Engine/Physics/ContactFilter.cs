@@ -1,3 +1,4 @@
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -7,16 +8,34 @@ namespace Aerodyx.Engine.Physics;
 /// <summary>
 /// The world's broad- and narrow-phase filter: ignored pairs and swept bodies never meet in the solver;
 /// a pair with a trigger is recorded as an overlap and never becomes a contact, so triggers do not push.
+/// A height field's grid entry is collided with the shape here (<see cref="FieldProxy.Collide"/>), through
+/// this same narrow-phase filter, and the pair is then dropped.
 /// Runs inside the single-threaded step, so it needs no locking.
 /// </summary>
 internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
 {
     private readonly INarrowPhaseFilter? inner;   // the default filter that smooths triangle edges
+    private readonly World world;
 
-    public ContactFilter(INarrowPhaseFilter? inner) => this.inner = inner;
+    public ContactFilter(World world)
+    {
+        this.world = world;
+        inner = world.NarrowPhaseFilter;
+    }
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
+        // a height field meets the shape here, triangle by triangle; Jitter itself never sees the pair
+        if (proxyA is FieldProxy fieldA)
+        {
+            if (proxyB is RigidBodyShape shapeB && Filter(fieldA.Collider, shapeB)) fieldA.Collide(world, shapeB);
+            return false;
+        }
+        if (proxyB is FieldProxy fieldB)
+        {
+            if (proxyA is RigidBodyShape shapeA && Filter(fieldB.Collider, shapeA)) fieldB.Collide(world, shapeA);
+            return false;
+        }
         var a = PhysicsWorld.ColliderOf(proxyA);
         var b = PhysicsWorld.ColliderOf(proxyB);
         if (a == null || b == null) return false;
@@ -35,6 +54,14 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
             return false;
         }
         return inner?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
+    }
+
+    private static bool Filter(Collider field, RigidBodyShape shape)
+    {
+        var other = PhysicsWorld.ColliderOf(shape);
+        if (other == null) return false;
+        if (!field.IsTrigger && !other.IsTrigger && IsSwept(other)) return false;
+        return !PhysicsWorld.IsIgnored(field, other);
     }
 
     private static bool IsSwept(Collider c) => c.Link?.Body is { Swept: true };

@@ -10,7 +10,8 @@ namespace Aerodyx.Engine.Physics;
 /// Static triangle geometry (terrain, islands, runways): the triangles of <see cref="Mesh"/> and
 /// <see cref="Meshes"/> (scaled and rotated with the object) and of <see cref="HeightField"/> (offset by
 /// the object's position only). Always static, even under a rigid body. Ray casts against a height field
-/// are answered by its grid walk, not through the triangles. Triangles collide on their front faces
+/// are answered by its grid walk, and bodies meet it through one grid entry in the broad phase, not
+/// through a tree entry per triangle. Triangles collide on their front faces
 /// (clockwise seen from outside, as the engine's meshes wind), so rays from below pass through.
 /// The object is not expected to move; moving it needs <see cref="Collider.Refresh"/>.
 /// </summary>
@@ -26,11 +27,15 @@ public sealed class MeshCollider : Collider
     internal Vector3 FieldOffset;
 
     /// <summary>
-    /// The height field's triangles by cell, two per cell in row order (x fastest), for sweeps that meet them
-    /// cell by cell; null without a height field, or when degenerate triangles were dropped and the order is
-    /// lost (then they stay in the query tree).
+    /// The height field's triangles by cell, two per cell in row order (x fastest). They are no shapes of the
+    /// body and not in any tree: bodies meet them through <see cref="Proxy"/>, sweeps cell by cell. Null
+    /// without a height field, or when degenerate triangles were dropped and the order is lost (then they are
+    /// ordinary shapes of the body, in both trees).
     /// </summary>
     internal TerrainTriangle[]? FieldTriangles;
+
+    /// <summary>The height field's one entry in Jitter's tree while it is simulated.</summary>
+    internal FieldProxy? Proxy;
 
     /// <summary>Height of the height field's surface under a world point, or NaN without a height field.</summary>
     public float SampleHeight(float worldX, float worldZ)
@@ -89,13 +94,15 @@ public sealed class MeshCollider : Collider
         bounds = new Bounds(min + FieldOffset, max + FieldOffset);
         var mesh = new TriangleMesh(vertices.ToArray(), indices.ToArray(), ignoreDegenerated: true);
         int count = mesh.Indices.Length;
-        int first = shapes.Count;
-        for (int i = 0; i < count; i++) shapes.Add(new TerrainTriangle(this, mesh, i));
+        // made in index order whichever way they are used, so every shape id stays what it always was
         if (HeightField != null && count == indices.Count / 3)
         {
+            for (int i = 0; i < fieldStart; i++) shapes.Add(new TerrainTriangle(this, mesh, i));
             FieldTriangles = new TerrainTriangle[count - fieldStart];
-            for (int i = 0; i < FieldTriangles.Length; i++) FieldTriangles[i] = (TerrainTriangle)shapes[first + fieldStart + i];
+            for (int i = 0; i < FieldTriangles.Length; i++) FieldTriangles[i] = new TerrainTriangle(this, mesh, fieldStart + i);
         }
+        else
+            for (int i = 0; i < count; i++) shapes.Add(new TerrainTriangle(this, mesh, i));
     }
 
     private static void AddMesh(Mesh mesh, Quaternion rotation, Vector3 scale, List<JVector> vertices, List<int> indices)

@@ -121,6 +121,11 @@ public static class Physics
         JQuaternion identity = JQuaternion.Identity;
         foreach (var proxy in OverlapScratch)
         {
+            if (proxy is FieldProxy field)
+            {
+                if (!results.Contains(field.Collider) && FieldOverlaps(field, sphere, c, box)) results.Add(field.Collider);
+                continue;
+            }
             if (proxy is not RigidBodyShape shape) continue;
             var collider = PhysicsWorld.ColliderOf(proxy);
             if (collider == null || results.Contains(collider)) continue;
@@ -158,6 +163,27 @@ public static class Physics
         dir = direction / length;
         PhysicsWorld.Flush();
         return true;
+    }
+
+    /// <summary>The sphere against the height field's triangles in the cells under its box, as each triangle's own shape test.</summary>
+    private static bool FieldOverlaps(FieldProxy field, in SupportPrimitives.Sphere sphere, JVector center, in JBoundingBox box)
+    {
+        if (!field.CellsUnder(box, out int x0, out int x1, out int z0, out int z1)) return false;
+        var triangles = field.Collider.FieldTriangles!;
+        int width = field.Collider.HeightField!.Width;
+        ref var terrain = ref field.Body.Data;
+        JQuaternion identity = JQuaternion.Identity;
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+            {
+                if (!field.CellReaches(x, z, box.Min.Y, box.Max.Y)) continue;
+                for (int k = 0; k < 2; k++)
+                {
+                    RigidBodyShape triangle = triangles[2 * (z * width + x) + k];
+                    if (NarrowPhase.Overlap(sphere, triangle, identity, terrain.Orientation, center, terrain.Position)) return true;
+                }
+            }
+        return false;
     }
 
     private static bool FieldRay(MeshCollider field, Vector3 origin, Vector3 dir, float maxDistance, out float t, out Vector3 normal)

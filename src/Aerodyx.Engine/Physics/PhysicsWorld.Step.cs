@@ -286,6 +286,10 @@ internal static partial class PhysicsWorld
         var sphere = SupportPrimitives.CreateSphere(radius);
         JQuaternion identity = JQuaternion.Identity;
         JVector s = start, d = dir;
+        // the triangles belong to no body: the terrain body's pose places them, as it did when they were its shapes
+        ref var terrain = ref field.Link!.Jitter.Data;
+        JVector localDir = JVector.ConjugatedTransform(d, terrain.Orientation);
+        JVector localOrigin = JVector.ConjugatedTransform(s - terrain.Position, terrain.Orientation);
         bool found = false;
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
@@ -295,19 +299,21 @@ internal static partial class PhysicsWorld
                 if (MathF.Min(MathF.Min(h00, h10), MathF.Min(h01, h11)) > hiY) continue;
                 for (int k = 0; k < 2; k++)
                 {
-                    var triangle = triangles[2 * (z * grid.Width + x) + k];
+                    RigidBodyShape triangle = triangles[2 * (z * grid.Width + x) + k];
                     float l;
                     JVector n;
                     Vector3 p;
                     if (radius > 0f)
                     {
-                        if (!triangle.Sweep(sphere, identity, s, d, out JVector pa, out JVector pb, out n, out l) || l > length) continue;
+                        if (!NarrowPhase.Sweep(sphere, triangle, identity, terrain.Orientation, s, terrain.Position, d, JVector.Zero,
+                                out JVector pa, out JVector pb, out n, out l) || l > length) continue;
                         n = -n;
                         p = 0.5f * ((Vector3)pa + (Vector3)pb);
                     }
                     else
                     {
-                        if (!triangle.RayCast(s, d, out n, out l) || !(l < length)) continue;
+                        if (!triangle.LocalRayCast(localOrigin, localDir, out n, out l) || !(l < length)) continue;
+                        JVector.Transform(n, terrain.Orientation, out n);
                         p = start + dir * l;
                     }
                     if (l >= closest) continue;

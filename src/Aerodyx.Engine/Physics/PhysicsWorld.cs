@@ -61,6 +61,7 @@ internal static partial class PhysicsWorld
 
     public static void Reset()
     {
+        foreach (var field in Fields) field.Proxy?.Dispose();
         world = null;
         queryTree = null;
         filter = null;
@@ -83,7 +84,7 @@ internal static partial class PhysicsWorld
             SolveMode = SolveMode.Deterministic,
             AllowDeactivation = true,
         };
-        filter = new ContactFilter(w.NarrowPhaseFilter);
+        filter = new ContactFilter(w);
         w.NarrowPhaseFilter = filter;
         w.BroadPhaseFilter = filter;
         // read the contacts right after the solve: the contact update at the end of the step drops the
@@ -132,6 +133,7 @@ internal static partial class PhysicsWorld
         ColliderShape s => s.Collider.Link is { } l && l.Jitter == s.RigidBody ? s.Collider : null,
         TerrainTriangle t => t.Collider,
         RayProxy r => ColliderOf(r.Shape),
+        FieldProxy f => f.Collider,
         _ => null,
     };
 
@@ -315,7 +317,17 @@ internal static partial class PhysicsWorld
         for (int i = link.Index; i < Links.Count; i++) Links[i].Index = i;
         link.Index = -1;
         WithdrawQueries(link);
-        if (link.StaticCollider is MeshCollider mesh) Fields.Remove(mesh);
+        if (link.StaticCollider is MeshCollider mesh)
+        {
+            Fields.Remove(mesh);
+            if (mesh.Proxy is { } proxy)
+            {
+                if (proxy.InTree && world != null) world.DynamicTree.RemoveProxy(proxy);
+                proxy.InTree = false;
+                proxy.Dispose();
+                mesh.Proxy = null;
+            }
+        }
         if (world != null && link.Jitter.IsValid) world.Remove(link.Jitter);
     }
 
@@ -356,6 +368,13 @@ internal static partial class PhysicsWorld
         if (ScratchShapes.Count > 0) body.AddShapes(ScratchShapes, MassInertiaUpdateMode.Preserve);
         link.Shapes.AddRange(ScratchShapes);
         body.MotionType = MotionType.Static;
+        if (c is MeshCollider { FieldTriangles: not null } field)
+        {
+            // one static entry for the whole grid; the broad-phase filter does the rest
+            field.Proxy = new FieldProxy(field, body);
+            Jitter.DynamicTree.AddProxy(field.Proxy, active: false);
+            field.Proxy.InTree = true;
+        }
         BuildQueries(link);
         link.Colliders.Add(c);
         c.Link = link;
@@ -512,8 +531,6 @@ internal static partial class PhysicsWorld
         link.RayProxies.Clear();
         foreach (var shape in link.Shapes)
         {
-            // rays and sweeps meet height fields on their grids
-            if (shape is TerrainTriangle { Collider: { HeightField: not null, FieldTriangles: not null } }) continue;
             link.RayProxies.Add(new RayProxy(shape));
         }
         if (!link.Parked) InsertQueries(link);

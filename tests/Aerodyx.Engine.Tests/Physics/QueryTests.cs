@@ -88,7 +88,7 @@ public sealed class QueryTests : IDisposable
             var o = new SceneObject("Mesh");
             o.Transform.Position = offset;
             fromMesh = o.AddComponent<MeshCollider>();
-            fromMesh.Mesh = MeshOf(field);
+            fromMesh.Mesh = Scenes.MeshOf(field);
         });
         var rng = new Random(20261222);
         int hits = 0;
@@ -108,27 +108,5 @@ public sealed class QueryTests : IDisposable
         }
         Assert.InRange(hits, 200, 400);
         Assert.Equal(field.SampleHeight(10, 10), fromField.SampleHeight(10, 10));
-    }
-
-    /// <summary>The height field's own triangle split, as an engine mesh (16-bit indices).</summary>
-    private static Mesh MeshOf(HeightField f)
-    {
-        int n = f.Width + 1;
-        var positions = new float[n * (f.Depth + 1) * 3];
-        for (int z = 0; z <= f.Depth; z++)
-            for (int x = 0; x <= f.Width; x++)
-            {
-                var p = f.GridPoint(x, z);
-                int k = (z * n + x) * 3;
-                (positions[k], positions[k + 1], positions[k + 2]) = (p.X, p.Y, p.Z);
-            }
-        var indices = new List<ushort>();
-        for (int z = 0; z < f.Depth; z++)
-            for (int x = 0; x < f.Width; x++)
-            {
-                int a = z * n + x, b = a + 1, c = a + n, d = c + 1;
-                foreach (int i in new[] { a, c, b, b, c, d }) indices.Add((ushort)i);
-            }
-        return new Mesh("Hills", positions, new float[positions.Length], new byte[positions.Length / 3 * 4], indices.ToArray());
     }
 }

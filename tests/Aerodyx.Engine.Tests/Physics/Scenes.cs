@@ -1,6 +1,7 @@
 using System.Numerics;
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Physics;
+using Aerodyx.Engine.Rendering;
 
 namespace Aerodyx.Engine.Tests.Physics;
 
@@ -39,5 +40,27 @@ internal static class Scenes
         float half = cells * cellSize * 0.5f;
         return HeightField.FromFunction(cells, cells, cellSize, new Vector3(-half, 0, -half),
             (x, z) => 4f + 2f * MathF.Sin(x * 0.07f) + 2f * MathF.Cos(z * 0.05f + x * 0.02f));
+    }
+
+    /// <summary>The height field's own triangle split, as an engine mesh (16-bit indices).</summary>
+    public static Mesh MeshOf(HeightField f)
+    {
+        int n = f.Width + 1;
+        var positions = new float[n * (f.Depth + 1) * 3];
+        for (int z = 0; z <= f.Depth; z++)
+            for (int x = 0; x <= f.Width; x++)
+            {
+                var p = f.GridPoint(x, z);
+                int k = (z * n + x) * 3;
+                (positions[k], positions[k + 1], positions[k + 2]) = (p.X, p.Y, p.Z);
+            }
+        var indices = new List<ushort>();
+        for (int z = 0; z < f.Depth; z++)
+            for (int x = 0; x < f.Width; x++)
+            {
+                int a = z * n + x, b = a + 1, c = a + n, d = c + 1;
+                foreach (int i in new[] { a, c, b, b, c, d }) indices.Add((ushort)i);
+            }
+        return new Mesh("Hills", positions, new float[positions.Length], new byte[positions.Length / 3 * 4], indices.ToArray());
     }
 }
