@@ -47,8 +47,8 @@ internal static partial class PhysicsWorld
 
     /// <summary>
     /// The tree rays and sweeps walk: every simulated shape but height-field triangles, in boxes that fit
-    /// their poses. Jitter's own tree holds the terrain's many triangles and stretches a fast body's box
-    /// along its velocity (a shell's is a hundred times its size), which rays would otherwise wade through.
+    /// their poses. Jitter's own tree stretches a fast body's box along its velocity (a shell's is a hundred
+    /// times its size), which rays would otherwise wade through.
     /// </summary>
     internal static DynamicTree QueryTree
     {
