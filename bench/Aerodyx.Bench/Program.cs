@@ -2,7 +2,8 @@ namespace Aerodyx.Bench;
 
 /// <summary>
 /// Prints the game's performance figures; run with -c Release. An argument picks one group:
-/// core, physics, combat, dogfight, sound, render, start, mission, state (the end state of a short fight, not in "all");
+/// core, physics, combat, dogfight, sound, render, start, mission, state (the end state of a short fight, not in "all"),
+/// triangles (the render group's triangle figures alone, not in "all"; an optional folder keeps their pictures);
 /// render, start and mission's windowed figures need a display or Xvfb, start takes an optional path to the program.
 /// </summary>
 public static class Program
@@ -20,6 +21,7 @@ public static class Program
         if (only == "state") DogfightBench.State();
         if (all || only == "sound") SoundBench.Run();
         if (all || only == "render") RenderBench.Run();
+        if (only == "triangles") RenderBench.Run(trianglesOnly: true, args.Length > 1 ? args[1] : null);
         if (all || only == "start") StartBench.Run(args.Length > 1 ? args[1] : null);
         if (all || only == "mission") MissionBench.Run();
         return 0;

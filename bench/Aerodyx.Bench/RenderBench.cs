@@ -17,14 +17,18 @@ namespace Aerodyx.Bench;
 /// Frames per second at 1280 × 720 of the "RenderBench" scene (50 jets over the island terrain, fog, sky)
 /// drawn by our renderer, against a plain raylib loop drawing the same meshes with the same shader at the
 /// same poses; and the CPU time per frame our code spends outside raylib (world tick plus the renderer's
-/// culling and batching). Uses the session's display, else starts Xvfb; skips without either.
+/// culling and batching); then the triangles of the fight (<see cref="TriangleBench"/>). Uses the session's display,
+/// else starts Xvfb; skips without either.
 /// </summary>
 public static unsafe class RenderBench
 {
     private const int Width = 1280, Height = 720;
     private const int WarmUp = 30, Frames = 150, Rounds = 3;
 
-    public static void Run()
+    public static void Run() => Run(trianglesOnly: false, null);
+
+    /// <summary>The frame-rate figures and the triangle figures, or only the latter (saving their pictures to <paramref name="shotDir"/>).</summary>
+    public static void Run(bool trianglesOnly, string? shotDir)
     {
         Process? xvfb = null;
         if (!DisplayCheck.CanOpenWindow(out string reason))
@@ -39,7 +43,7 @@ public static unsafe class RenderBench
         }
         try
         {
-            Measure();
+            Measure(trianglesOnly, shotDir);
         }
         finally
         {
@@ -47,7 +51,7 @@ public static unsafe class RenderBench
         }
     }
 
-    private static void Measure()
+    private static void Measure(bool trianglesOnly, string? shotDir)
     {
         Log.ConsoleLevel = LogLevel.Warning;
         RaylibLog.Install();
@@ -62,6 +66,12 @@ public static unsafe class RenderBench
         Screen.Width = GetScreenWidth();
         Screen.Height = GetScreenHeight();
 
+        if (trianglesOnly)
+        {
+            TriangleBench.Measure(renderer, shotDir);
+            Close(renderer, meshes, textures);
+            return;
+        }
         World.Reset();
         SceneCatalog.RegisterAll();
         SceneLoader.LoadNow(DiagnosticScenes.RenderBench);
@@ -94,6 +104,12 @@ public static unsafe class RenderBench
         Figures.Print("render: allocated per frame, steady state", $"{bytes / 100.0,8:0} bytes");
 
         baseline.Unload();
+        TriangleBench.Measure(renderer, shotDir);
+        Close(renderer, meshes, textures);
+    }
+
+    private static void Close(SceneRenderer renderer, MeshCache meshes, TextureCache textures)
+    {
         renderer.Unload();
         meshes.UnloadAll();
         textures.UnloadAll();

@@ -96,8 +96,12 @@ public static class SceneKit
     /// <summary>Side of the sea's surface mesh before <see cref="SeaFollow"/> stretches it to the view.</summary>
     public const float SeaSurfaceSize = 20000f;
 
+    /// <summary>Cells along a side of a terrain chunk: small enough that each chunk's level of detail follows its own distance.</summary>
+    public const int TerrainChunkCells = 20;
+
     /// <summary>
-    /// Islands tagged "Scene" with a height-field collider. With <paramref name="airfield"/> a wide low plain is
+    /// Islands tagged "Scene" with a height-field collider, drawn as chunks with levels of detail (the collider keeps
+    /// every sample). With <paramref name="airfield"/> a wide low plain is
     /// levelled on one island's coast, blending gently into the ground round it, running along the coast away from
     /// the hills (see <see cref="ChooseAirfield"/>); the runway itself is <see cref="AddAirfield"/>.
     /// </summary>
@@ -117,13 +121,15 @@ public static class SceneKit
 
         var terrain = Create("Islands", parent);
         terrain.Tag = Tags.Scene;
-        var chunks = TerrainMeshes.BuildChunks(map, palette ?? new TerrainPalette(), 50);
+        // the islands always stand in AddSea's opaque surface at the parent's height, which hides the sea floor
+        var chunks = TerrainMeshes.BuildLodChunks(map, palette ?? new TerrainPalette(), TerrainChunkCells, hiddenBelow: 0f);
         for (int i = 0; i < chunks.Length; i++)
         {
             var chunk = terrain.CreateChild("Chunk " + i);
             chunk.Tag = Tags.Scene;
             var r = chunk.AddComponent<MeshRenderer>();
-            r.Mesh = chunks[i];
+            r.Mesh = chunks[i].Levels[0];
+            r.Lod = chunks[i];
             r.Material = SurfaceShading.Ground;
         }
         var collider = new HeightField(map.Width - 1, map.Depth - 1, map.CellSize, new Vector3(map.OriginX, 0, map.OriginZ), map.Heights);

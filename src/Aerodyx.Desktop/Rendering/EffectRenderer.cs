@@ -44,6 +44,8 @@ public sealed class EffectRenderer
     private int quadsSinceCheck;
 
     public int DrawCalls { get; private set; }
+    /// <summary>Triangles of the last <see cref="Draw"/>: two per quad.</summary>
+    public int Triangles { get; private set; }
 
     public EffectRenderer(TextureCache textures)
     {
@@ -55,6 +57,7 @@ public sealed class EffectRenderer
     public void Draw(Matrix4x4 view, Vector3 eyePosition, LitShader.Environment air, bool mainView)
     {
         DrawCalls = 0;
+        Triangles = 0;
         eye = eyePosition;
         right = new Vector3(view.M11, view.M21, view.M31);
         up = new Vector3(view.M12, view.M22, view.M32);
@@ -105,7 +108,7 @@ public sealed class EffectRenderer
             Vector3 r = Vector3.Cross(n, f);
             Vector3 c = sh.GroundPoint + n * 0.3f;
             Vector3 a = f * (sh.Size.X * 0.5f), b = r * (sh.Size.Y * 0.5f);
-            CheckBatch();
+            BeginQuad();
             Rlgl.Color4ub(0, 0, 0, (byte)(Math.Clamp(sh.Strength, 0f, 1f) * 255f));
             Vertex(c - b + a, 0, 0);
             Vertex(c + b + a, 1, 0);
@@ -184,7 +187,7 @@ public sealed class EffectRenderer
             }
             float half = c.Size * 0.5f, cos = MathF.Cos(c.Angle), sin = MathF.Sin(c.Angle);
             Vector3 r = (right * cos - up * sin) * half, u = (up * cos + right * sin) * half;
-            CheckBatch();
+            BeginQuad();
             Rlgl.Color4ub(c.Color.R, c.Color.G, c.Color.B, c.Color.A);
             Vertex(c.Position - r + u, 0, 0);
             Vertex(c.Position + r + u, 1, 0);
@@ -246,7 +249,7 @@ public sealed class EffectRenderer
                 u = u * cos + r * sin;
                 r = r2;
             }
-            CheckBatch();
+            BeginQuad();
             Rlgl.Color4ub(p.Color.R8, p.Color.G8, p.Color.B8, p.Color.A8);
             Vertex(c - r + u, 0, 0);
             Vertex(c + r + u, 1, 0);
@@ -326,7 +329,7 @@ public sealed class EffectRenderer
             if (i > 0)
             {
                 float u0 = (float)(i - 1) / (n - 1), u1 = (float)i / (n - 1);
-                CheckBatch();
+                BeginQuad();
                 Color(prevColor); Vertex(prevA, u0, 0);
                 Color(prevColor); Vertex(prevB, u0, 1);
                 Color(color); Vertex(b, u1, 1);
@@ -350,9 +353,10 @@ public sealed class EffectRenderer
         stripColors = new EngineColor[size];
     }
 
-    /// <summary>rlgl's batch holds a fixed number of vertices; flush before it overflows mid-quad.</summary>
-    private void CheckBatch()
+    /// <summary>Counts the quad about to be sent; rlgl's batch holds a fixed number of vertices, so flush before it overflows mid-quad.</summary>
+    private void BeginQuad()
     {
+        Triangles += 2;
         if (++quadsSinceCheck < 64) return;
         quadsSinceCheck = 0;
         Rlgl.CheckRenderBatchLimit(256);

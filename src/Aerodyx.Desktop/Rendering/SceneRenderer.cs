@@ -40,6 +40,13 @@ public sealed unsafe class SceneRenderer
     /// <summary>Defaults for a scene without a <see cref="SceneEnvironment"/>.</summary>
     public Vector3 Ambient = new(0.36f, 0.39f, 0.46f);
     public EngineColor FogColor = SkyMeshes.HorizonHaze;
+    /// <summary>
+    /// Pixels a renderer's coarser level may move its surface on screen before the finer one is drawn (see
+    /// <see cref="MeshLod"/>); 0 keeps only levels that change nothing the eye can see.
+    /// </summary>
+    public float LodPixelError = 1.5f;
+    /// <summary>Share by which a view must pass a level's threshold before it turns coarser, so levels do not flicker.</summary>
+    public float LodHysteresis = 0.15f;
 
     /// <summary>Pixels of the picture being drawn; the host sets them each frame.</summary>
     public int RenderWidth = 1280;
@@ -49,6 +56,10 @@ public sealed unsafe class SceneRenderer
     public int DrawCalls { get; private set; }
     public int ObjectsDrawn { get; private set; }
     public int ObjectsCulled { get; private set; }
+    /// <summary>Triangles handed to the GPU last frame: sky, meshes (each instance counted), cockpit and effect quads.</summary>
+    public int TrianglesSubmitted { get; private set; }
+    /// <summary>The share of <see cref="TrianglesSubmitted"/> drawn with the ground's shading (the islands).</summary>
+    public int GroundTriangles { get; private set; }
 
     private static readonly EngineMaterial DefaultMaterial = new("Default");
 
@@ -77,6 +88,9 @@ public sealed unsafe class SceneRenderer
     private float[] transparentKeys = new float[64];
     private int transparentCount;
     private bool depthClearMissing;
+    // the level each renderer with levels of detail was last drawn at in the main view, for the hysteresis;
+    // dropped whole once it holds far more renderers than a frame draws (left by unloaded scenes)
+    private readonly Dictionary<MeshRenderer, int> lodLevels = new(ReferenceEqualityComparer.Instance);
 
     private sealed class Batch
     {
@@ -130,6 +144,8 @@ public sealed unsafe class SceneRenderer
         DrawCalls = 0;
         ObjectsDrawn = 0;
         ObjectsCulled = 0;
+        TrianglesSubmitted = 0;
+        GroundTriangles = 0;
         FindEnvironment();
         var cameras = Camera.AllEnabled;
         if (cameras.Length == 0)
@@ -178,11 +194,12 @@ public sealed unsafe class SceneRenderer
         litSurface.SetEnvironment(environment);
 
         if (cam.Clear == CameraClear.Sky) DrawSky(eye, far);
-        Collect(frustum, eye, ReferencePixelsPerUnit(cam));
+        Collect(frustum, eye, ReferencePixelsPerUnit(cam), PixelsPerUnit(cam, h), ReferenceEquals(cam, Camera.Current), upload: true);
         DrawOpaque();
         DrawTransparent();
         effects.Draw(view, eye, environment, ReferenceEquals(cam, Camera.Current));
         DrawCalls += effects.DrawCalls;
+        TrianglesSubmitted += effects.Triangles;
         DrawCockpit(cam);
 
         Rlgl.DrawRenderBatchActive();
@@ -205,7 +222,8 @@ public sealed unsafe class SceneRenderer
             Matrix4x4 view = cam.ViewMatrix;
             Matrix4x4 projection = Projection(cam, (float)RenderWidth / RenderHeight, ViewReach.Far(cam));
             FindPointLights(cam.Position);
-            Collect(new Frustum(view * projection), cam.Position, ReferencePixelsPerUnit(cam));
+            Collect(new Frustum(view * projection), cam.Position, ReferencePixelsPerUnit(cam), PixelsPerUnit(cam, RenderHeight),
+                ReferenceEquals(cam, Camera.Current), upload: false);
             for (int b = 0; b < liveBatches.Count; b++)
             {
                 liveBatches[b].Count = 0;
@@ -275,6 +293,7 @@ public sealed unsafe class SceneRenderer
         unlitMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
         DrawMesh(gpu, unlitMaterial, Matrix4x4.Transpose(m));
         DrawCalls++;
+        TrianglesSubmitted += frameSky.TriangleCount;
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
@@ -282,6 +301,10 @@ public sealed unsafe class SceneRenderer
     /// <summary>Pixels of a 720-line picture that one world unit covers at unit distance in <paramref name="cam"/>'s view.</summary>
     private static float ReferencePixelsPerUnit(Camera cam) =>
         360f / MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * (MathF.PI / 360f));
+
+    /// <summary>Pixels of a view <paramref name="height"/> pixels high that one world unit covers at unit distance.</summary>
+    private static float PixelsPerUnit(Camera cam, int height) =>
+        height * 0.5f / MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * (MathF.PI / 360f));
 
     /// <summary>
     /// The world matrix of <paramref name="r"/>, enlarged about its bounds' center when its bounding sphere would
@@ -297,20 +320,49 @@ public sealed unsafe class SceneRenderer
         return m * Matrix4x4.CreateScale(r.MinScreenSize / pixels, center);
     }
 
-    private void Collect(in Frustum frustum, Vector3 eye, float pixelsPerUnit)
+    /// <summary>
+    /// Sorts the enabled renderers inside the frustum into batches and the transparent list; a renderer with levels
+    /// of detail adds the level that suits <paramref name="eye"/> (<paramref name="lodPixelsPerUnit"/> of the view),
+    /// keeping its level for the hysteresis when <paramref name="mainView"/>. <paramref name="upload"/> puts every
+    /// level of such a renderer on the GPU the first time it is met, so a level is never uploaded mid-flight.
+    /// </summary>
+    private void Collect(in Frustum frustum, Vector3 eye, float pixelsPerUnit, float lodPixelsPerUnit, bool mainView, bool upload)
     {
         transparentCount = 0;
+        int withLod = 0;
         var renderers = MeshRenderer.AllEnabled;
         for (int i = 0; i < renderers.Length; i++)
         {
             var r = renderers[i];
             var mesh = r.Mesh;
             if (mesh == null || mesh.TriangleCount == 0) continue;
+            var lod = r.Lod;
+            int current = -1;
+            if (lod != null)
+            {
+                withLod++;
+                if (!lodLevels.TryGetValue(r, out current))
+                {
+                    current = -1;
+                    if (upload)
+                    {
+                        for (int l = 0; l < lod.Levels.Length; l++) meshes.TryGet(lod.Levels[l], out _);
+                        lodLevels.Add(r, -1);
+                    }
+                }
+            }
             var (center, radius) = r.WorldBounds;
             if (!frustum.Intersects(center, radius))
             {
                 ObjectsCulled++;
                 continue;
+            }
+            if (lod != null)
+            {
+                float distance = DistanceToBounds(r, mesh, eye);
+                int level = lod.Choose(distance, lodPixelsPerUnit, LodPixelError / Clarity(distance), current, LodHysteresis);
+                if (mainView && upload) lodLevels[r] = level;
+                mesh = lod.Levels[level];
             }
             ObjectsDrawn++;
             var material = r.Material ?? DefaultMaterial;
@@ -332,6 +384,30 @@ public sealed unsafe class SceneRenderer
             if (batch.Count == batch.Matrices.Length) Array.Resize(ref batch.Matrices, batch.Count * 2);
             batch.Matrices[batch.Count++] = Matrix4x4.Transpose(DrawMatrix(r, center, radius, eye, pixelsPerUnit));
         }
+        if (upload && lodLevels.Count > 2 * withLod + 64) lodLevels.Clear();
+    }
+
+    /// <summary>
+    /// How much of a surface's own colour is left through this view's fog at <paramref name="distance"/> (the
+    /// shader's formula), at least a tenth: a shift of a fogged surface changes its pixels by that share only.
+    /// </summary>
+    private float Clarity(float distance)
+    {
+        float f = distance * environment.FogDensity;
+        float far = environment.FogFar;
+        float edge = far > 0f ? Math.Clamp((distance - far * 0.7f) / (far * 0.3f), 0f, 1f) : 0f;
+        float fog = MathF.Max(1f - MathF.Exp(-f * f), edge * edge * (3f - 2f * edge));
+        return MathF.Max(1f - fog, 0.1f);
+    }
+
+    /// <summary>World distance from <paramref name="eye"/> to the nearest point of <paramref name="mesh"/>'s box at <paramref name="r"/>'s pose.</summary>
+    private static float DistanceToBounds(MeshRenderer r, EngineMesh mesh, Vector3 eye)
+    {
+        var t = r.Transform;
+        Vector3 local = t.InverseTransformPoint(eye);
+        Vector3 nearest = Vector3.Clamp(local, mesh.BoundsMin, mesh.BoundsMax);
+        Vector3 s = Vector3.Abs(t.LossyScale);
+        return Vector3.Distance(local, nearest) * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
     }
 
     private void AddTransparent(MeshRenderer r, float distanceSquared)
@@ -356,9 +432,11 @@ public sealed unsafe class SceneRenderer
             batch.Listed = false;
             if (n == 0 || !meshes.TryGet(batch.Mesh, out var gpu)) continue;
             var material = batch.Material;
+            TrianglesSubmitted += n * batch.Mesh.TriangleCount;
             var (kind, parameter) = batch.Surface;
             if (kind != SurfaceKind.Plain)
             {
+                if (kind == SurfaceKind.Ground) GroundTriangles += n * batch.Mesh.TriangleCount;
                 // the sea and the ground: big meshes, few of them, through the shader with their own detail
                 surfaceMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.Color);
                 litSurface.SetSurface(Rgb(material.Emissive), material.Unlit);
@@ -405,6 +483,7 @@ public sealed unsafe class SceneRenderer
             lit.SetSurface(Rgb(material.Emissive), material.Unlit);
             DrawMesh(gpu, litMaterial, Matrix4x4.Transpose(r.WorldMatrix));
             DrawCalls++;
+            TrianglesSubmitted += r.Mesh!.TriangleCount;
         }
         Rlgl.EnableDepthMask();
         transparentCount = 0;
@@ -424,12 +503,14 @@ public sealed unsafe class SceneRenderer
             lit.SetSurface(Vector3.Zero, false);
             DrawMesh(frame, litMaterial, m);
             DrawCalls++;
+            TrianglesSubmitted += pit.Frame.TriangleCount;
         }
         if (pit.Displays != null && meshes.TryGet(pit.Displays, out var displays))
         {
             lit.SetSurface(Vector3.Zero, true);
             DrawMesh(displays, litMaterial, m);
             DrawCalls++;
+            TrianglesSubmitted += pit.Displays.TriangleCount;
         }
     }
 

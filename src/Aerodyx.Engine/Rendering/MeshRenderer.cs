@@ -20,6 +20,11 @@ public sealed class MeshRenderer : Component
     /// 0 draws it at its true size. Drawing only: colliders and bounds keep the true size.
     /// </summary>
     public float MinScreenSize;
+    /// <summary>
+    /// Optional coarser versions of <see cref="Mesh"/> (whose first level is the mesh itself), picked per view by
+    /// distance; drawing only. Bounds and culling use <see cref="Mesh"/>.
+    /// </summary>
+    public MeshLod? Lod;
 
     private int registrySlot = -1;
 
