@@ -62,6 +62,13 @@ internal static partial class PhysicsWorld
     public static void Reset()
     {
         foreach (var field in Fields) field.Proxy?.Dispose();
+        // Jitter keeps bodies and contacts in unmanaged memory, which only disposing the world frees; the
+        // components of the old world are cut loose first, so one still held somewhere (a test's static
+        // holder) reads its own stored state instead of freed memory
+        foreach (var link in Links) Unlink(link);
+        foreach (var rb in PendingBodies) rb.Pending = false;
+        foreach (var c in PendingColliders) c.Pending = false;
+        world?.Dispose();
         world = null;
         queryTree = null;
         filter = null;
@@ -73,6 +80,26 @@ internal static partial class PhysicsWorld
         IgnoredPairs.Clear();
         ContactReports.Reset();
         Physics.ResetGravity();
+    }
+
+    private static void Unlink(BodyLink link)
+    {
+        if (link.Body is { } rb)
+        {
+            if (rb.Link == link)
+            {
+                rb.StoreMotion(link.Jitter.Velocity, link.Jitter.AngularVelocity);
+                rb.Link = null;
+            }
+            if (rb.ParkedLink == link) rb.ParkedLink = null;
+            rb.Pending = false;
+        }
+        foreach (var c in link.Colliders)
+        {
+            if (c.Link == link) c.Link = null;
+            c.Pending = false;
+        }
+        link.Index = -1;
     }
 
     private static JWorld CreateWorld()

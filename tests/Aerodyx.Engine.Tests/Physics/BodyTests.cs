@@ -179,6 +179,48 @@ public sealed class BodyTests : IDisposable
         }
         Assert.Equal(Run(), Run());
     }
+
+    [Fact]
+    public void WorldReset_DisposesOldPhysicsWorld_AndCutsItsBodiesLoose()
+    {
+        SceneObject ball = null!, parked = null!, box = null!;
+        world.Build(_ =>
+        {
+            box = Scenes.Ground();
+            ball = Scenes.Ball("Ball", new Vector3(0, 10, 0));
+            parked = Scenes.Ball("Parked", new Vector3(5, 10, 0));
+        });
+        world.Step(10);
+        parked.SetActive(false);
+        world.Step();
+        var body = ball.GetComponent<RigidBody>()!;
+        var parkedBody = parked.GetComponent<RigidBody>()!;
+        Collider ballShape = ball.GetComponent<Collider>()!, boxShape = box.GetComponent<Collider>()!;
+        Assert.NotNull(parkedBody.ParkedLink);
+        var old = PhysicsWorld.Jitter;
+        float falling = body.Velocity.Y;
+
+        World.Reset();
+
+        Assert.True(old.IsDisposed, "the old Jitter world is disposed");
+        // what the old scene's components still hold points into no freed memory
+        Assert.Null(body.Link);
+        Assert.Null(parkedBody.ParkedLink);
+        Assert.Null(ballShape.Link);
+        Assert.Null(boxShape.Link);
+        Assert.Equal(falling, body.Velocity.Y, 3);
+
+        // and the next world simulates as usual
+        SceneObject next = null!;
+        world.Build(_ =>
+        {
+            Scenes.Ground();
+            next = Scenes.Ball("Next", new Vector3(0, 10, 0));
+        });
+        world.Step(25);
+        Assert.NotSame(old, PhysicsWorld.Jitter);
+        Assert.InRange(next.Transform.Position.Y, 8.4f, 9.0f);
+    }
 }
 
 internal sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
