@@ -25,6 +25,7 @@ public class KorvexObjectPool : Component
     private TrailRenderer[] trailRenderers = Array.Empty<TrailRenderer>();
     private float[] trailTemp = Array.Empty<float>();
     private readonly Stack<ReturnTimer> freeTimers = new();
+    private Routine enableTimer;
 
     protected override void OnCreate()
     {
@@ -38,7 +39,9 @@ public class KorvexObjectPool : Component
 
     protected override void OnEnable()
     {
-        if (LifeTime > 0f) StartRoutine(setDestrying(LifeTime));
+        // a copy spawned through the pool gets its one return timer from the spawn (Active is raised by
+        // then); this one is for a placed object, and for a new copy until its first spawn replaces it
+        if (LifeTime > 0f && !Active) enableTimer = StartRoutine(setDestrying(LifeTime));
     }
 
     /// <summary>Prepares and activates the copy; called only by the pool manager.</summary>
@@ -64,6 +67,10 @@ public class KorvexObjectPool : Component
         // raised before activation, so a spawn made from within this activation cannot pick this copy
         Active = true;
         SceneObject.SetActive(true);
+        // a new copy was enabled while it was made, with the template's lifetime: the spawn's rules instead,
+        // so a new copy and a reused one both return after the lifetime the spawn leaves in LifeTime
+        StopRoutine(enableTimer);
+        enableTimer = default;
         if (LifeTime > 0f && SceneObject.ActiveInHierarchy) StartRoutine(setDestrying(LifeTime));
     }
 

@@ -59,15 +59,17 @@ public class ObjectPoolTests
         Assert.Equal(0, Allocations.Measure(() => Frames(200)));
     }
 
-    // template LifeTime, spawn lifetime (−1: keep), seconds until the new copy returns (null: never)
+    // template LifeTime, spawn lifetime (−1: keep), seconds until the new copy returns (null: never); as for a
+    // reused copy, the spawn's lifetime rules: the template's own timer does not cut a longer one short
     [Theory]
     [InlineData(0f, 3f, 3f)]
     [InlineData(0f, 0f, null)]
     [InlineData(0f, -1f, null)]
     [InlineData(5f, -1f, 5f)]
     [InlineData(5f, 3f, 3f)]
-    [InlineData(5f, 8f, 5f)]
-    public void NewCopy_ReturnsAfterShorterLifetime_WhenTemplateAndSpawnBothSetOne(float templateLife, float spawnLife, float? expected)
+    [InlineData(5f, 8f, 8f)]
+    [InlineData(5f, 0f, null)]
+    public void NewCopy_ReturnsAfterSpawnLifetime_UnlessMinusOneKeepsTemplates(float templateLife, float spawnLife, float? expected)
     {
         using var w = new TestWorld();
         var pool = Build(w);
