@@ -24,7 +24,8 @@ public partial class KorvexWeaponLauncher
             var scan = new TargetScan(WeaponSystem.Finder, TargetTag, Transform.Position, this);
             while (scan.NextTag())
                 while (scan.NextEntry())
-                    if (Vector3.Dot(scan.Direction, forward) >= AimDirection && scan.Distance < DistanceLock)
+                    // the registry refreshes its lists once a frame: a target deactivated since is off the field already
+                    if (scan.Entry.ActiveInHierarchy && Vector3.Dot(scan.Direction, forward) >= AimDirection && scan.Distance < DistanceLock)
                         DrawTargetLockon(gui, scan.Entry.Transform, false);
         }
         DrawCrosshair(gui);

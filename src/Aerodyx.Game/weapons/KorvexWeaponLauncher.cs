@@ -349,6 +349,9 @@ public partial class KorvexWeaponLauncher : KorvexWeaponBase
 
     private void CheckLock()
     {
+        // a target shot down or taken off the field (a pool's deactivated copy) is no lock: its frame, label and
+        // the missiles' homing go with it, and the lock wait is not restarted for the next one
+        if (target != null && (!target.Exists() || !target.ActiveInHierarchy)) target = null;
         if (!target.Exists()) return;
         var u = WeaponSpawn.DirectionTo(Transform.Position, target.Transform.Position, out float d);
         if (d > DistanceLock || Vector3.Dot(u, Transform.Forward) <= AimDirection) Unlock();

@@ -12,6 +12,7 @@ using Aerodyx.Game.Ai;
 using Aerodyx.Game.Controls;
 using Aerodyx.Game.Flight;
 using Aerodyx.Game.Mission;
+using Aerodyx.Game.Weapons;
 using Aerodyx.Testing;
 
 namespace Aerodyx.Game.Tests.Integration;
@@ -183,6 +184,39 @@ public sealed class GamePlaySceneTests : IDisposable
         }
         // readable on the smallest screen too: the readouts' text at least 16 pixels high
         Assert.True(World.FindFirst<Canvas>()!.ScaleFactor * FlightHud.ReadoutSize >= 16f);
+    }
+
+    [Fact]
+    public void LockLabel_GoesWithItsTarget_WhenAJetIsShotDownInAMission()
+    {
+        var manager = Fly(stage: 1, vehicle: 1, wallet: 0, unlocked: 1);
+        var player = manager.CurrentPlayerJetFighter!;
+        var rack = player.GetComponentInChildren<KorvexWeaponController>()!;
+        rack.CurrentWeapon = 1;
+        var missiles = rack.GetCurrentWeapon()!;
+        var bandit = World.FindWithTag(Tags.Enemy)!;
+        string name = bandit.Name + " ";
+        static bool Named(string? text, string name) => text != null && text.StartsWith(name, StringComparison.Ordinal) && text.EndsWith("m.", StringComparison.Ordinal);
+        int Labels()
+        {
+            int n = 0;
+            foreach (var c in World.Gui.Commands)
+                if (c.Kind == GuiCommandKind.Label && Named(c.Text, name)) n++;
+            return n;
+        }
+
+        // held just ahead of the launcher's nose until the seeker locks it
+        Assert.True(world.RunUntil(() =>
+        {
+            bandit.Transform.Position = missiles.Transform.Position + missiles.Transform.Forward * 300f;
+            return missiles.LockedTarget == bandit && Labels() == 1;
+        }, 6f), "the missiles lock the jet ahead and label it");
+
+        bandit.GetComponent<KorvexDamageManager>()!.ApplyDamage(100000);
+        world.Step(2);
+        Assert.False(bandit.Exists());
+        Assert.Equal(0, Labels());
+        Assert.Null(missiles.LockedTarget);
     }
 
     private static Rect Scaled(Rect r, float k) => new(r.X * k, r.Y * k, r.Width * k, r.Height * k);
