@@ -4,9 +4,11 @@ using Aerodyx.Content.Levels;
 using Aerodyx.Content.Templates;
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Rendering;
+using Aerodyx.Game.Controls;
 using Aerodyx.Game.Hud;
 using Aerodyx.Game.Mission;
 using Aerodyx.Game.Replay;
+using Aerodyx.Game.Weapons;
 
 namespace Aerodyx.Content.Scenes;
 
@@ -58,6 +60,8 @@ public static class GamePlayScene
             jet.SetActive(false);
             // the mission's panels, minimap and banner are on screen: the target marks keep off them
             if (jet.GetComponent<TargetMarkers>() is { } markers) markers.Layout = HudLayout.Mission;
+            if (jet.GetComponent<KorvexIndicator>() is { } indicator) indicator.Layout = HudLayout.Mission;
+            foreach (var launcher in jet.GetComponentsInChildren<KorvexWeaponLauncher>(includeInactive: true)) launcher.Layout = HudLayout.Mission;
             aircraft[i] = placed[i] = jet;
         }
 

@@ -1,3 +1,5 @@
+using Aerodyx.Game.Hud;
+
 namespace Aerodyx.Game.Controls;
 
 /// <summary>
@@ -30,6 +32,8 @@ public class KorvexIndicator : Component
     public KorvexFlight? flight;
     /// <summary>Projects the markers; follows the camera currently rendering.</summary>
     public Camera? CurrentCamera;
+    /// <summary>The HUD's fixed pieces: a marker that would lie on one of them is left out. None draws every marker.</summary>
+    public HudLayout? Layout;
 
     private readonly List<SceneObject> targets = new();
 
@@ -131,6 +135,8 @@ public class KorvexIndicator : Component
 
         Vector3 screen = cam.WorldToScreenPoint(target);
         int w = picture.Width, h = picture.Height;
-        gui.DrawTexture(new Rect(screen.X - w / 2, Screen.Height - screen.Y - h / 2, w, h), picture);
+        var frame = new Rect(screen.X - w / 2, Screen.Height - screen.Y - h / 2, w, h);
+        if (Layout != null && Layout.Covers(frame, Screen.Width, Screen.Height)) return;
+        gui.DrawTexture(frame, picture);
     }
 }

@@ -4,7 +4,7 @@ namespace Aerodyx.Game.Hud;
 /// Where the mission HUD's fixed pieces sit, in one place: the retained panels, the minimap and the ad banner's
 /// strip (canvas units), and what the GUI layers draw at fixed spots (kill counter, heading tape, throttle, weapon
 /// line, radar). The panel builders place their panels from these boxes; the target markers keep their edge arrows
-/// and distance labels off every box of the layout they are given.
+/// and distance labels, the indicator and the sights their frames, off every box of the layout they are given.
 /// </summary>
 public sealed class HudLayout
 {
@@ -87,6 +87,14 @@ public sealed class HudLayout
 
     /// <summary>Pitch-ladder rungs reaching above this are left out, GUI pixels: the kill message and tape have the strip above.</summary>
     public static float LadderTop(float guiWidth, float guiHeight) => KillMessage(guiWidth, guiHeight).YMax + 4f;
+
+    /// <summary>True when <paramref name="r"/> (GUI pixels) lies on any box of the layout on a GUI screen of this size.</summary>
+    public bool Covers(Rect r, float guiWidth, float guiHeight)
+    {
+        for (int i = 0; i < boxes.Length; i++)
+            if (Overlap(boxes[i].On(guiWidth, guiHeight), r)) return true;
+        return Overlap(HeadingTape(guiWidth, guiHeight), r);
+    }
 
     /// <summary>True when the two rectangles share more than an edge.</summary>
     public static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;

@@ -1,12 +1,19 @@
 namespace Aerodyx.Game.Weapons;
 
-/// <summary>The launcher's sights, drawn in the GUI pass: crosshair, lock-on frames and the locked frame with its label.</summary>
+/// <summary>
+/// The launcher's sights, drawn in the GUI pass: crosshair, lock-on frames and the locked frame with its label. Given a
+/// <see cref="Layout"/>, a frame that would lie on one of the HUD's fixed pieces is left out, and the label goes to the
+/// frame's left where its right would reach one.
+/// </summary>
 public partial class KorvexWeaponLauncher
 {
     private const float LabelOffset = 40f;
     private const float LabelWidth = 200f;
     private const float LabelHeight = 30f;
     private const float InFrontOfCamera = 0.5f;
+    /// <summary>A generous width per character of the label's font, GUI pixels: what is kept off the HUD's pieces.</summary>
+    private const float LabelCharWidth = 8f;
+    private static readonly GuiStyle RightLabel = new(TextAnchor.UpperRight, 0);
 
     // the label is rebuilt only when its target or its whole metres change
     private SceneObject? labelTarget;
@@ -46,13 +53,20 @@ public partial class KorvexWeaponLauncher
 
         var p = camera.WorldToScreenPoint(aimtarget.Position);
         float guiY = Screen.Height - p.Y;
-        if (locked)
-        {
-            DrawCentered(gui, TargetLockedTexture, p.X, guiY);
-            gui.Label(new Rect(p.X + LabelOffset, guiY, LabelWidth, LabelHeight), LockLabel(aimtarget));
-        }
-        else DrawCentered(gui, TargetLockOnTexture, p.X, guiY);
+        var picture = locked ? TargetLockedTexture : TargetLockOnTexture;
+        if (picture == null || Covered(Centered(picture, p.X, guiY))) return;
+        gui.DrawTexture(Centered(picture, p.X, guiY), picture);
+        if (!locked) return;
+        var text = LockLabel(aimtarget);
+        // the text's own width decides whether it reaches a panel; beside one it goes on the frame's other side
+        float textWidth = text.Length * LabelCharWidth;
+        var label = new Rect(p.X + LabelOffset, guiY, LabelWidth, LabelHeight);
+        if (!Covered(new Rect(label.X, label.Y, textWidth, LabelHeight))) gui.Label(label, text);
+        else if (!Covered(new Rect(p.X - LabelOffset - textWidth, guiY, textWidth, LabelHeight)))
+            gui.Label(new Rect(p.X - LabelOffset - LabelWidth, guiY, LabelWidth, LabelHeight), text, RightLabel);
     }
+
+    private bool Covered(Rect r) => Layout != null && Layout.Covers(r, Screen.Width, Screen.Height);
 
     private void DrawCrosshair(Gui gui)
     {
@@ -64,12 +78,18 @@ public partial class KorvexWeaponLauncher
         DrawCentered(gui, CrosshairTexture, crosshairPos.X, Screen.Height - crosshairPos.Y);
     }
 
-    /// <summary>Draws a texture at its own size centered on a GUI point, the halves by integer division.</summary>
+    /// <summary>Draws a texture at its own size centered on a GUI point.</summary>
     private static void DrawCentered(Gui gui, Texture? texture, float x, float guiY)
     {
         if (texture == null) return;
+        gui.DrawTexture(Centered(texture, x, guiY), texture);
+    }
+
+    /// <summary>A texture's own size centered on a GUI point, the halves by integer division.</summary>
+    private static Rect Centered(Texture texture, float x, float guiY)
+    {
         int w = texture.Width, h = texture.Height;
-        gui.DrawTexture(new Rect(x - w / 2, guiY - h / 2, w, h), texture);
+        return new Rect(x - w / 2, guiY - h / 2, w, h);
     }
 
     private string LockLabel(Transform aimtarget)

@@ -1,3 +1,5 @@
+using Aerodyx.Game.Hud;
+
 namespace Aerodyx.Game.Weapons;
 
 /// <summary>
@@ -46,6 +48,8 @@ public partial class KorvexWeaponLauncher : KorvexWeaponBase
     public Texture? CrosshairTexture;
     public Texture? TargetLockOnTexture;
     public Texture? TargetLockedTexture;
+    /// <summary>The HUD's fixed pieces the frames and the lock label keep off; none draws them anywhere.</summary>
+    public HudLayout? Layout;
     /// <summary>Lock-on range, world units.</summary>
     public float DistanceLock = 200f;
     /// <summary>Seconds after the last loss of lock before a new lock may be taken.</summary>

@@ -98,6 +98,39 @@ public sealed class HudLayoutTests : IDisposable
         Assert.True(labels >= 40, $"{labels} distances drawn");
     }
 
+    // columns: window width, height
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void IndicatorFrames_KeepOffTheMissionHudsPieces(int width, int height)
+    {
+        var gui = Window(width, height);
+        var f = HudFixture.Build(world, fixture =>
+        {
+            // a grid across the whole view inside the indicator's range and cone: frames in every corner, on every panel
+            for (int row = -9; row <= 9; row++)
+                for (int col = -14; col <= 14; col++)
+                    HudFixture.Enemy($"Ahead {row} {col}", new Vector3(col * 36f, row * 36f, 600f));
+        });
+        f.Indicator.Layout = HudLayout.Mission;
+        world.Step(2);
+
+        var layout = HudLayout.Mission;
+        int frames = 0;
+        foreach (var c in World.Gui.Commands)
+        {
+            if (c.Kind != GuiCommandKind.Texture || c.Texture != HudFixture.Frame) continue;
+            frames++;
+            for (int i = 0; i < layout.Count; i++)
+            {
+                var box = layout.RectOf(i, gui.X, gui.Y);
+                Assert.False(HudLayout.Overlap(box, c.Rect), $"a frame at {c.Rect} is on the {layout.NameOf(i)} {box} at {width}×{height}");
+            }
+        }
+        Assert.True(frames >= 100, $"{frames} frames drawn");
+    }
+
     // columns: window width, height, camera pitch (degrees; the ladder's high rungs come up toward the tape)
     [Theory]
     [InlineData(800, 600, 20f)]

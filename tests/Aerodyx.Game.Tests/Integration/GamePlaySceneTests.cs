@@ -14,6 +14,7 @@ using Aerodyx.Game.Flight;
 using Aerodyx.Game.Mission;
 using Aerodyx.Game.Weapons;
 using Aerodyx.Testing;
+using HudLayout = Aerodyx.Game.Hud.HudLayout;
 
 namespace Aerodyx.Game.Tests.Integration;
 
@@ -194,6 +195,9 @@ public sealed class GamePlaySceneTests : IDisposable
         var rack = player.GetComponentInChildren<KorvexWeaponController>()!;
         rack.CurrentWeapon = 1;
         var missiles = rack.GetCurrentWeapon()!;
+        // the mission's frames keep off its panels
+        Assert.Same(HudLayout.Mission, missiles.Layout);
+        Assert.Same(HudLayout.Mission, player.GetComponent<KorvexIndicator>()!.Layout);
         var bandit = World.FindWithTag(Tags.Enemy)!;
         string name = bandit.Name + " ";
         static bool Named(string? text, string name) => text != null && text.StartsWith(name, StringComparison.Ordinal) && text.EndsWith("m.", StringComparison.Ordinal);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Overlay;
 using Aerodyx.Engine.Rendering;
+using Aerodyx.Game.Hud;
 using Aerodyx.Game.Weapons;
 using Aerodyx.Testing;
 
@@ -76,6 +77,53 @@ public class LauncherSightsTests
             var draws = Draws();
             Assert.Equal(frames, draws.Count(d => d.Texture != Cross));
             Assert.Single(draws, d => d.Texture == Cross);
+        }
+    }
+
+    /// <remarks>
+    /// An 800 × 600 window with the GUI scaled from 720 lines, as the program draws it: 960 × 720 GUI pixels. The weapons
+    /// panel covers (654-944, 16-134) and the radar (724-944, 484-704).
+    /// </remarks>
+    // columns: the bandit's GUI point, frames drawn, where the label goes ("right", "left" or "none")
+    [Theory]
+    [InlineData(480f, 420f, true, "right")]
+    [InlineData(800f, 70f, false, "none")]
+    [InlineData(640f, 600f, true, "left")]
+    public void Sights_WithTheMissionLayout_KeepFramesAndLabelOffTheHudsPieces(float x, float y, bool frames, string label)
+    {
+        // the point's direction from the camera, 60 degrees high on the 960 × 720 GUI screen
+        float t = MathF.Tan(MathF.PI / 6f) / 360f;
+        var along = Vector3.Normalize(new Vector3((x - 480f) * t, (360f - y) * t, 1f));
+        var (w, launcher, camera) = Sighted(new Vector3(0, 0, -5) + along * 400f, l =>
+        {
+            l.AimDirection = -1f;
+            l.Layout = HudLayout.Mission;
+        });
+        using (w)
+        {
+            Screen.Width = 800;
+            Screen.Height = 600;
+            World.Gui.ReferenceHeight = 720f;
+            camera.FieldOfView = 60f;
+            w.Step(3);
+            Assert.NotNull(launcher.LockedTarget);
+            var draws = Draws();
+            Assert.Equal(frames ? 1 : 0, draws.Count(d => d.Texture == Locked));
+            Assert.Equal(frames ? 1 : 0, draws.Count(d => d.Texture == Frame));
+            foreach (var d in draws.Where(d => d.Texture == Locked || d.Texture == Frame))
+                Assert.False(HudLayout.Mission.Covers(d.Rect, 960f, 720f), $"{d.Texture!.Name} at {d.Rect} is on the HUD's pieces");
+            var text = draws.SingleOrDefault(d => d.Kind == GuiCommandKind.Label);
+            if (label == "none")
+            {
+                Assert.Null(text.Text);
+                return;
+            }
+            Assert.StartsWith("Bandit ", text.Text);
+            float textWidth = text.Text!.Length * 8f;
+            var reach = label == "right" ? new Rect(text.Rect.X, text.Rect.Y, textWidth, text.Rect.Height)
+                : new Rect(text.Rect.XMax - textWidth, text.Rect.Y, textWidth, text.Rect.Height);
+            Assert.Equal(label == "right", text.Rect.X > x);
+            Assert.False(HudLayout.Mission.Covers(reach, 960f, 720f), $"the label's text {reach} is on the HUD's pieces");
         }
     }
 
