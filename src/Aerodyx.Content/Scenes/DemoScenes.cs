@@ -44,6 +44,9 @@ public static class DemoScenes
         var backdrop = new SceneObject("Backdrop").AddComponent<GuiBackdrop>();
         backdrop.Picture = MenuTextures.Wash(new Color(0.02f, 0.04f, 0.08f, 0.15f), new Color(0.02f, 0.04f, 0.08f, 0.8f));
         backdrop.Caption = "FLIGHT DEMOS  ·  Esc or B for the main menu";
+        // the caption sits between the menu's logo and buttons, so it scales with them
+        backdrop.FitWidth = KorvexMain.DesignWidth;
+        backdrop.FitHeight = KorvexMain.DesignHeight;
         var menu = new SceneObject("Demo Menu").AddComponent<KorvexMain>();
         menu.Logo = MenuTextures.Logo(640, 160);
         menu.skin = Skin();

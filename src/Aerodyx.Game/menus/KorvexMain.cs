@@ -7,6 +7,12 @@ namespace Aerodyx.Game.Menus;
 /// </summary>
 public class KorvexMain : Component
 {
+    /// <summary>
+    /// The GUI screen the column (logo, caption room, buttons, credit) is laid out for: a screen shorter or narrower
+    /// than this, as a large HUD scale makes it, draws the whole column scaled down so nothing overlaps or runs off.
+    /// </summary>
+    public const float DesignHeight = 720f, DesignWidth = 680f;
+
     private const float ButtonWidth = 300f;
     private const float ButtonHeight = 40f;
     private const string Credits = "Aerodyx flight demos\nJets, islands, sea and sounds all made in code";
@@ -61,17 +67,24 @@ public class KorvexMain : Component
             focus = (focus + 1) % n;
     }
 
+    /// <summary>GUI pixels per pixel of the column's layout on a GUI screen of this size: 1, or less where it would not fit.</summary>
+    public static float FitScale(float width, float height) => MathF.Min(1f, MathF.Min(height / DesignHeight, width / DesignWidth));
+
     protected override void OnGui(Gui gui)
     {
-        int w = Screen.Width, h = Screen.Height;
+        float k = FitScale(Screen.Width, Screen.Height);
+        // laid out on a screen of at least the design's size, then drawn (and pressed) through the scale
+        float w = Screen.Width / k, h = Screen.Height / k;
+        if (k < 1f) gui.Matrix = Matrix3x2.CreateScale(k);
         if (skin != null) gui.Skin = skin;
+        float cx = MathF.Floor(w / 2), cy = MathF.Floor(h / 2);
 
-        if (Logo != null) gui.DrawTexture(new Rect(w / 2 - Logo.Width / 2, h / 2 - 150, Logo.Width, Logo.Height), Logo);
+        if (Logo != null) gui.DrawTexture(new Rect(cx - Logo.Width / 2, cy - 150, Logo.Width, Logo.Height), Logo);
 
-        float left = w / 2 - 150;
+        float left = cx - 150;
         for (int i = 0; i < Entries.Length; i++)
         {
-            var rect = new Rect(left, h / 2 + Entries[i].Top, ButtonWidth, ButtonHeight);
+            var rect = new Rect(left, cy + Entries[i].Top, ButtonWidth, ButtonHeight);
             bool focused = i == focus;
             if (focused)
             {
@@ -91,6 +104,7 @@ public class KorvexMain : Component
             label = skin.Label;
         }
         else label = creditStyle;
+        // at the foot of the screen, which is at least 270 below its middle: clear of the last button
         gui.Label(new Rect(0, h - 90, w, 50), Credits, label);
     }
 }

@@ -3,9 +3,12 @@ using Aerodyx.Content.Components;
 using Aerodyx.Content.Scenes;
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Devices;
+using Aerodyx.Engine.Overlay;
 using Aerodyx.Engine.Platform;
+using Aerodyx.Engine.Rendering;
 using Aerodyx.Game.Ads;
 using Aerodyx.Game.Controls;
+using Aerodyx.Game.Hud;
 using Aerodyx.Game.Menus;
 using Aerodyx.Game.Mission;
 using Aerodyx.Testing;
@@ -73,6 +76,54 @@ public sealed class DemoScenesTests : IDisposable
         world.Step(2);
         Assert.Equal(scene, World.ActiveScene.Name);
         Assert.NotNull(World.FindWithTag(Tags.Player));
+    }
+
+    /// <remarks>HUD scale 0 draws the GUI in window pixels, as a headless run does; otherwise as the program does at that setting.</remarks>
+    // columns: window width, height, HUD scale
+    [Theory]
+    [InlineData(800, 600, 0f)]
+    [InlineData(800, 600, 0.75f)]
+    [InlineData(800, 600, 1f)]
+    [InlineData(800, 600, 1.5f)]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1920, 1080, 0.75f)]
+    [InlineData(1920, 1080, 1.5f)]
+    public void DemoMenu_LogoCaptionButtonsAndCredit_NeitherOverlapNorRunOff(int width, int height, float hudScale)
+    {
+        Load(DemoScenes.MenuName);
+        Screen.Width = width;
+        Screen.Height = height;
+        World.Gui.ReferenceHeight = hudScale > 0f ? 720f / hudScale : 0f;
+        world.Step();
+        float guiWidth = width / World.Gui.Scale, guiHeight = height / World.Gui.Scale;
+
+        var pieces = new List<(string What, Rect Where)>();
+        foreach (var c in World.Gui.Commands)
+        {
+            // the backdrop's picture fills the screen, and the focus frame rings its button
+            if (c.Kind == GuiCommandKind.Box || c.Rect.Width >= guiWidth - 1f && c.Rect.Height >= guiHeight - 1f) continue;
+            var where = Rect.FromMinMax(c.TransformPoint(c.Rect.Position), c.TransformPoint(c.Rect.Max));
+            pieces.Add((c.Text ?? c.Texture?.Name ?? c.Kind.ToString(), where));
+        }
+        // logo, caption, four buttons, credit
+        Assert.Equal(7, pieces.Count);
+        foreach (var (what, where) in pieces)
+            Assert.True(where.X >= -0.5f && where.Y >= -0.5f && where.XMax <= guiWidth + 0.5f && where.YMax <= guiHeight + 0.5f,
+                $"{what} at {where} runs off the {guiWidth}×{guiHeight} GUI screen");
+        for (int i = 0; i < pieces.Count; i++)
+            for (int j = i + 1; j < pieces.Count; j++)
+                Assert.False(HudLayout.Overlap(pieces[i].Where, pieces[j].Where),
+                    $"{pieces[i].What} {pieces[i].Where} overlaps {pieces[j].What} {pieces[j].Where} at {width}×{height}, HUD scale {hudScale}");
+
+        // the pointer still presses what it is over
+        var last = pieces.Single(p => p.What == "Star Fighter").Where;
+        world.Input.MousePosition = last.Center * World.Gui.Scale;
+        world.Step();
+        world.Input.SetMouseButton(MouseButton.Left, true);
+        world.Step();
+        world.Input.SetMouseButton(MouseButton.Left, false);
+        world.Step(2);
+        Assert.Equal(DemoScenes.StarFighter, World.ActiveScene.Name);
     }
 
     [Fact]

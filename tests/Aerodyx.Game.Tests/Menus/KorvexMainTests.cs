@@ -44,25 +44,36 @@ public sealed class KorvexMainTests : IDisposable
         return list;
     }
 
-    // columns: screen width and height (odd sizes take integer halves)
+    /// <remarks>A screen shorter than the design's 720 lines gets the same layout on a taller virtual screen, drawn scaled to fit.</remarks>
+    // columns: screen width and height (odd sizes take integer halves), the scale the column is drawn at
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1001, 601)]
-    public void Gui_DrawsLogoButtonsAndCredits_WhereTheLayoutPutsThem(int w, int h)
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1001, 721, 1f)]
+    [InlineData(1001, 601, 601f / 720f)]
+    [InlineData(640, 480, 480f / 720f)]
+    public void Gui_DrawsLogoButtonsAndCredits_WhereTheLayoutPutsThem(int w, int h, float k)
     {
         Screen.Width = w;
         Screen.Height = h;
         var logo = new Texture("logo", 121, 61);
         Build(logo);
+        // the layout's own screen
+        float vw = w / k, vh = h / k, cx = MathF.Floor(vw / 2), cy = MathF.Floor(vh / 2);
+        static void Near(Rect expected, Rect actual) =>
+            Assert.True(Vector2.Distance(expected.Position, actual.Position) < 0.01f && Vector2.Distance(expected.Size, actual.Size) < 0.01f,
+                $"drawn at {actual}, expected {expected}");
 
         var texture = Assert.Single(Drawn(GuiCommandKind.Texture));
-        Assert.Equal(new Rect(w / 2 - 60, h / 2 - 150, 121, 61), texture.Rect);
+        Near(new Rect(cx - 60, cy - 150, 121, 61), texture.Rect);
         var buttons = Drawn(GuiCommandKind.Button);
         Assert.Equal(["Classic", "Modern", "Invasion", "Star Fighter"], buttons.ConvertAll(b => b.Text));
         int[] tops = [50, 100, 150, 200];
-        for (int i = 0; i < 4; i++) Assert.Equal(new Rect(w / 2 - 150, h / 2 + tops[i], 300, 40), buttons[i].Rect);
+        for (int i = 0; i < 4; i++) Near(new Rect(cx - 150, cy + tops[i], 300, 40), buttons[i].Rect);
         var credits = Assert.Single(Drawn(GuiCommandKind.Label));
-        Assert.Equal(new Rect(0, h - 90, w, 50), credits.Rect);
+        Near(new Rect(0, vh - 90, vw, 50), credits.Rect);
+        Assert.True(credits.Rect.Y >= buttons[3].Rect.YMax, "the credit is under the last button");
+        foreach (var c in World.Gui.Commands)
+            Assert.True(Vector2.Distance(c.TransformPoint(new Vector2(100f, 50f)), new Vector2(100f, 50f) * k) < 0.01f, $"{c.Kind} drawn at scale {k}");
         Assert.Equal(TextAnchor.MiddleCenter, credits.Alignment);
         Assert.Equal(2, credits.Text!.Split('\n').Length);
         // without a skin of its own the menu leaves the shared default skin as it was
