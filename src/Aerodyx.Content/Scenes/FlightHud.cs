@@ -15,9 +15,9 @@ namespace Aerodyx.Content.Scenes;
 /// at the lower left, the weapons' ammunition at the upper right, the objectives at the upper left. It keeps to
 /// the screen's corners because the retained UI is drawn over the GUI pass: the sights, pitch ladder and lock
 /// frames have the middle, the throttle the middle of the left edge, the kill counter the very corner at the upper
-/// left, the radar the lower right, the ad banner the strip at the top center. The canvas scales with the
-/// screen's height, as the banner does, so the three stay clear of it at every window shape down to 4:3. The panels'
-/// places are <see cref="HudLayout"/>'s boxes, which the GUI layers keep their marks off.
+/// left, the radar the lower right, the ad banner the strip at the top center. The canvas is in the GUI
+/// pass's pixels, so the panels scale with the window's height and the HUD scale as the GUI layers do, keeping their
+/// corners. The panels' places are <see cref="HudLayout"/>'s boxes, which the GUI layers keep their marks off.
 /// </summary>
 public static class FlightHud
 {
@@ -33,8 +33,8 @@ public static class FlightHud
     {
         ArgumentNullException.ThrowIfNull(manager);
         var canvasObject = new SceneObject("Flight HUD");
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.MatchWidthOrHeight = 1f;
+        // in the GUI pass's pixels: it scales with the window's height and the HUD scale as the GUI layers do
+        canvasObject.AddComponent<Canvas>().ScaleMode = CanvasScaleMode.MatchGui;
 
         // speed, height and hit points: lower left, clear of the radar on the right
         var flight = Panel(canvasObject, "Flight Panel", HudLayout.FlightPanel);

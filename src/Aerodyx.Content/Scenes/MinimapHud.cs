@@ -12,14 +12,14 @@ using Aerodyx.Game.Mission.Minimap;
 namespace Aerodyx.Content.Scenes;
 
 /// <summary>
-/// The mission's round minimap: its own canvas, scaled with the screen's height like the flight HUD, with the map
+/// The mission's round minimap: its own canvas, in GUI pixels like the flight HUD's, with the map
 /// on the right, above the radar and below the weapons panel, clear of the sights in the middle, of the throttle
 /// and objectives on the left and of the off-screen target arrows along the edge. Markers go on enemy jets, ships,
 /// turrets and the airfield, each kind with its own picture and colour (<see cref="MarkUnits"/>).
 /// </summary>
 public static class MinimapHud
 {
-    /// <summary>Side of the map circle's square, UI units of a 720-line screen; where it sits is <see cref="HudLayout.Minimap"/>.</summary>
+    /// <summary>Side of the map circle's square, GUI pixels; where it sits is <see cref="HudLayout.Minimap"/>.</summary>
     public static readonly float MapSide = HudLayout.Minimap.Size.X;
     public const float ArrowSize = 26f;
 
@@ -46,8 +46,8 @@ public static class MinimapHud
     {
         ArgumentNullException.ThrowIfNull(playerJetFighters);
         var canvasObject = new SceneObject("Minimap HUD");
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.MatchWidthOrHeight = 1f;
+        // in the GUI pass's pixels: it scales with the window's height and the HUD scale as the GUI layers do
+        canvasObject.AddComponent<Canvas>().ScaleMode = CanvasScaleMode.MatchGui;
 
         var root = canvasObject.CreateChild("Minimap");
         var box = HudLayout.Minimap;

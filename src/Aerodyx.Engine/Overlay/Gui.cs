@@ -36,6 +36,12 @@ public sealed class Gui
     /// </summary>
     public float ReferenceHeight { get; set; }
 
+    /// <summary>
+    /// With <see cref="ReferenceHeight"/> set, the GUI screen is never narrower than this many GUI pixels: a window too
+    /// narrow for it is scaled by its width instead, so a layout that needs the room keeps it. 0 (the default): no limit.
+    /// </summary>
+    public float MinWidth { get; set; }
+
     /// <summary>Screen pixels per GUI pixel in the latest pass: what the host multiplies the draw list by.</summary>
     public float Scale { get; private set; } = 1f;
 
@@ -162,6 +168,7 @@ public sealed class Gui
         pixelWidth = Screen.Width;
         pixelHeight = Screen.Height;
         Scale = ReferenceHeight > 0f && pixelHeight > 0 ? pixelHeight / ReferenceHeight : 1f;
+        if (ReferenceHeight > 0f && MinWidth > 0f && pixelWidth > 0 && pixelWidth / Scale < MinWidth) Scale = pixelWidth / MinWidth;
         if (Scale != 1f)
         {
             Screen.Width = Math.Max(1, (int)MathF.Round(pixelWidth / Scale));
@@ -169,6 +176,12 @@ public sealed class Gui
         }
         InputSystem.PointerScale = Scale;
     }
+
+    /// <summary>
+    /// What one GUI pixel measures in the units <see cref="Screen"/> answers in now: 1 during the frame's game code,
+    /// <see cref="Scale"/> while the host draws and outside a frame.
+    /// </summary>
+    public float ScreenUnitsPerGuiPixel => inGuiPixels ? 1f : Scale;
 
     /// <summary><see cref="Screen"/> and the pointer in screen pixels again.</summary>
     internal void LeaveGuiPixels()
@@ -191,6 +204,7 @@ public sealed class Gui
         count = 0;
         LeaveGuiPixels();
         ReferenceHeight = 0f;
+        MinWidth = 0f;
         Scale = 1f;
         pressPosition = new Vector2(float.NaN);
         released = false;

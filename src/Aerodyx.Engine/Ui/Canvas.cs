@@ -35,6 +35,8 @@ public sealed class Canvas : Component
         get
         {
             if (ScaleMode == CanvasScaleMode.ConstantPixelSize) return ConstantScaleFactor > 0 ? ConstantScaleFactor : 1f;
+            // the screen is in GUI pixels during the frame's game code and in window pixels while the host draws
+            if (ScaleMode == CanvasScaleMode.MatchGui) return World.Gui.ScreenUnitsPerGuiPixel;
             if (ReferenceWidth <= 0 || ReferenceHeight <= 0 || Screen.Width <= 0 || Screen.Height <= 0) return 1f;
             float logWidth = MathF.Log2(Screen.Width / ReferenceWidth);
             float logHeight = MathF.Log2(Screen.Height / ReferenceHeight);

@@ -1,10 +1,13 @@
 namespace Aerodyx.Game.Hud;
 
 /// <summary>
-/// Where the mission HUD's fixed pieces sit, in one place: the retained panels, the minimap and the ad banner's
-/// strip (canvas units), and what the GUI layers draw at fixed spots (kill counter, heading tape, throttle, weapon
-/// line, radar). The panel builders place their panels from these boxes; the target markers keep their edge arrows
-/// and distance labels, the indicator and the sights their frames, off every box of the layout they are given.
+/// Where the mission HUD's fixed pieces sit, in one place: the retained panels and the minimap (on canvases in GUI
+/// pixels, so they follow the HUD scale with the rest), the ad banner's strip (which does not), and what the GUI
+/// layers draw at fixed spots (kill counter, heading tape, throttle, weapon line, radar). The pieces fit together from
+/// the smallest HUD scale to <see cref="Settings.GameSettings.MaxHudScale"/> on a GUI screen at least
+/// <see cref="Settings.GameSettings.GuiMinWidth"/> wide. The panel builders place their panels from these boxes; the
+/// target markers keep their edge arrows and distance labels, the indicator and the sights their frames, off every box
+/// of the layout they are given.
 /// </summary>
 public sealed class HudLayout
 {
@@ -12,14 +15,15 @@ public sealed class HudLayout
 
     /// <summary>"Kills N" in the upper-left corner, drawn by the combat feedback.</summary>
     public static readonly HudBox KillCounter = new("kill counter", Vector2.Zero, Vector2.Zero, new Vector2(Margin, Margin), new Vector2(160f, 24f), false);
-    public static readonly HudBox ObjectivesPanel = new("objectives panel", Vector2.Zero, Vector2.Zero, new Vector2(Margin, 48f), new Vector2(250f, 118f), true);
-    public static readonly HudBox WeaponsPanel = new("weapons panel", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-Margin, Margin), new Vector2(290f, 118f), true);
-    public static readonly HudBox FlightPanel = new("flight panel", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(Margin, -Margin), new Vector2(340f, 124f), true);
+    public static readonly HudBox ObjectivesPanel = new("objectives panel", Vector2.Zero, Vector2.Zero, new Vector2(Margin, 48f), new Vector2(250f, 118f), false);
+    public static readonly HudBox WeaponsPanel = new("weapons panel", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-Margin, Margin), new Vector2(290f, 118f), false);
+    public static readonly HudBox FlightPanel = new("flight panel", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(Margin, -Margin), new Vector2(340f, 124f), false);
     /// <summary>
-    /// The minimap's square: its centre midway between the weapons panel (down to 134) and the radar (from 484 at a
-    /// 720-line reference), 60 in from the right edge, so the off-screen arrows' ring (40 in, 26 across) passes outside it.
+    /// The minimap's square: its centre midway between the weapons panel (down to 134) and the radar (from 236 above the
+    /// bottom) at every screen height, so at 309 on a 720-line screen; 60 in from the right edge, so the off-screen
+    /// arrows' ring (40 in, 26 across) passes outside it.
     /// </summary>
-    public static readonly HudBox Minimap = new("minimap", new Vector2(1f, 0f), new Vector2(0.5f), new Vector2(-60f - 95f, 309f), new Vector2(190f), true);
+    public static readonly HudBox Minimap = new("minimap", new Vector2(1f, 0.5f), new Vector2(0.5f), new Vector2(-60f - 95f, -51f), new Vector2(190f), false);
     /// <summary>The radar's square in the lower-right corner, as the GUI pass draws it.</summary>
     public static readonly HudBox Radar = new("radar", Vector2.One, Vector2.One, new Vector2(-Margin, -Margin), new Vector2(220f), false);
     /// <summary>The default banner (320 × 50 at the top centre), scaled with the screen's height as the canvas is.</summary>

@@ -25,9 +25,20 @@ public static class GameSettings
 
     public const float MinMouseSensitivity = 0.25f, MaxMouseSensitivity = 4f;
     public const float MinFogDistance = 0.5f, MaxFogDistance = 1.5f;
-    public const float MinHudScale = 0.75f, MaxHudScale = 1.5f;
+    /// <summary>
+    /// The HUD's range: past 1.25 its pieces (at the largest, the objectives panel, throttle and flight panel down the
+    /// left; the weapons panel, minimap and radar down the right) no longer fit one above another.
+    /// </summary>
+    public const float MinHudScale = 0.75f, MaxHudScale = 1.25f;
+    /// <summary>The top of the range of earlier builds: a value stored by one up to this reads as the largest scale.</summary>
+    public const float StoredHudScaleLimit = 1.5f;
     /// <summary>The picture height the HUD is laid out for at scale 1.</summary>
     public const float GuiReferenceHeight = 720f;
+    /// <summary>
+    /// The narrowest GUI screen, GUI pixels: the mission HUD's bottom row (flight panel, weapon line, radar) needs a 4:3
+    /// screen of 720 lines. A 4:3 window therefore shows the HUD at scale 1 at most; wider ones reach the whole range.
+    /// </summary>
+    public const float GuiMinWidth = 960f;
     /// <summary>The flight's mouse sensitivities at setting 1 (turn and pitch).</summary>
     public const float MouseXBase = 0.04f, MouseYBase = 0.1f;
 
@@ -112,10 +123,10 @@ public static class GameSettings
         set => WriteFloat(FogDistanceKey, Math.Clamp(Finite(value, 1f), MinFogDistance, MaxFogDistance));
     }
 
-    /// <summary>The HUD's size against its 720-line layout, 0.75 to 1.5.</summary>
+    /// <summary>The HUD's size against its 720-line layout, 0.75 to 1.25: the GUI pass and the HUD's canvases alike.</summary>
     public static float HudScale
     {
-        get => ReadFloat(HudScaleKey, 1f, MinHudScale, MaxHudScale);
+        get => MathF.Min(ReadFloat(HudScaleKey, 1f, MinHudScale, StoredHudScaleLimit), MaxHudScale);
         set
         {
             WriteFloat(HudScaleKey, Math.Clamp(Finite(value, 1f), MinHudScale, MaxHudScale));
@@ -161,7 +172,11 @@ public static class GameSettings
     /// <summary>Puts back every default: the options' keys are forgotten and the bindings reset.</summary>
     public static void ResetControls() => InputBindings.ResetToDefaults(Input.Map);
 
-    private static void ApplyHudScale() => World.Gui.ReferenceHeight = GuiReferenceHeight / HudScale;
+    private static void ApplyHudScale()
+    {
+        World.Gui.ReferenceHeight = GuiReferenceHeight / HudScale;
+        World.Gui.MinWidth = GuiMinWidth;
+    }
 
     private static float ReadFloat(string key, float fallback, float min, float max)
     {

@@ -174,12 +174,14 @@ public sealed class GuiTests : IDisposable
         Assert.Equal(new[] { false, true, false, false }, frames);
     }
 
-    // window height, GUI size and scale the components see during the pass (16:9 and 4:3 windows)
+    // window height, GUI size and scale the components see during the pass (16:9 and 4:3 windows), least GUI width
     [Theory]
-    [InlineData(1920, 1080, 1280, 720, 1.5f)]
-    [InlineData(800, 600, 960, 720, 0.8333333f)]
-    [InlineData(1280, 720, 1280, 720, 1f)]
-    public void Gui_ScalesWithTheWindowHeight_FromItsReferenceHeight(int width, int height, int guiWidth, int guiHeight, float scale)
+    [InlineData(1920, 1080, 1280, 720, 1.5f, 0f)]
+    [InlineData(800, 600, 960, 720, 0.8333333f, 0f)]
+    [InlineData(1280, 720, 1280, 720, 1f, 0f)]
+    [InlineData(1280, 720, 1280, 720, 1f, 1000f)]
+    [InlineData(800, 600, 1000, 750, 0.8f, 1000f)]
+    public void Gui_ScalesWithTheWindowHeight_FromItsReferenceHeight(int width, int height, int guiWidth, int guiHeight, float scale, float minWidth)
     {
         var seen = new List<(int W, int H, Vector2 Center, Vector2 Pointer)>();
         var seenInUpdate = new List<(int W, int H)>();
@@ -198,6 +200,8 @@ public sealed class GuiTests : IDisposable
             };
         });
         World.Gui.ReferenceHeight = 720f;
+        // a window too narrow for the least width is scaled by its width
+        World.Gui.MinWidth = minWidth;
         Screen.Width = width;
         Screen.Height = height;
         world.Input.MousePosition = new Vector2(width * 0.5f, height * 0.25f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Aerodyx.Engine.Core;
+using Aerodyx.Engine.Overlay;
 using Aerodyx.Engine.Rendering;
 using Aerodyx.Engine.Ui;
 using Aerodyx.Testing;
@@ -48,6 +49,49 @@ public sealed class CanvasTests : IDisposable
         Assert.Equal(1, Canvas.All.Length);
         World.Reset();
         Assert.True(Canvas.All.IsEmpty);
+    }
+
+    private sealed class Watcher : Component
+    {
+        public Canvas? Canvas;
+        public Rect Seen;
+        protected internal override void OnUpdate() => Seen = Canvas!.LocalRect;
+    }
+
+    // window width, height, GUI reference height, least GUI width, screen pixels per GUI pixel
+    [Theory]
+    [InlineData(1920, 1080, 720f, 0f, 1.5f)]
+    [InlineData(1920, 1080, 480f, 0f, 2.25f)]
+    [InlineData(800, 600, 480f, 960f, 0.8333333f)]
+    [InlineData(800, 600, 0f, 0f, 1f)]
+    public void MatchGui_UnitsAreTheGuiPassPixels_InTheFrameAndOnTheScreen(int width, int height, float reference, float minWidth, float scale)
+    {
+        Canvas canvas = null!;
+        Watcher watcher = null!;
+        RectTransform panel = null!;
+        world.Build(_ =>
+        {
+            canvas = UiBuild.Canvas();
+            canvas.ScaleMode = CanvasScaleMode.MatchGui;
+            panel = UiBuild.Element(canvas.SceneObject, "Panel", new Vector2(10f, 20f), new Vector2(100f, 50f));
+            watcher = new SceneObject("Watcher").AddComponent<Watcher>();
+            watcher.Canvas = canvas;
+        });
+        Screen.Width = width;
+        Screen.Height = height;
+        World.Gui.ReferenceHeight = reference;
+        World.Gui.MinWidth = minWidth;
+        world.Step();
+
+        Assert.Equal(scale, World.Gui.Scale, 4);
+        // the game's code sees the canvas as the GUI screen
+        Assert.Equal(width / scale, watcher.Seen.Width, 0);
+        Assert.Equal(height / scale, watcher.Seen.Height, 0);
+        // and on the screen a unit is a GUI pixel's size
+        Assert.Equal(scale, canvas.ScaleFactor, 4);
+        var onScreen = panel.GetScreenRect();
+        Assert.Equal(new Vector2(10f, 20f) * scale, onScreen.Position);
+        Assert.Equal(new Vector2(100f, 50f) * scale, onScreen.Size);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Aerodyx.Engine.Mathx;
 using Aerodyx.Engine.Overlay;
 using Aerodyx.Engine.Rendering;
 using Aerodyx.Game.Hud;
+using Aerodyx.Game.Settings;
 using Aerodyx.Testing;
 
 namespace Aerodyx.Game.Tests.Hud;
@@ -129,6 +130,41 @@ public sealed class HudLayoutTests : IDisposable
             }
         }
         Assert.True(frames >= 100, $"{frames} frames drawn");
+    }
+
+    // columns: window width, height, HUD scale
+    [Theory]
+    [InlineData(800, 600, 0.75f)]
+    [InlineData(800, 600, 1f)]
+    [InlineData(800, 600, 1.25f)]
+    [InlineData(1280, 720, 1.25f)]
+    [InlineData(1920, 1080, 0.75f)]
+    [InlineData(1920, 1080, 1.25f)]
+    [InlineData(1024, 768, 1.25f)]
+    public void Layout_PiecesFitTogether_AtEveryHudScale(int width, int height, float hudScale)
+    {
+        world.Build(_ => { });
+        Screen.Width = width;
+        Screen.Height = height;
+        GameSettings.HudScale = hudScale;
+        world.Step();
+        float guiWidth = width / World.Gui.Scale, guiHeight = height / World.Gui.Scale;
+        // the HUD is as large as asked where the window is wide enough for it, and never larger
+        float asked = height * hudScale / 720f;
+        Assert.True(World.Gui.Scale <= asked + 1e-4f, $"GUI scale {World.Gui.Scale}, asked for {asked}");
+        if (width / asked >= GameSettings.GuiMinWidth) Assert.Equal(asked, World.Gui.Scale, 4);
+
+        var layout = HudLayout.Mission;
+        for (int i = 0; i < layout.Count; i++)
+        {
+            var a = layout.RectOf(i, guiWidth, guiHeight);
+            Assert.True(a.X >= 0f && a.Y >= 0f && a.XMax <= guiWidth && a.YMax <= guiHeight, $"the {layout.NameOf(i)} {a} is off the {guiWidth}×{guiHeight} GUI screen");
+            for (int j = i + 1; j < layout.Count; j++)
+            {
+                var b = layout.RectOf(j, guiWidth, guiHeight);
+                Assert.False(HudLayout.Overlap(a, b), $"the {layout.NameOf(i)} {a} and the {layout.NameOf(j)} {b} overlap at {width}×{height}, HUD scale {hudScale}");
+            }
+        }
     }
 
     // columns: window width, height, camera pitch (degrees; the ladder's high rungs come up toward the tape)

@@ -12,6 +12,7 @@ using Aerodyx.Game.Flight;
 using Aerodyx.Game.Hud;
 using Aerodyx.Game.Mission;
 using Aerodyx.Game.Mission.Minimap;
+using Aerodyx.Game.Settings;
 using Aerodyx.Testing;
 
 namespace Aerodyx.Game.Tests.Integration;
@@ -54,18 +55,21 @@ public sealed class GamePlayMinimapTests : IDisposable
     /// The retained UI is drawn over the GUI pass, so the map must keep off what that pass draws: the radar, the
     /// sights in the middle, the throttle and the kill counter, as well as the flight HUD's panels.
     /// </remarks>
-    // columns: window width, height
+    // columns: window width, height, HUD scale
     [Theory]
-    [InlineData(800, 600)]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    public void Minimap_ClearsTheRadarTheSightsAndTheReadouts_AtEveryWindowSize(int width, int height)
+    [InlineData(800, 600, 1f)]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(800, 600, 0.75f)]
+    [InlineData(1280, 720, 1.25f)]
+    [InlineData(1920, 1080, 1.25f)]
+    public void Minimap_ClearsTheRadarTheSightsAndTheReadouts_AtEveryWindowSizeAndHudScale(int width, int height, float hudScale)
     {
         Fly(stage: 4, vehicle: 1);
         Screen.Width = width;
         Screen.Height = height;
-        // as the program draws it: the GUI pass scaled with the window's height from a 720-line layout
-        World.Gui.ReferenceHeight = 720f;
+        // as the program draws it: the GUI pass scaled with the window's height from a 720-line layout, times the HUD scale
+        GameSettings.HudScale = hudScale;
         world.Step(2);
         float gui = World.Gui.Scale;
 
@@ -91,16 +95,21 @@ public sealed class GamePlayMinimapTests : IDisposable
     }
 
     /// <remarks>The GUI layers keep their marks off the layout's boxes, so the panels must be where the boxes say.</remarks>
-    // columns: window width, height
+    /// <remarks>The HUD scale scales the panels as it does the GUI layers, about the same anchors.</remarks>
+    // columns: window width, height, HUD scale
     [Theory]
-    [InlineData(800, 600)]
-    [InlineData(1920, 1080)]
-    public void HudPanels_SitOnTheHudLayoutsBoxes_AtEveryWindowSize(int width, int height)
+    [InlineData(800, 600, 1f)]
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(800, 600, 0.75f)]
+    [InlineData(800, 600, 1.25f)]
+    [InlineData(1920, 1080, 0.75f)]
+    [InlineData(1920, 1080, 1.25f)]
+    public void HudPanels_SitOnTheHudLayoutsBoxes_AtEveryWindowSizeAndHudScale(int width, int height, float hudScale)
     {
         Fly(stage: 4, vehicle: 1);
         Screen.Width = width;
         Screen.Height = height;
-        World.Gui.ReferenceHeight = 720f;
+        GameSettings.HudScale = hudScale;
         world.Step(2);
         float gui = World.Gui.Scale;
         float guiWidth = width / gui, guiHeight = height / gui;
@@ -114,6 +123,8 @@ public sealed class GamePlayMinimapTests : IDisposable
         foreach (var (name, box) in placed)
         {
             var built = ScreenRectOf(name);
+            // as large as the GUI layers' pixels: the HUD scale reaches the panels
+            Assert.True(Vector2.Distance(built.Size, box.Size * gui) < 1f, $"{name} is {built.Size} on screen, {box.Size} GUI pixels at {gui} are {box.Size * gui}");
             var said = box.On(guiWidth, guiHeight);
             Assert.True(Vector2.Distance(built.Position, said.Position * gui) < 1f && Vector2.Distance(built.Size, said.Size * gui) < 1f,
                 $"{name} is at {built}, the layout says {said} (× {gui})");

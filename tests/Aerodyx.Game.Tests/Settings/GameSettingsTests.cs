@@ -92,6 +92,21 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Equal(0, world.Log.Count(LogLevel.Warning));
     }
 
+    // columns: stored HUD scale, what it reads as (a value from the earlier, wider range reads as the largest, unwarned)
+    [Theory]
+    [InlineData("0.75", 0.75f)]
+    [InlineData("1.25", 1.25f)]
+    [InlineData("1.4", 1.25f)]
+    [InlineData("1.5", 1.25f)]
+    public void HudScale_StoredValue_ReadsWithinTheRangeTheHudFits(string stored, float reads)
+    {
+        StoredSettings.SetString(GameSettings.HudScaleKey, stored);
+        Assert.Equal(reads, GameSettings.HudScale);
+        GameSettings.Apply();
+        Assert.Equal(GameSettings.GuiReferenceHeight / reads, World.Gui.ReferenceHeight, 3);
+        Assert.DoesNotContain(world.Log.Entries, e => e.Level == LogLevel.Warning);
+    }
+
     // columns: key, damaged value (a string, or an int when it parses as one)
     [Theory]
     [InlineData(GameSettings.MasterVolumeKey, "loud")]
@@ -104,6 +119,7 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData(GameSettings.AntiAliasingKey, "-1")]
     [InlineData(GameSettings.FogDistanceKey, "9")]
     [InlineData(GameSettings.HudScaleKey, "")]
+    [InlineData(GameSettings.HudScaleKey, "1.75")]
     [InlineData("Audio.Engine", "2")]
     [InlineData("Minimap.HeadingUp", "up")]
     [InlineData("Controls.MouseAim", "2")]
