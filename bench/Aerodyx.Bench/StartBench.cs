@@ -57,10 +57,10 @@ public static class StartBench
             };
             using var p = Process.Start(info)!;
             string output = p.StandardOutput.ReadToEnd();
-            p.StandardError.ReadToEnd();
+            string errors = p.StandardError.ReadToEnd().Trim();
             p.WaitForExit();
             int at = output.IndexOf(Marker, StringComparison.Ordinal);
-            if (at < 0) return $"no first frame reported (exit {p.ExitCode})";
+            if (at < 0) return $"no first frame reported (exit {p.ExitCode}{(errors.Length > 0 ? ": " + errors.Split('\n')[^1] : "")})";
             int end = output.IndexOf(' ', at + Marker.Length);
             // the first run fills the disk cache
             if (i > 0) times.Add(double.Parse(output.AsSpan(at + Marker.Length, end - at - Marker.Length), CultureInfo.InvariantCulture));

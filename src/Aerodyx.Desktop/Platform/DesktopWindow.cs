@@ -40,6 +40,7 @@ public sealed class DesktopWindow
     private GuiRenderer? gui;
     private UiRenderer? ui;
     private AudioBackend? audio;
+    private bool audioOpen;
     private readonly CursorCapture cursor;
     private bool quit;
     private bool screenshotNow;
@@ -65,7 +66,8 @@ public sealed class DesktopWindow
         cursor = new CursorCapture(devices);
     }
 
-    public bool Open()
+    /// <param name="face">The text face, rasterised while the window opened.</param>
+    public bool Open(Fonts.Prepared face)
     {
         textures = new TextureCache();
         meshes = new MeshCache();
@@ -75,13 +77,13 @@ public sealed class DesktopWindow
             Log.Error("The lighting shader did not compile on this GPU driver; see raylib's messages above.");
             return false;
         }
-        fonts = Fonts.Load();
+        fonts = Fonts.Load(face);
         if (fonts.Path != null) Log.Info($"Text face {fonts.Path}");
         painter = new Painter2D(fonts, textures);
         gui = new GuiRenderer(painter);
         ui = new UiRenderer(painter);
+        // the audio device opens after the first frame (OpenAudio); the sounds asked for until then wait in the queue
         audio = new AudioBackend();
-        RaylibLog.Quietly(audio.Open);
         ScreenOverlays.Add(adOverlay);
         ScreenOverlays.Add(consentOverlay);
         return true;
@@ -121,7 +123,7 @@ public sealed class DesktopWindow
             if (ReplayPanel.Active) replay.Advance(dt, RenderScene);
             else World.Tick(dt);
             TrackFocus();
-            audio!.Update(pause.Paused || PlatformHolds);
+            if (audioOpen) audio!.Update(pause.Paused || PlatformHolds);
             HandleWindowKeys();
             if (options.PauseAt > 0 && FramesRun + 1 == options.PauseAt) pause.Pause();
             CaptureCursor();
@@ -143,10 +145,23 @@ public sealed class DesktopWindow
             }
             if (last && options.ScreenshotPath != null) FrameCapture.Save(options.ScreenshotPath);
             EndDrawing();
-            if (FramesRun == 1) Log.Info($"First frame shown {StartUp.MillisecondsSinceProcessStart():F0} ms after the process started");
+            if (FramesRun == 1)
+            {
+                StartUp.Mark("first frame");
+                Log.Info($"First frame shown {StartUp.MillisecondsSinceProcessStart():F0} ms after the process started");
+                Log.Info($"Start-up steps, ms after the process started: {StartUp.Timeline()}");
+            }
             if (last) break;
+            if (!audioOpen) OpenAudio();
         }
         StoredSettings.Save();
+    }
+
+    // opening the device can take a while (a sound server's answer); the first frame does not wait for it
+    private void OpenAudio()
+    {
+        audioOpen = true;
+        RaylibLog.Quietly(audio!.Open);
     }
 
     private void DrawScreen(float dt)

@@ -47,11 +47,8 @@ public static class GameHost
             Log.ToConsole($"Aerodyx cannot open its window ({reason}). Start it from a desktop session, or use --headless.", error: true);
             return ExitNoDisplay;
         }
-        if (!options.Headless && (!DisplayCheck.CanMakeGlContext(out reason) || !WindowProbe.WindowOpens(out reason)))
-        {
-            Log.ToConsole($"Aerodyx cannot draw: {reason}. Update the graphics driver, or use --headless.", error: true);
-            return ExitGraphics;
-        }
+        // the probe's child process opens its hidden window while this one reads its data and builds the scene
+        var probe = options.Headless ? null : WindowProbe.Begin();
 
         string? data = DataFolder.Resolve(options.DataDir);
         if (data != null) Log.OpenFile(Path.Combine(data, LogFileName));
@@ -75,7 +72,7 @@ public static class GameHost
             }
             if (options.Headless && options.Autoplay) return RunAutoplayHeadless(options);
             if (options.Headless && options.ReplayPath != null) return RunReplayHeadless(options);
-            return options.Headless ? RunHeadless(options, scene) : RunWindow(options, scene, data);
+            return options.Headless ? RunHeadless(options, scene) : RunWindow(options, scene, data, probe!);
         }
         catch (Exception e)
         {
@@ -158,47 +155,83 @@ public static class GameHost
         if (o.Frames > 0) Aerodyx.Engine.Platform.StandInWorker.Delay = TimeSpan.Zero;
     }
 
-    private static int RunWindow(Options o, string scene, string? data)
+    /// <summary>
+    /// The windowed run. The scene is built on a worker thread while this thread waits for the window probe, opens
+    /// the window and prepares the drawing (shaders, text face); the world is this thread's again once the
+    /// build is joined, before the first frame. Nothing here touches the world while the build runs.
+    /// </summary>
+    private static int RunWindow(Options o, string scene, string? data, Task<string?> probe)
     {
         bool msaa = !o.NoMsaa && DesktopSettings.AntiAliasing;
+        // the command line wins over the stored window mode for this run; read before the build may write settings
+        bool borderless = o.Fullscreen || (!o.Windowed && Aerodyx.Game.Settings.GameSettings.WindowMode == Aerodyx.Game.Settings.WindowMode.Borderless);
+        // raylib's messages go to the log from the start, the font's rasterising on a worker among them
         RaylibLog.Install();
-        var flags = ConfigFlags.ResizableWindow;
-        if (msaa) flags |= ConfigFlags.Msaa4xHint;
-        if (o.Frames == 0) flags |= ConfigFlags.VSyncHint;
-        SetConfigFlags(flags);
-        InitWindow(o.Width, o.Height, "Aerodyx");
-        if (!IsWindowReady())
-        {
-            Log.ToConsole("Aerodyx: the window could not be opened; see the log for raylib's reason.", error: true);
-            return ExitGraphics;
-        }
-        SetExitKey(KeyboardKey.Null);
-        int hz = GetMonitorRefreshRate(GetCurrentMonitor());
-        SetTargetFPS(o.Frames == 0 && hz > 0 ? hz : 0);
-        // the command line wins over the stored window mode for this run
-        if (o.Fullscreen || (!o.Windowed && Aerodyx.Game.Settings.GameSettings.WindowMode == Aerodyx.Game.Settings.WindowMode.Borderless))
-            ToggleBorderlessWindowed();
-
+        var face = Task.Run(Fonts.Prepare);
         var window = new DesktopWindow(o, data);
+        StartWorld(window.InputSource, o);
+        // the first mission's controls card is for a player at the window: a scripted run of set frames (tests,
+        // screenshots) flies without it, so its frames stay the same
+        Aerodyx.Game.Settings.ControlsOverlay.Factory = o.Frames == 0 ? Aerodyx.Content.Scenes.ControlsOverlayUi.Build : null;
+        // the asked size until the window reports its own
+        Screen.Width = o.Width;
+        Screen.Height = o.Height;
+        var build = Task.Run(() =>
+        {
+            if (!StartSession(o)) SceneLoader.LoadNow(scene);
+            StartUp.Mark("scene built");
+            // the terrain's collision goes in here rather than in the first frame's first query
+            Aerodyx.Engine.Physics.Physics.RegisterPending();
+            StartUp.Mark("physics registered");
+        });
+        bool windowOpen = false, joined = false;
         try
         {
-            if (!window.Open()) return ExitGraphics;
-            StartWorld(window.InputSource, o);
-            // the first mission's controls card is for a player at the window: a scripted run of set frames (tests,
-            // screenshots) flies without it, so its frames stay the same
-            Aerodyx.Game.Settings.ControlsOverlay.Factory = o.Frames == 0 ? Aerodyx.Content.Scenes.ControlsOverlayUi.Build : null;
+            string? refused = probe.GetAwaiter().GetResult();
+            StartUp.Mark("window probe");
+            if (refused != null)
+            {
+                Log.ToConsole($"Aerodyx cannot draw: {refused}. Update the graphics driver, or use --headless.", error: true);
+                return ExitGraphics;
+            }
+            var flags = ConfigFlags.ResizableWindow;
+            if (msaa) flags |= ConfigFlags.Msaa4xHint;
+            if (o.Frames == 0) flags |= ConfigFlags.VSyncHint;
+            SetConfigFlags(flags);
+            InitWindow(o.Width, o.Height, "Aerodyx");
+            if (!IsWindowReady())
+            {
+                Log.ToConsole("Aerodyx: the window could not be opened; see the log for raylib's reason.", error: true);
+                return ExitGraphics;
+            }
+            windowOpen = true;
+            StartUp.Mark("window");
+            SetExitKey(KeyboardKey.Null);
+            int hz = GetMonitorRefreshRate(GetCurrentMonitor());
+            SetTargetFPS(o.Frames == 0 && hz > 0 ? hz : 0);
+            if (borderless) ToggleBorderlessWindowed();
+
+            if (!window.Open(face.GetAwaiter().GetResult())) return ExitGraphics;
+            StartUp.Mark("drawing ready");
             World.Render = window.RenderScene;
             Log.Info($"Window {GetScreenWidth()}x{GetScreenHeight()}, MSAA {(msaa ? "on" : "off")}, scene \"{scene}\"");
+            joined = true;
+            build.GetAwaiter().GetResult();
             window.SyncScreen();
-            if (!StartSession(o)) SceneLoader.LoadNow(scene);
             window.Loop();
             return ExitOk;
         }
         finally
         {
+            // a start that failed before the join still lets the build finish before the shutdown saves and closes
+            if (!joined)
+            {
+                ((IAsyncResult)build).AsyncWaitHandle.WaitOne();
+                if (build.Exception is { } failed) LogCrash(failed.InnerException ?? failed);
+            }
             World.Render = null;
             window.Close();
-            CloseWindow();
+            if (windowOpen) CloseWindow();
         }
     }
 

@@ -10,7 +10,8 @@ namespace Aerodyx.Desktop.Rendering;
 /// <summary>
 /// The text face: a TTF found on the machine (fontconfig's usual paths, then <c>fc-match</c>) rasterised at
 /// a small and a large size, or raylib's built-in font when there is none. Text is drawn from the atlas
-/// nearest above the wanted size, so it stays sharp from HUD labels to titles.
+/// nearest above the wanted size, so it stays sharp from HUD labels to titles. The rasterising
+/// (<see cref="Prepare"/>) needs no window and runs on a worker thread; <see cref="Load"/> uploads on the window's.
 /// </summary>
 public sealed class Fonts
 {
@@ -45,35 +46,105 @@ public sealed class Fonts
         Path = path;
     }
 
-    public static unsafe Fonts Load()
+    /// <summary>
+    /// The face rasterised and packed into its two atlases, with their mip chains, ready to go to the GPU; made by
+    /// <see cref="Prepare"/> on any thread, used once by <see cref="Load"/>.
+    /// </summary>
+    public sealed class Prepared
     {
-        string? path = Find();
-        if (path != null)
+        internal string? Path;
+        internal Atlas? Small, Large;
+        /// <summary>Why the machine's face is not used; null when it is (or there is none).</summary>
+        internal string? Problem;
+    }
+
+    internal sealed class Atlas
+    {
+        public Font Font;
+        public byte[] Chain = [];
+        public int Width, Height, Levels;
+        public PixelFormat Format;
+    }
+
+    /// <summary>Finds and rasterises the face; CPU work only, so it runs beside the window's start.</summary>
+    public static unsafe Prepared Prepare()
+    {
+        var result = new Prepared { Path = Find() };
+        if (result.Path == null) return result;
+        try
         {
-            try
-            {
-                byte[] bytes = File.ReadAllBytes(path);
-                string ext = System.IO.Path.GetExtension(path).ToLowerInvariant();
-                int[] glyphs = Glyphs();
-                Font s = LoadFontFromMemory(ext, bytes, SmallSize, glyphs, glyphs.Length);
-                Font l = LoadFontFromMemory(ext, bytes, LargeSize, glyphs, glyphs.Length);
-                if (IsFontValid(s) && IsFontValid(l) && s.GlyphCount > 0)
-                {
-                    // text is drawn scaled down as well as up: mipmaps keep small sizes from breaking up
-                    Smooth(ref s);
-                    Smooth(ref l);
-                    return new Fonts(s, l, true, path);
-                }
-                Log.Warning($"Font {path} did not load; using raylib's built-in font.");
-            }
-            catch (IOException e)
-            {
-                Log.Warning($"Font {path} could not be read ({e.Message}); using raylib's built-in font.");
-            }
+            byte[] bytes = File.ReadAllBytes(result.Path);
+            int[] glyphs = Glyphs();
+            result.Small = Rasterise(bytes, SmallSize, glyphs);
+            result.Large = Rasterise(bytes, LargeSize, glyphs);
+            if (result.Small == null || result.Large == null) result.Problem = $"Font {result.Path} did not load; using raylib's built-in font.";
         }
+        catch (IOException e)
+        {
+            result.Problem = $"Font {result.Path} could not be read ({e.Message}); using raylib's built-in font.";
+        }
+        if (result.Problem != null)
+        {
+            Free(result.Small);
+            Free(result.Large);
+            result.Small = result.Large = null;
+        }
+        return result;
+    }
+
+    /// <summary>On the window's thread: the prepared atlases uploaded, or raylib's built-in font when there are none.</summary>
+    public static unsafe Fonts Load(Prepared face)
+    {
+        ArgumentNullException.ThrowIfNull(face);
+        if (face.Small is { } small && face.Large is { } large)
+        {
+            // text is drawn scaled down as well as up: mipmaps keep small sizes from breaking up
+            return new Fonts(Upload(small), Upload(large), true, face.Path);
+        }
+        if (face.Problem != null) Log.Warning(face.Problem);
         else Log.Info("No TTF font found on this machine; using raylib's built-in font.");
         Font d = GetFontDefault();
         return new Fonts(d, d, false, null);
+    }
+
+    // what raylib's LoadFontFromMemory does short of the upload: glyphs, one atlas, each glyph's picture cut from it
+    private static unsafe Atlas? Rasterise(byte[] file, int size, int[] codepoints)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* points = codepoints)
+            glyphs = LoadFontData(data, file.Length, size, points, codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        const int Padding = 4;
+        Rectangle* recs;
+        Image atlas = GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = ImageFromImage(atlas, recs[i]);
+        }
+        var font = new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = Padding, Recs = recs, Glyphs = glyphs };
+        int channels = GetPixelDataSize(1, 1, atlas.Format);
+        var result = new Atlas { Font = font, Width = atlas.Width, Height = atlas.Height, Format = atlas.Format };
+        result.Chain = MipChain.Build(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * channels), atlas.Width, atlas.Height, channels, out result.Levels);
+        UnloadImage(atlas);
+        return result;
+    }
+
+    private static unsafe Font Upload(Atlas atlas)
+    {
+        var font = atlas.Font;
+        fixed (byte* p = atlas.Chain)
+            font.Texture = LoadTextureFromImage(new Image { Data = p, Width = atlas.Width, Height = atlas.Height, Mipmaps = atlas.Levels, Format = atlas.Format });
+        SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return font;
+    }
+
+    private static unsafe void Free(Atlas? atlas)
+    {
+        if (atlas == null) return;
+        UnloadFontData(atlas.Font.Glyphs, atlas.Font.GlyphCount);
+        MemFree(atlas.Font.Recs);
     }
 
     /// <summary>Height-proportional size for the desktop's own overlays: <paramref name="pixelsAt720"/> on a 720-line window.</summary>
@@ -145,13 +216,5 @@ public sealed class Fonts
         for (int c = 32; c < 127; c++) list.Add(c);
         list.AddRange([0xB0, 0xD7, 0xB7, 0x2022, 0x2190, 0x2191, 0x2192, 0x2193, 0x2013, 0x2014, 0xE9, 0xE8, 0xFC, 0xF6, 0xE4]);
         return list.ToArray();
-    }
-
-    private static void Smooth(ref Font font)
-    {
-        var atlas = font.Texture;
-        GenTextureMipmaps(ref atlas);
-        SetTextureFilter(atlas, TextureFilter.Trilinear);
-        font.Texture = atlas;
     }
 }

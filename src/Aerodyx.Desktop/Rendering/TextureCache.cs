@@ -25,18 +25,16 @@ public sealed unsafe class TextureCache
     public static Texture2D Upload(EngineTexture texture)
     {
         Texture2D t;
-        fixed (byte* p = texture.Pixels)
+        // a filtered texture goes up with its mip chain and trilinear filtering: small and distant uses average
+        // the picture instead of sparkling
+        int levels = 1;
+        byte[] pixels = texture.Bilinear ? MipChain.Build(texture.Pixels, texture.Width, texture.Height, 4, out levels) : texture.Pixels;
+        fixed (byte* p = pixels)
         {
-            var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             t = LoadTextureFromImage(image);
         }
-        if (texture.Bilinear)
-        {
-            // a mip chain and trilinear filtering: small and distant uses average the picture instead of sparkling
-            GenTextureMipmaps(ref t);
-            SetTextureFilter(t, TextureFilter.Trilinear);
-        }
-        else SetTextureFilter(t, TextureFilter.Point);
+        SetTextureFilter(t, texture.Bilinear ? TextureFilter.Trilinear : TextureFilter.Point);
         SetTextureWrap(t, TextureWrap.Clamp);
         return t;
     }

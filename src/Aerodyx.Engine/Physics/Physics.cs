@@ -36,6 +36,13 @@ public static class Physics
 
     internal static void ResetGravity() => gravity = DefaultGravity;
 
+    /// <summary>
+    /// Hands the bodies and colliders made since the last step or query to the simulation now, as that step or
+    /// query would have done first. A host calls it after loading a scene, so a big terrain is registered while
+    /// the loading waits rather than inside the first frame.
+    /// </summary>
+    public static void RegisterPending() => PhysicsWorld.Flush();
+
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity) =>
         Raycast(origin, direction, out _, maxDistance);
 
