@@ -35,6 +35,21 @@ internal static class ContactReports
     private static readonly Comparison<Pair> PairOrder = static (x, y) => x.Key.CompareTo(y.Key);
     private static readonly Contact SharedContact = new();
 
+    /// <summary>
+    /// Room for <paramref name="pairs"/> touching pairs in this step's and the last step's tables, so a fight
+    /// reaching a new high of contacts does not grow them mid-step. The physics world asks for one per body
+    /// as bodies are made (pooled copies are made ahead of use), at least doubling when it grows.
+    /// </summary>
+    public static void Reserve(int pairs)
+    {
+        if (current.Capacity >= pairs && previous.Capacity >= pairs) return;
+        int size = Math.Max(pairs, 2 * Math.Max(current.Capacity, previous.Capacity));
+        if (current.Capacity < size) current.Capacity = size;
+        if (previous.Capacity < size) previous.Capacity = size;
+        currentIndex.EnsureCapacity(size);
+        previousIndex.EnsureCapacity(size);
+    }
+
     public static void Reset()
     {
         current.Clear();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Aerodyx.Engine.Core;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -148,6 +149,17 @@ public static class Physics
         var list = new List<Collider>();
         OverlapSphere(center, radius, list);
         return list.ToArray();
+    }
+
+    /// <summary>
+    /// Builds the simulation bodies of an inactive object's rigid bodies now and keeps them out of the
+    /// simulation, so the object's first activation costs what a reactivation does (nothing is built then).
+    /// For copies made ahead of use; an active object, and bodies built already, are left as they are.
+    /// </summary>
+    public static void BuildParked(SceneObject inactive)
+    {
+        ArgumentNullException.ThrowIfNull(inactive);
+        PhysicsWorld.BuildParked(inactive);
     }
 
     /// <summary>Two colliders pass through each other (or collide again with <paramref name="ignore"/> false).</summary>

@@ -36,6 +36,7 @@ internal static partial class PhysicsWorld
     private static readonly List<RigidBodyShape> ScratchShapes = new();
     private static readonly List<RigidBodyShape> ScratchSolid = new();
     private static readonly List<Collider> ScratchFound = new();
+    private static readonly List<RigidBody> ScratchBodies = new();
     private static readonly List<Arbiter> ScratchArbiters = new();
 
     /// <summary>The Jitter world, made on first use.</summary>
@@ -259,6 +260,62 @@ internal static partial class PhysicsWorld
         Jitter.ForceSleepIsland(body.Island);
     }
 
+    /// <summary>
+    /// Builds the bodies of an inactive object's rigid bodies now, from the colliders they will have once it
+    /// is active, and parks them, so its first activation takes them back as a reactivated object does
+    /// instead of building them then (pooled copies made ahead of a fight). Bodies already built, and the
+    /// object when it is active, are left as they are.
+    /// </summary>
+    internal static void BuildParked(SceneObject root)
+    {
+        if (root.ActiveInHierarchy || root.IsDestroyed || root.Scene == null) return;
+        Flush();
+        var bodies = ScratchBodies;
+        bodies.Clear();
+        root.GetComponentsInChildren(bodies, includeInactive: true);
+        foreach (var rb in bodies)
+        {
+            if (rb.Link != null || rb.ParkedLink != null || !WillBeLive(rb, root)) continue;
+            var link = CreateBodyLink(rb);
+            var found = ScratchFound;
+            found.Clear();
+            rb.SceneObject.GetComponentsInChildren(found, includeInactive: true);
+            foreach (var c in found)
+                if (c is not MeshCollider && WillBeLive(c, root) && BodyOnceLive(c, root) == rb) link.Colliders.Add(c);
+            found.Clear();
+            // parked before its shapes are built, so they never enter the query tree
+            link.Parked = true;
+            BuildShapes(link);
+            Park(link);
+        }
+        bodies.Clear();
+    }
+
+    /// <summary>Whether the component will be simulated once <paramref name="root"/> is activated.</summary>
+    private static bool WillBeLive(Component c, SceneObject root)
+    {
+        if (!c.Enabled || c.IsDestroyed) return false;
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            if (t.SceneObject == root) return true;
+            if (!t.SceneObject.ActiveSelf) return false;
+        }
+        return false;
+    }
+
+    /// <summary>The body <see cref="FindBody"/> will give the collider once <paramref name="root"/> is active.</summary>
+    private static RigidBody? BodyOnceLive(Collider c, SceneObject root)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var list = t.SceneObject.Components;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is RigidBody rb && WillBeLive(rb, root)) return rb;
+            if (t.SceneObject == root) break;
+        }
+        return null;
+    }
+
     /// <summary>Puts a parked body back where its object now is, with the motion its component kept.</summary>
     private static BodyLink Unpark(RigidBody rb)
     {
@@ -332,6 +389,7 @@ internal static partial class PhysicsWorld
     {
         link.Index = Links.Count;
         Links.Add(link);
+        ContactReports.Reserve(Links.Count);
         link.LastPosition = link.Transform.Position;
         link.LastRotation = link.Transform.Rotation;
     }

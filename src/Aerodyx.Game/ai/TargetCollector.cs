@@ -5,21 +5,27 @@ public class TargetCollector
 {
     private static readonly List<SceneObject> Scratch = new();
 
+    /// <summary>Most list lengths given spare arrays ahead of use; a longer list allocates as it changes.</summary>
+    public const int MaxReadyLength = 256;
+
     /// <summary>The tagged objects active at the last fill; may hold objects destroyed since.</summary>
     public SceneObject[] Targets = Array.Empty<SceneObject>();
     /// <summary>Requested since the last refresh.</summary>
     public bool IsActive;
 
-    // the array Targets held before the last refill, kept to be refilled in place next time
-    private SceneObject[] spare = Array.Empty<SceneObject>();
-    private int spareRetiredFrame = -1;
+    // per length, an array not handed out now: retired by a refill (and the frame of that), or made ahead
+    // of use. A list that shrinks as its members die takes each shorter length once, so when the list
+    // first reaches a length, an array for every shorter one is made with it: a fight losing its jets
+    // one by one then allocates nothing.
+    private SceneObject[]?[] spares = Array.Empty<SceneObject[]?>();
+    private int[] retiredFrame = Array.Empty<int>();
 
     public TargetCollector(string tag) => SetTarget(tag);
 
     /// <summary>
     /// Refills the list. A changed list goes into another array than the one users may be holding, so an
-    /// array handed out never changes under a user: the refill writes into the array retired by the refill
-    /// before, and only when that one was not still current during this frame.
+    /// array handed out never changes under a user: the refill writes into a spare of the new length, and
+    /// only into one that was not still current during this frame.
     /// </summary>
     public void SetTarget(string tag)
     {
@@ -32,14 +38,44 @@ public class TargetCollector
             return;
         }
         int count = Scratch.Count;
-        var next = spare.Length == count && spareRetiredFrame != Time.FrameCount
-            ? spare
-            : count == 0 ? Array.Empty<SceneObject>() : new SceneObject[count];
+        var next = count == 0 ? Array.Empty<SceneObject>() : TakeSpare(count) ?? new SceneObject[count];
         Scratch.CopyTo(next);
         Scratch.Clear();
-        spare = Targets;
-        spareRetiredFrame = Time.FrameCount;
+        Retire(Targets);
         Targets = next;
+    }
+
+    private SceneObject[]? TakeSpare(int length)
+    {
+        if (length <= MaxReadyLength && length >= spares.Length) MakeReady(length);
+        if (length >= spares.Length) return null;
+        var spare = spares[length];
+        if (spare == null || retiredFrame[length] == Time.FrameCount) return null;
+        spares[length] = null;
+        return spare;
+    }
+
+    private void Retire(SceneObject[] array)
+    {
+        int length = array.Length;
+        if (length == 0 || length >= spares.Length) return;
+        spares[length] = array;
+        retiredFrame[length] = Time.FrameCount;
+    }
+
+    /// <summary>Spare arrays for every length up to <paramref name="longest"/> that has none.</summary>
+    private void MakeReady(int longest)
+    {
+        int old = spares.Length;
+        Array.Resize(ref spares, longest + 1);
+        Array.Resize(ref retiredFrame, longest + 1);
+        for (int length = Math.Max(old, 1); length < longest; length++)
+        {
+            spares[length] = new SceneObject[length];
+            retiredFrame[length] = -1;
+        }
+        // the longest's spare comes from the first refill that keeps the length
+        retiredFrame[longest] = -1;
     }
 
     private bool SameAsTargets(List<SceneObject> found)

@@ -25,6 +25,7 @@ public class KorvexObjectPool : Component
     private TrailRenderer[] trailRenderers = Array.Empty<TrailRenderer>();
     private float[] trailTemp = Array.Empty<float>();
     private readonly Stack<ReturnTimer> freeTimers = new();
+    private static readonly List<TrailRenderer> FoundTrails = new();
     private Routine enableTimer;
 
     protected override void OnCreate()
@@ -32,9 +33,16 @@ public class KorvexObjectPool : Component
         RecordPose();
         rigidBody = GetComponent<RigidBody>();
         lineRenderer = GetComponent<LineRenderer>();
-        trailRenderers = GetComponentsInChildren<TrailRenderer>(includeInactive: true);
-        trailTemp = new float[trailRenderers.Length];
-        for (int i = 0; i < trailRenderers.Length; i++) trailTemp[i] = trailRenderers[i].Time;
+        // a copy without trails (most) keeps the shared empty arrays
+        FoundTrails.Clear();
+        SceneObject.GetComponentsInChildren(FoundTrails, includeInactive: true);
+        if (FoundTrails.Count > 0)
+        {
+            trailRenderers = FoundTrails.ToArray();
+            trailTemp = new float[trailRenderers.Length];
+            for (int i = 0; i < trailRenderers.Length; i++) trailTemp[i] = trailRenderers[i].Time;
+        }
+        FoundTrails.Clear();
     }
 
     protected override void OnEnable()
@@ -114,6 +122,15 @@ public class KorvexObjectPool : Component
         return timer;
     }
 
+    /// <summary>
+    /// Makes return timers ahead of use, up to <paramref name="count"/> kept ready, for a copy made before it
+    /// is needed: its first spawn then allocates none.
+    /// </summary>
+    internal void ReserveTimers(int count)
+    {
+        while (freeTimers.Count < count) new ReturnTimer(this).Dispose();
+    }
+
     public void SetDestroy(float time) => StartRoutine(setDestrying(time));
 
     public void Destroying(float time) => StartRoutine(setDestrying(time));
@@ -134,7 +151,8 @@ public class KorvexObjectPool : Component
 
     /// <summary>
     /// One run of the return timer as a reusable routine body: the engine disposes a routine's body after it
-    /// has ended or been stopped, which hands the timer back to its copy.
+    /// has ended or been stopped, which hands the timer back to its copy (a new timer disposed at once is a
+    /// spare).
     /// </summary>
     private sealed class ReturnTimer : IEnumerator, IDisposable
     {

@@ -5,12 +5,19 @@ namespace Aerodyx.Game.Effects;
 /// each spawn walks it from the start. A template with a warm-up count gets that many copies: after its
 /// first spawn the rest are made a few per frame, appended to the list in turn, inactive and never
 /// activated, so they run no hook (and draw no random number) until a spawn picks them, as a fresh copy
-/// would then be made and woken.
+/// would then be made and woken. Their physics bodies and return timers are made with them, so a spawn
+/// that picks one allocates nothing.
 /// </summary>
 public class KorvexObjectPoolManager : Component
 {
     /// <summary>Most warm-up copies made in one frame.</summary>
     public int WarmUpPerFrame = 8;
+
+    /// <summary>
+    /// Return timers a warm-up copy keeps ready: at a projectile's first spawn three run at once (the spawn's,
+    /// its enabling's and its first frame's).
+    /// </summary>
+    private const int TimersPerCopy = 3;
 
     // absent until the first frame: a spawn before then creates nothing
     private List<KorvexObjectPool>? usedObject;
@@ -51,6 +58,9 @@ public class KorvexObjectPoolManager : Component
             }
             pooled.Prefab = template;
             usedObject.Add(pooled);
+            // what its first spawn would otherwise build mid-fight: its physics bodies and return timers
+            Physics.BuildParked(copy);
+            pooled.ReserveTimers(TimersPerCopy);
         }
     }
 

@@ -4,8 +4,9 @@ namespace Aerodyx.Game.Weapons;
 public class KorvexDamageBase : Component
 {
     private static readonly List<Collider> OwnerColliders = new();
-    // the colliders this copy's latest shot set aside, to be restored when the copy is fired again
-    private readonly List<Collider> ignored = new();
+    // the colliders this copy's latest shot set aside, to be restored when the copy is fired again; sized
+    // with the copy (a vehicle has a few colliders), so a copy's first shot does not grow it mid-fight
+    private readonly List<Collider> ignored = new(4);
 
     /// <summary>Hit effect spawned on activation.</summary>
     public SceneObject? Effect;

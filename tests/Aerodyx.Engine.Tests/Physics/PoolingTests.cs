@@ -104,6 +104,77 @@ public sealed class PoolingTests : IDisposable
         Assert.Equal(2.5f, back.Point.Y, 3);
     }
 
+    /// <summary>A body of two shapes off its origin (so its center of mass is too), and a switched-off third.</summary>
+    private static SceneObject Dumbbell(string name, Vector3 position)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = position;
+        var sphere = o.AddComponent<SphereCollider>();
+        sphere.Radius = 0.4f;
+        sphere.Center = new Vector3(1f, 0f, 0f);
+        var body = o.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        var arm = o.CreateChild("Arm", new Vector3(-0.5f, 0.2f, 0f));
+        arm.AddComponent<BoxCollider>().Size = new Vector3(1.5f, 0.3f, 0.3f);
+        var off = o.CreateChild("Off", new Vector3(0f, 3f, 0f));
+        off.AddComponent<BoxCollider>().Size = new Vector3(5f, 5f, 5f);
+        off.SetActive(false);
+        o.SetActive(false);
+        return o;
+    }
+
+    [Fact]
+    public void BodyBuiltParked_FirstActivation_AllocatesNothing_AndMovesAsOneBuiltThen()
+    {
+        (Vector3 Position, Quaternion Rotation, long Allocated, bool Hit) Run(bool parkedBuild)
+        {
+            using var w = new TestWorld();
+            SceneObject copy = null!, spare = null!;
+            w.Build(_ =>
+            {
+                Scenes.Ground(400f);
+                copy = Dumbbell("Copy", new Vector3(0, 10, 0));
+                spare = Dumbbell("Spare", new Vector3(0, 10, 50));
+            });
+            w.Step();
+            if (parkedBuild)
+            {
+                Physics.BuildParked(copy);
+                Assert.NotNull(copy.GetComponent<RigidBody>()!.ParkedLink);
+            }
+            Physics.BuildParked(spare);
+            // a first activation sizes the engine's own lists
+            spare.SetActive(true);
+            Physics.Raycast(Vector3.Zero, Vector3.UnitY, 1f);
+            long allocated = Allocations.Measure(() =>
+            {
+                copy.SetActive(true);
+                Physics.Raycast(Vector3.Zero, Vector3.UnitY, 1f);   // registration happens here
+            });
+            var body = copy.GetComponent<RigidBody>()!;
+            body.Velocity = new Vector3(0, 0, 3);
+            // after a step: until its first one, a body back from parking turns to a torque with the inertia
+            // it had asleep, as every reused pooled body does
+            w.Step();
+            body.AddTorque(new Vector3(0, 2, 1), ForceMode.Impulse);
+            w.Step(30);
+            // the switched-off child is no shape of it
+            bool hit = Physics.Raycast(copy.Transform.Position + new Vector3(0, 3, 0), -Vector3.UnitY, out var h, 1.5f) && h.Collider.SceneObject.Name == "Off";
+            return (copy.Transform.Position, copy.Transform.Rotation, allocated, hit);
+        }
+
+        var built = Run(parkedBuild: false);
+        var parked = Run(parkedBuild: true);
+
+        Assert.True(built.Allocated > 0, "building a body at its first activation allocates");
+        Assert.Equal(0, parked.Allocated);
+        // the same shapes, mass and center of mass: the same flight and tumble, to the bit
+        Assert.Equal(built.Position, parked.Position);
+        Assert.Equal(built.Rotation, parked.Rotation);
+        Assert.NotEqual(Quaternion.Identity, parked.Rotation);
+        Assert.False(parked.Hit);
+    }
+
     [Fact]
     public void ParkingABody_LetsWhatRestsOnItFall()
     {

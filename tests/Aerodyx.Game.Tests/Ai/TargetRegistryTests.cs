@@ -161,4 +161,29 @@ public class TargetRegistryTests
         Assert.Equal(0, bytes);
         Assert.Equal(3, collector.Targets.Length);
     }
+
+    [Fact]
+    public void Refill_AllocatesNothing_AsTargetsDieOneByOne_AndNeverChangesAHeldArray()
+    {
+        using var w = new TestWorld();
+        var (finder, _, enemies) = Build(w, enemies: 12);
+        finder.FindTargetTag("Enemy");
+        var collector = finder.FindTargetTag("Enemy")!;
+        w.Step();
+        Assert.Equal(12, collector.Targets.Length);
+
+        long bytes = 0;
+        for (int dead = 1; dead < 12; dead++)
+        {
+            var held = collector.Targets;
+            var snapshot = (SceneObject[])held.Clone();
+            enemies[dead - 1].SetActive(false);
+            bytes += Allocations.Measure(() => collector.SetTarget("Enemy"));
+            Assert.Equal(snapshot, held);
+            Assert.Equal(enemies[dead..], collector.Targets);
+            w.Step();
+        }
+
+        Assert.Equal(0, bytes);
+    }
 }
