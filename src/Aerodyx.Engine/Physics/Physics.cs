@@ -51,7 +51,7 @@ public static class Physics
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
     {
         hit = default;
-        if (!Prepare(origin, direction, maxDistance, out var dir)) return false;
+        if (!PrepareRay(origin, direction, maxDistance, out var dir)) return false;
         bool found = false;
         // height fields first: their hit shortens the walk through the query tree
         foreach (var field in PhysicsWorld.Fields)
@@ -84,7 +84,7 @@ public static class Physics
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        if (!Prepare(origin, direction, maxDistance, out var dir)) return 0;
+        if (!PrepareRay(origin, direction, maxDistance, out var dir)) return 0;
         if (PhysicsWorld.HasWorld)
         {
             var tree = PhysicsWorld.QueryTree;
@@ -173,7 +173,8 @@ public static class Physics
 
     public static bool AreContactsIgnored(Collider a, Collider b) => PhysicsWorld.IsIgnored(a, b);
 
-    private static bool Prepare(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 dir)
+    /// <summary>The unit direction of a ray that can hit anything, after applying pending registrations; false for a zero or non-finite ray.</summary>
+    internal static bool PrepareRay(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 dir)
     {
         dir = default;
         float length = direction.Length();

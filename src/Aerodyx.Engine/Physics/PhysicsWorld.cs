@@ -39,6 +39,9 @@ internal static partial class PhysicsWorld
     private static readonly List<RigidBody> ScratchBodies = new();
     private static readonly List<Arbiter> ScratchArbiters = new();
 
+    /// <summary>Changes whenever a box in the query tree or the list of height fields changes, or the world is remade.</summary>
+    internal static int QueryEpoch;
+
     /// <summary>The Jitter world, made on first use.</summary>
     internal static JWorld Jitter => world ??= CreateWorld();
     internal static bool HasWorld => world != null;
@@ -62,6 +65,7 @@ internal static partial class PhysicsWorld
 
     public static void Reset()
     {
+        QueryEpoch++;
         foreach (var field in Fields) field.Proxy?.Dispose();
         // Jitter keeps bodies and contacts in unmanaged memory, which only disposing the world frees; the
         // components of the old world are cut loose first, so one still held somewhere (a test's static
@@ -105,6 +109,7 @@ internal static partial class PhysicsWorld
 
     private static JWorld CreateWorld()
     {
+        QueryEpoch++;
         var w = new JWorld
         {
             Gravity = Physics.Gravity,
@@ -404,7 +409,7 @@ internal static partial class PhysicsWorld
         WithdrawQueries(link);
         if (link.StaticCollider is MeshCollider mesh)
         {
-            Fields.Remove(mesh);
+            if (Fields.Remove(mesh)) QueryEpoch++;
             if (mesh.Proxy is { } proxy)
             {
                 if (proxy.InTree && world != null) world.DynamicTree.RemoveProxy(proxy);
@@ -441,7 +446,11 @@ internal static partial class PhysicsWorld
         {
             body.Position = t.Position;
             mesh.BuildTriangles(ScratchShapes);
-            if (mesh.HeightField != null) Fields.Add(mesh);
+            if (mesh.HeightField != null)
+            {
+                Fields.Add(mesh);
+                QueryEpoch++;
+            }
         }
         else
         {
@@ -623,6 +632,7 @@ internal static partial class PhysicsWorld
 
     private static void InsertQueries(BodyLink link)
     {
+        QueryEpoch++;
         var tree = QueryTree;
         foreach (var proxy in link.RayProxies)
         {
@@ -636,6 +646,7 @@ internal static partial class PhysicsWorld
     private static void WithdrawQueries(BodyLink link)
     {
         if (queryTree == null) return;
+        QueryEpoch++;
         foreach (var proxy in link.RayProxies)
         {
             if (!proxy.InTree) continue;
@@ -648,6 +659,7 @@ internal static partial class PhysicsWorld
     internal static void RefreshQueries(BodyLink link)
     {
         if (queryTree == null) return;
+        QueryEpoch++;
         foreach (var proxy in link.RayProxies)
             if (proxy.InTree) queryTree.Update(proxy);
     }

@@ -50,6 +50,7 @@ public class KorvexAIController : Component
     private float dot;
 
     private readonly Vector3[] probes = new Vector3[5];
+    private readonly RayBatch probeRays = new();
 
     /// <summary>The state's start time, for tests and debugging views.</summary>
     internal float StateTime => timestatetemp;
@@ -207,6 +208,7 @@ public class KorvexAIController : Component
     /// The first free probe when any probe is blocked, minus the nose when all are, zero when none is.
     /// The rays see an unchanged world between the two passes, so each probe is cast at most once and
     /// the casts stop as soon as the answer is known; the result is that of casting all five twice.
+    /// One walk of the physics tree over the fan's box spares the casts of probes with nothing near them.
     /// </summary>
     private Vector3 avoidDirection()
     {
@@ -218,6 +220,14 @@ public class KorvexAIController : Component
         probes[3] = f + r;
         probes[4] = f - r;
         var origin = t.Position + f * AvoidCheckOffset;
+        Vector3 min = origin, max = origin;
+        foreach (var probe in probes)
+        {
+            var end = origin + Vectors.Normalized(probe) * AvoidChackDistance;
+            min = Vector3.Min(min, end);
+            max = Vector3.Max(max, end);
+        }
+        probeRays.Gather(min, max);
 
         if (!Blocked(origin, probes[0]))
         {
@@ -232,7 +242,7 @@ public class KorvexAIController : Component
     }
 
     private bool Blocked(Vector3 origin, Vector3 probe) =>
-        Physics.Raycast(origin, Vectors.Normalized(probe), AvoidChackDistance);
+        probeRays.Raycast(origin, Vectors.Normalized(probe), AvoidChackDistance);
 
     private int WeaponCount()
     {

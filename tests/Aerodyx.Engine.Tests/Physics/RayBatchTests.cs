@@ -1,0 +1,139 @@
+using System.Numerics;
+using Aerodyx.Engine.Core;
+using Aerodyx.Engine.Physics;
+using Aerodyx.Testing;
+
+namespace Aerodyx.Engine.Tests.Physics;
+
+using Physics = Aerodyx.Engine.Physics.Physics;
+
+/// <summary>A batch of short rays answers every ray exactly as a plain raycast does.</summary>
+public sealed class RayBatchTests : IDisposable
+{
+    private readonly TestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    /// <summary>
+    /// Hills, a crowd of balls flying across them, static posts, a trigger and a box rays ignore: fans of
+    /// five probes like a pilot's, frame after frame while everything moves.
+    /// </summary>
+    [Fact]
+    public void RayBatch_AnswersAsRaycast_InAMovingCrowdOverHills()
+    {
+        var rng = new Random(20261224);
+        world.Build(_ =>
+        {
+            new SceneObject("Hills").AddComponent<MeshCollider>().HeightField = Scenes.Hills(32);
+            for (int i = 0; i < 60; i++)
+            {
+                var ball = Scenes.Ball("Ball" + i, new Vector3(Spread(rng, 50), 10 + rng.NextSingle() * 20, Spread(rng, 50)), 0.3f + rng.NextSingle(), gravity: false);
+                ball.AddComponent<Drift>().Velocity = new Vector3(Spread(rng, 30), Spread(rng, 3), Spread(rng, 30));
+            }
+            for (int i = 0; i < 12; i++)
+                Scenes.StaticBox("Post" + i, new Vector3(Spread(rng, 50), 12, Spread(rng, 50)), new Vector3(1, 16, 1));
+            Scenes.StaticBox("Trigger", new Vector3(0, 15, 0), new Vector3(20, 4, 20)).GetComponent<BoxCollider>()!.IsTrigger = true;
+            Scenes.StaticBox("Unseen", new Vector3(10, 15, 10), new Vector3(8, 8, 8)).GetComponent<BoxCollider>()!.IgnoreRaycast = true;
+        });
+
+        var batch = new RayBatch();
+        var probes = new Vector3[5];
+        int blocked = 0, rays = 0, spared = 0;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            world.Step();
+            for (int fan = 0; fan < 40; fan++)
+            {
+                var origin = new Vector3(Spread(rng, 55), 6 + rng.NextSingle() * 24, Spread(rng, 55));
+                var f = Vector3.Normalize(new Vector3(Spread(rng, 1), Spread(rng, 0.6f), Spread(rng, 1)));
+                var r = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, f));
+                var u = Vector3.Cross(f, r);
+                (probes[0], probes[1], probes[2], probes[3], probes[4]) = (f + u, f - u, f, f + r, f - r);
+                float length = 5f + rng.NextSingle() * 20f;
+                Vector3 min = origin, max = origin;
+                foreach (var p in probes)
+                {
+                    min = Vector3.Min(min, origin + Vector3.Normalize(p) * length);
+                    max = Vector3.Max(max, origin + Vector3.Normalize(p) * length);
+                }
+                batch.Gather(min, max);
+                if (batch.CandidateCount == 0) spared++;
+                foreach (var p in probes)
+                {
+                    var dir = Vector3.Normalize(p);
+                    bool expected = Physics.Raycast(origin, dir, length);
+                    Assert.True(expected == batch.Raycast(origin, dir, length), $"frame {frame}: ray from {origin} along {dir}, {length} long");
+                    rays++;
+                    if (expected) blocked++;
+                }
+            }
+        }
+        // both answers are common, so the comparison means something, and some fans meet no box at all
+        Assert.InRange(blocked, rays / 10, rays * 9 / 10);
+        Assert.True(spared > 0, "every fan gathered a shape");
+    }
+
+    public static TheoryData<string, Vector3, Vector3, float, bool> EdgeRays => new()
+    {
+        // name, origin, direction, length, hit — against unit boxes at (10, 20, 0) and, outside the gathered box,
+        // (30, 20, 0), over flat ground at y = 0
+        { "grazes the box's top face", new Vector3(8, 20.5f, 0), Vector3.UnitX, 5f, true },
+        { "passes just above the top face", new Vector3(8, 20.52f, 0), Vector3.UnitX, 5f, false },
+        { "stops just short of the face", new Vector3(8, 20, 0), Vector3.UnitX, 1.49f, false },
+        { "reaches the face", new Vector3(8, 20, 0), Vector3.UnitX, 1.51f, true },
+        { "starts inside the box", new Vector3(10, 20, 0), Vector3.UnitX, 5f, false },
+        { "runs along an axis beside the box", new Vector3(10, 20, 0.6f), Vector3.UnitY, 5f, false },
+        { "runs past the gathered box to the box beyond it", new Vector3(12, 20, 0), Vector3.UnitX, 20f, true },
+        { "leaves the gathered box, down to the ground", new Vector3(0, 20, 0), -Vector3.UnitY, 30f, true },
+        { "stops above the ground", new Vector3(0, 20, 0), -Vector3.UnitY, 19.9f, false },
+        { "zero direction", new Vector3(8, 20, 0), Vector3.Zero, 5f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(EdgeRays))]
+    public void RayBatch_EdgeRays_AnswerAsRaycast(string name, Vector3 origin, Vector3 direction, float length, bool hit)
+    {
+        world.Build(_ =>
+        {
+            new SceneObject("Flat").AddComponent<MeshCollider>().HeightField = HeightField.FromFunction(8, 8, 10f, new Vector3(-40, 0, -40), (_, _) => 0f);
+            Scenes.StaticBox("Box", new Vector3(10, 20, 0), Vector3.One);
+            Scenes.StaticBox("Far", new Vector3(30, 20, 0), Vector3.One);
+        });
+        var batch = new RayBatch();
+        batch.Gather(new Vector3(5, 15, -5), new Vector3(15, 25, 5));
+        Assert.True(hit == Physics.Raycast(origin, direction, length), $"{name}: the fixture is off");
+        Assert.True(hit == batch.Raycast(origin, direction, length), name);
+    }
+
+    [Fact]
+    public void RayBatch_SeesWhatChangedAfterTheGather()
+    {
+        world.Build(_ => { });
+        var batch = new RayBatch();
+        batch.Gather(new Vector3(-10), new Vector3(10));
+        Assert.Equal(0, batch.CandidateCount);
+        Assert.False(batch.Raycast(Vector3.Zero, Vector3.UnitX, 8f));
+
+        // a body made after the gather is in the ray's way
+        Scenes.StaticBox("Late", new Vector3(5, 0, 0), Vector3.One);
+        Assert.True(batch.Raycast(Vector3.Zero, Vector3.UnitX, 8f));
+
+        // and one that flew into the way during a step
+        var ball = Scenes.Ball("Ball", new Vector3(0, 5, -3), gravity: false);
+        ball.AddComponent<Drift>().Velocity = new Vector3(0, 0, 3f / world.Dt);
+        world.Step();
+        batch.Gather(new Vector3(-10), new Vector3(10));
+        world.Step();
+        Assert.Equal(Physics.Raycast(new Vector3(-3, 5, 3), Vector3.UnitX, 6f), batch.Raycast(new Vector3(-3, 5, 3), Vector3.UnitX, 6f));
+        Assert.True(batch.Raycast(new Vector3(-3, 5, 3), Vector3.UnitX, 6f));
+    }
+
+    private static float Spread(Random rng, float half) => (rng.NextSingle() * 2f - 1f) * half;
+
+    private sealed class Drift : Component
+    {
+        public Vector3 Velocity;
+
+        protected internal override void OnPhysicsStep() => GetComponent<RigidBody>()!.Velocity = Velocity;
+    }
+}
