@@ -70,7 +70,14 @@ internal static partial class PhysicsWorld
                 else
                 {
                     bool turned = rot != link.LastRotation;
-                    if (pos != link.LastPosition || (turned && link.CenterOfMass != Vector3.Zero)) body.Position = target;
+                    if (pos != link.LastPosition) body.Position = target;
+                    else if (turned && link.CenterOfMass != Vector3.Zero)
+                    {
+                        // turning about the object's origin moves an off-center mass point; as for the rotation
+                        // below, an awake body that touches nothing takes the shift without the setter's extras
+                        if (body.IsActive && Untouched(body)) body.Data.Position = target;
+                        else body.Position = target;
+                    }
                     if (turned)
                     {
                         // the setter refreshes the body's tree boxes, which the step does again anyway; an

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Aerodyx.Engine.Core;
+using Aerodyx.Engine.Mathx;
 using Aerodyx.Engine.Physics;
 using Aerodyx.Testing;
 
@@ -131,6 +132,39 @@ public sealed class BodyTests : IDisposable
         float angle = 2f * MathF.Acos(Math.Clamp(MathF.Abs(rod.Transform.Rotation.W), 0f, 1f));
         Assert.Equal(2e-3f, angle, 2e-4f);
         Assert.False(rod.GetComponent<RigidBody>()!.IsSleeping);
+    }
+
+    [Fact]
+    public void OffCenterBody_TurnedInFlight_TurnsAboutItsOrigin_AndRaysFindItsShapeThere()
+    {
+        // a jet's box sits ahead of its origin; it flies untouched along x while game code yaws it every step
+        SceneObject jet = null!;
+        world.Build(_ =>
+        {
+            jet = new SceneObject("Jet");
+            var box = jet.AddComponent<BoxCollider>();
+            box.Size = new Vector3(1, 1, 4);
+            box.Center = new Vector3(0, 0, 3);
+            var body = jet.AddComponent<RigidBody>();
+            body.UseGravity = false;
+            jet.AddComponent<Thruster>().Velocity = new Vector3(10, 0, 0);
+        });
+        world.Step();
+        var start = jet.Transform.Position;
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 180f);
+        const int Steps = 90;
+        for (int i = 0; i < Steps; i++)
+        {
+            jet.Transform.Rotation = turn * jet.Transform.Rotation;
+            world.Step();
+        }
+        Assert.Equal(start + new Vector3(10 * Steps * world.Dt, 0, 0), jet.Transform.Position, new Vector3Comparer(1e-3f));
+        Assert.Equal(90f, Rotations.EulerAngles(jet.Transform.Rotation).Y, 0.05f);
+        // yawed 90°, the box lies along +x from 1 to 5 ahead of the origin
+        var from = jet.Transform.Position + new Vector3(3, 5, 0);
+        Assert.True(Physics.Raycast(from, -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal(4.5f, hit.Distance, 3);
+        Assert.False(Physics.Raycast(jet.Transform.Position + new Vector3(0, 5, 3), -Vector3.UnitY, 10f));
     }
 
     [Fact]
