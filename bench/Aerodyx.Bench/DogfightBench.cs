@@ -68,14 +68,14 @@ public static class DogfightBench
     }
 
     /// <summary>
-    /// The end state of a short 100-jet fight (every damage holder's hit points and position, summed into a
+    /// The end state of a short fight, 100 jets unless told (every damage holder's hit points and position, summed into a
     /// checksum), for telling whether a change altered what the fight does.
     /// </summary>
-    public static void State()
+    public static void State(int jets = 100)
     {
         Log.ConsoleEnabled = false;
         field ??= IslandField();
-        var r = Fight(100, 20f, measureRays: false);
+        var r = Fight(jets, 20f, measureRays: false);
         double hp = 0, checksum = 0;
         int holders = 0;
         foreach (var d in World.FindAll<Aerodyx.Game.Flight.KorvexDamageManager>())
@@ -85,7 +85,7 @@ public static class DogfightBench
             checksum += (holders + 1) * (d.HP + p.X * 0.001 + p.Y * 0.002 + p.Z * 0.003);
             holders++;
         }
-        Figures.Print("dogfight state after 25 s, 100 jets", $"{r.Alive} alive, {r.Attacking} attacking, {holders} holders, HP {hp}, checksum {checksum:F4}");
+        Figures.Print($"dogfight state after 25 s, {jets} jets", $"{r.Alive} alive, {r.Attacking} attacking, {holders} holders, HP {hp}, checksum {checksum:F4}");
         World.Reset();
         Log.ConsoleEnabled = true;
     }

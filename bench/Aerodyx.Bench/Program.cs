@@ -18,7 +18,7 @@ public static class Program
         if (all || only == "physics") PhysicsBench.Run();
         if (all || only == "combat") CombatBench.Run();
         if (all || only == "dogfight") DogfightBench.Run();
-        if (only == "state") DogfightBench.State();
+        if (only == "state") DogfightBench.State(args.Length > 1 ? int.Parse(args[1]) : 100);
         if (all || only == "sound") SoundBench.Run();
         if (all || only == "render") RenderBench.Run();
         if (only == "triangles") RenderBench.Run(trianglesOnly: true, args.Length > 1 ? args[1] : null);
