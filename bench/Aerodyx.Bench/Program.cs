@@ -3,6 +3,7 @@ namespace Aerodyx.Bench;
 /// <summary>
 /// Prints the game's performance figures; run with -c Release. An argument picks one group:
 /// core, physics, combat, dogfight, sound, render, start, mission, state (the end state of a short fight, not in "all"),
+/// range-state (the flight range's end state as checksums, not in "all"; an optional path keeps the whole record),
 /// triangles (the render group's triangle figures alone, not in "all"; an optional folder keeps their pictures);
 /// render, start and mission's windowed figures need a display or Xvfb, start takes an optional path to the program.
 /// </summary>
@@ -19,6 +20,7 @@ public static class Program
         if (all || only == "combat") CombatBench.Run();
         if (all || only == "dogfight") DogfightBench.Run();
         if (only == "state") DogfightBench.State(args.Length > 1 ? int.Parse(args[1]) : 100);
+        if (only == "range-state") RangeStateBench.Run(args.Length > 1 ? args[1] : null);
         if (all || only == "sound") SoundBench.Run();
         if (all || only == "render") RenderBench.Run();
         if (only == "triangles") RenderBench.Run(trianglesOnly: true, args.Length > 1 ? args[1] : null);
