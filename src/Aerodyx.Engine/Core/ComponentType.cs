@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 using Aerodyx.Engine.Overlay;
 using Aerodyx.Engine.Physics;
@@ -28,10 +27,16 @@ internal sealed class ComponentType
         Type = type;
         hooks = FindHooks(type);
         var ctor = type.GetConstructor(Type.EmptyTypes);
+        // a closed generic method rather than a compiled expression: the same construction, without compiling
+        // code for every component type the first scene meets
         Create = ctor == null || type.IsAbstract
             ? () => throw new InvalidOperationException($"{type.Name} has no public parameterless constructor")
-            : Expression.Lambda<Func<Component>>(Expression.New(ctor)).Compile();
+            : NewMethod.MakeGenericMethod(type).CreateDelegate<Func<Component>>();
     }
+
+    private static readonly MethodInfo NewMethod = typeof(ComponentType).GetMethod(nameof(New), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    private static Component New<T>() where T : Component, new() => new T();
 
     public static ComponentType Of(Type type) => Cache.GetOrAdd(type, t => new ComponentType(t));
 

@@ -90,4 +90,40 @@ public sealed class CopyTests : IDisposable
         Assert.False(copy.Transform.GetChild(0).SceneObject.ActiveSelf);
         Assert.False(copy.Transform.GetChild(0).SceneObject.ActiveInHierarchy);
     }
+
+    public abstract class Mount : Component;
+
+    public sealed class Pylon : Mount
+    {
+        public float Load = 250f;
+        private readonly List<int> slots = new() { 1, 2 };
+        public int Slots => slots.Count;
+    }
+
+    public sealed class Rack(int size) : Component
+    {
+        public int Size = size;
+    }
+
+    [Fact]
+    public void AddComponentByType_ConstructsTheTypeItself_AndRefusesOneWithoutAParameterlessConstructor()
+    {
+        world.Build(_ => { });
+        var obj = new SceneObject("Wing");
+
+        // the overload taking a Type builds through the same per-type constructor as a copy
+        Type pylon = typeof(Pylon);
+        var made = Assert.IsType<Pylon>(obj.AddComponent(pylon));
+        Assert.Equal(250f, made.Load);
+        Assert.Equal(2, made.Slots);
+        var copy = World.Copy(obj, Vector3.Zero, Quaternion.Identity).GetComponent<Pylon>()!;
+        Assert.NotSame(made, copy);
+        Assert.Equal(2, copy.Slots);
+
+        foreach (var type in new[] { typeof(Mount), typeof(Rack) })
+        {
+            var e = Assert.Throws<InvalidOperationException>(() => obj.AddComponent(type));
+            Assert.Contains("no public parameterless constructor", e.Message);
+        }
+    }
 }
