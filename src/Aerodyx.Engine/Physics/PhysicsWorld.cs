@@ -41,6 +41,7 @@ internal static partial class PhysicsWorld
 
     /// <summary>Changes whenever a box in the query tree or the list of height fields changes, or the world is remade.</summary>
     internal static int QueryEpoch;
+    private static int parkedSoFar;
 
     /// <summary>The Jitter world, made on first use.</summary>
     internal static JWorld Jitter => world ??= CreateWorld();
@@ -78,6 +79,7 @@ internal static partial class PhysicsWorld
         queryTree = null;
         filter = null;
         Links.Clear();
+        parkedSoFar = 0;
         PendingColliders.Clear();
         PendingBodies.Clear();
         Rebuilds.Clear();
@@ -246,7 +248,9 @@ internal static partial class PhysicsWorld
     /// <summary>
     /// Takes an inactive body out of the simulation without removing it, so pooled objects coming back
     /// allocate nothing: its contacts end, it sleeps without gravity, and with its colliders linked to
-    /// nothing the contact and query filters pass it by.
+    /// nothing the contact and query filters pass it by. It waits at a parking spot of its own, far below
+    /// the world: parked bodies left together (a pool's copies made ahead of a fight at one place) would
+    /// otherwise be a pair for every two of them, which the broad phase walks every step.
     /// </summary>
     private static void Park(BodyLink link)
     {
@@ -261,6 +265,7 @@ internal static partial class PhysicsWorld
         for (int i = 0; i < ScratchArbiters.Count; i++) Jitter.Remove(ScratchArbiters[i]);
         ScratchArbiters.Clear();
         body.AffectedByGravity = false;
+        body.Position = ParkingSpot(parkedSoFar++);
         // alone in its island now that its contacts are gone; sleeping also clears its velocities
         Jitter.ForceSleepIsland(body.Island);
     }
@@ -319,6 +324,15 @@ internal static partial class PhysicsWorld
             if (t.SceneObject == root) break;
         }
         return null;
+    }
+
+    /// <summary>Spots on a grid far below the world, one per parking in turn, far enough apart that no two parked bodies' boxes meet.</summary>
+    private static Vector3 ParkingSpot(int serial)
+    {
+        const int Row = 1000;
+        const float Spacing = 60f, Depth = -100000f;
+        int slot = (int)((uint)serial % (Row * Row));
+        return new Vector3((slot % Row - Row / 2) * Spacing, Depth, (slot / Row - Row / 2) * Spacing);
     }
 
     /// <summary>Puts a parked body back where its object now is, with the motion its component kept.</summary>

@@ -176,6 +176,34 @@ public sealed class PoolingTests : IDisposable
     }
 
     [Fact]
+    public void ManyCopiesParkedAtOnePlace_AreNoPairsForTheBroadPhase_AndComeBackWhereTheyAreSent()
+    {
+        // a pool's copies made ahead of a fight: all at the template's place, parked together
+        var copies = new List<SceneObject>();
+        world.Build(_ =>
+        {
+            Scenes.Ground();
+            for (int i = 0; i < 120; i++)
+            {
+                var copy = Scenes.Ball("Copy" + i, new Vector3(0, 5, 0), gravity: false);
+                copy.SetActive(false);
+                copies.Add(copy);
+            }
+        });
+        foreach (var c in copies) Physics.BuildParked(c);
+        world.Step(2);
+        // every two would be a pair at one place: 7,140 of them, walked every step
+        Assert.InRange(PhysicsWorld.Jitter.DynamicTree.HashSetInfo.Count, 0, 10);
+
+        copies[7].Transform.Position = new Vector3(3, 0.5f, 0);
+        copies[7].SetActive(true);
+        world.Step(10);
+        Assert.Equal(new Vector3(3, 0.5f, 0), copies[7].Transform.Position, new Vector3Comparer(1e-3f));
+        Assert.True(Physics.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(copies[7], hit.Collider.SceneObject);
+    }
+
+    [Fact]
     public void ParkingABody_LetsWhatRestsOnItFall()
     {
         SceneObject lower = null!, upper = null!;
