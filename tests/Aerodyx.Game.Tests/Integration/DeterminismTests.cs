@@ -21,13 +21,24 @@ public sealed class DeterminismTests
         Assert.Equal(first, second);
     }
 
+    [Fact]
+    public void FlightRange_PhysicsRegisteredRightAfterTheLoad_EndsInTheSameState()
+    {
+        // the windowed start registers the new scene's bodies and terrain on its loading thread, before the first frame
+        var plain = Fly();
+        var early = Fly(registerAfterLoad: true);
+        Assert.True(plain.Count > 5, $"only {plain.Count} aircraft recorded");
+        Assert.Equal(plain, early);
+    }
+
     /// <summary>Every aircraft's name, hit points and pose after 15 s of scripted flying and shooting.</summary>
-    private static List<(string Name, int HP, Vector3 Position, Quaternion Rotation)> Fly()
+    private static List<(string Name, int HP, Vector3 Position, Quaternion Rotation)> Fly(bool registerAfterLoad = false)
     {
         using var world = new TestWorld(seed: 21, dt: 1f / 60f);
         ContentRegistry.RegisterAll();
         FlightControls.Tune(Input.Map);
         SceneLoader.LoadNow(FlightRange.Name);
+        if (registerAfterLoad) global::Aerodyx.Engine.Physics.Physics.RegisterPending();
         var script = new (int Frame, Key Key, bool Down)[]
         {
             (1, Key.U, true), (100, Key.Up, true), (135, Key.Up, false), (300, Key.Space, true), (500, Key.Space, false),
