@@ -258,7 +258,8 @@ public static class MainMenuScene
         back.Hide = hangar;
 
         var backButton = MenuUi.Button(hangar, "Back", "BACK", MenuUi.TopLeft, new Vector2(24f, 20f), new Vector2(150f, 54f), back, nameof(MenuPanelSwitch.Switch), click, fontSize: 22);
-        MenuUi.Text(hangar, "Heading", "HANGAR", 38, TextAnchor.MiddleLeft, MenuUi.TopLeft, new Vector2(196f, 20f), new Vector2(300f, 54f));
+        // as wide as the word: the banner's strip begins 370 canvas units in at 4:3
+        MenuUi.Text(hangar, "Heading", "HANGAR", 38, TextAnchor.MiddleLeft, MenuUi.TopLeft, new Vector2(196f, 20f), new Vector2(170f, 54f));
 
         var wallet = MenuUi.Image(hangar, "Wallet", MenuTextures.Panel(290, 54), MenuUi.TopRight, new Vector2(-24f, 20f), new Vector2(290f, 54f));
         MenuUi.Image(wallet.SceneObject, "Coin", Textures.CoinIcon(64), MenuUi.Left, new Vector2(10f, 0f), new Vector2(36f, 36f));
@@ -359,8 +360,9 @@ public static class MainMenuScene
         selection.vehicleSelectionPanel = hangar;
 
         var back = MenuUi.Button(levels, "Back", "BACK", MenuUi.TopLeft, new Vector2(24f, 20f), new Vector2(150f, 54f), selection, nameof(KorvexLevelSelection.BackButton), click, fontSize: 22);
-        MenuUi.Text(levels, "Heading", "SELECT MISSION", 38, TextAnchor.MiddleLeft, MenuUi.TopLeft, new Vector2(196f, 20f), new Vector2(420f, 54f));
-        MenuUi.Text(levels, "Hint", "Complete a mission to unlock the next one.", 17, TextAnchor.MiddleLeft, MenuUi.TopLeft, new Vector2(198f, 72f), new Vector2(520f, 24f), MenuTextures.Muted);
+        // under the banner's strip (50 high at the top centre, 58 canvas units at 4:3): beside Back it ran under the banner
+        MenuUi.Text(levels, "Heading", "SELECT MISSION", 38, TextAnchor.MiddleLeft, MenuUi.TopLeft, new Vector2(196f, 58f), new Vector2(420f, 54f));
+        MenuUi.Text(levels, "Hint", "Complete a mission to unlock the next one.", 17, TextAnchor.MiddleLeft, MenuUi.TopLeft, new Vector2(198f, 108f), new Vector2(520f, 24f), MenuTextures.Muted);
 
         var grid = MenuUi.Element(levels, "Grid", MenuUi.Center, new Vector2(0f, 48f), new Vector2(1000f, 500f));
         var tile = MenuTextures.LevelTile(176, 104);
@@ -403,6 +405,8 @@ public static class MainMenuScene
     {
         var loading = MenuUi.Stretch(canvas, "Loading");
         MenuUi.Cover(loading, "Dim", null, new Color(0.01f, 0.02f, 0.04f, 0.6f), catchesPointer: true);
+        // a card of its own under the spinner and caption, which would otherwise lie over the title's Play button
+        MenuUi.Image(loading, "Card", MenuTextures.Panel(260, 190, alpha: 1f), MenuUi.Center, new Vector2(0f, 14f), new Vector2(260f, 190f));
         var ring = MenuUi.Image(loading, "Spinner", MenuTextures.Spinner(144), MenuUi.Center, new Vector2(0f, -16f), new Vector2(96f, 96f));
         ring.SceneObject.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
         ring.SceneObject.AddComponent<Spinner>();

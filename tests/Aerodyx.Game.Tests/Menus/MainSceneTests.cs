@@ -63,6 +63,35 @@ public sealed class MainSceneTests : IDisposable
         world.Step(2);
     }
 
+    /// <remarks>The banner is 320 × 50 at the top centre, scaled with the window's height; the menu canvas blends width and height.</remarks>
+    // columns: window width, height
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void MenuPanels_TextsAndButtons_KeepOffTheBannerStrip(int width, int height)
+    {
+        Open();
+        Screen.Width = width;
+        Screen.Height = height;
+        float k = height / 720f;
+        var banner = new Engine.Overlay.Rect((width - 320f * k) * 0.5f, 0f, 320f * k, 50f * k);
+        int seen = 0;
+        foreach (var name in new[] { "MainMenu", "VehicleSelection", "LevelSelection" })
+        {
+            var panel = Panel(name);
+            foreach (var rect in panel.GetComponentsInChildren<RectTransform>(includeInactive: true))
+            {
+                if (rect.GetComponent<UiText>() is not { } text || string.IsNullOrEmpty(text.Text)) continue;
+                var where = rect.GetScreenRect();
+                seen++;
+                Assert.False(where.X < banner.XMax && banner.X < where.XMax && where.Y < banner.YMax && banner.Y < where.YMax,
+                    $"\"{text.Text}\" of {name} at {where} lies under the banner {banner} at {width}×{height}");
+            }
+        }
+        Assert.True(seen >= 20, $"{seen} texts looked at");
+    }
+
     private void Click(UiButton button)
     {
         Assert.True(button.IsActiveAndEnabled, $"{button.Name} is not shown");
