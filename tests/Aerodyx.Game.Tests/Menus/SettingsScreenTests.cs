@@ -1,4 +1,5 @@
 using Aerodyx.Content;
+using Aerodyx.Content.Scenes;
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Devices;
 using Aerodyx.Engine.Platform;
@@ -46,6 +47,28 @@ public sealed class SettingsScreenTests : IDisposable
             }
             throw new InvalidOperationException("no settings panel on the menu canvas");
         }
+    }
+
+    [Fact]
+    public void Overlay_OpenedOverAFlightInProgress_ShowsTheOptionsPageWithItsValues()
+    {
+        // what the pause panel's Settings does: the screen is built between frames of a running scene
+        world.Build(scene => new SceneObject("Mission").AddComponent<global::Aerodyx.Engine.Rendering.AudioListener>());
+        world.Step();
+        var screen = SettingsScreenUi.BuildOverlay();
+        world.Step();
+
+        Assert.Same(screen, SettingsScreen.Showing);
+        Assert.True(screen.OptionsPage!.ActiveInHierarchy, "the options page is shown");
+        Assert.False(screen.ControlsPage!.ActiveInHierarchy, "the controls page is hidden under it");
+        Assert.Equal("100%", screen.OptionValues[(int)SettingsScreen.Option.HudScale]!.Text);
+        Assert.All(screen.OptionValues, v => Assert.False(string.IsNullOrEmpty(v!.Text)));
+
+        // and Back takes it away again
+        screen.Back();
+        world.Step();
+        Assert.False(screen.SceneObject.Exists() && screen.SceneObject.ActiveInHierarchy);
+        Assert.Null(SettingsScreen.Showing);
     }
 
     private void Click(UiButton button)
