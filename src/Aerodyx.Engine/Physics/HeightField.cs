@@ -79,29 +79,6 @@ public sealed class HeightField
     }
 
     /// <summary>
-    /// The highest absolute height of the field's surface over the rectangle from (<paramref name="minX"/>,
-    /// <paramref name="minZ"/>) to (<paramref name="maxX"/>, <paramref name="maxZ"/>) in the field's frame: the
-    /// highest grid point of every cell the rectangle touches (cells beyond the edge count as the edge's).
-    /// </summary>
-    public float HighestUnder(float minX, float minZ, float maxX, float maxZ)
-    {
-        float cs = CellSize;
-        int x0 = GridIndex(minX - Origin.X, cs, Width), x1 = GridIndex(maxX - Origin.X, cs, Width) + 1;
-        int z0 = GridIndex(minZ - Origin.Z, cs, Depth), z1 = GridIndex(maxZ - Origin.Z, cs, Depth) + 1;
-        float best = float.NegativeInfinity;
-        for (int z = z0; z <= z1; z++)
-        {
-            int row = z * (Width + 1);
-            for (int x = x0; x <= x1; x++) best = MathF.Max(best, Heights[row + x]);
-        }
-        return best + Origin.Y;
-    }
-
-    // the cell holding a local coordinate, clamped to the field's cells
-    private static int GridIndex(float local, float cellSize, int cells) =>
-        Math.Clamp((int)MathF.Floor(Math.Clamp(local / cellSize, -1f, cells)), 0, cells - 1);
-
-    /// <summary>
     /// First hit of a ray (unit <paramref name="direction"/>, in the field's frame) with the top faces of the
     /// field, walking only the cells under the ray (grid DDA). Rays from below pass, as with mesh triangles.
     /// </summary>

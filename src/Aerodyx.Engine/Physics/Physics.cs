@@ -206,14 +206,14 @@ public static class Physics
         return false;
     }
 
-    private static bool FieldRay(MeshCollider field, Vector3 origin, Vector3 dir, float maxDistance, out float t, out Vector3 normal)
+    internal static bool FieldRay(MeshCollider field, Vector3 origin, Vector3 dir, float maxDistance, out float t, out Vector3 normal)
     {
         var offset = field.FieldOffset;
         float limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
         return field.HeightField!.Raycast(origin - offset, dir, limit, out t, out normal);
     }
 
-    private static bool AcceptForRay(IDynamicTreeProxy proxy)
+    internal static bool AcceptForRay(IDynamicTreeProxy proxy)
     {
         var shape = ((RayProxy)proxy).Shape;
         if (shape is TerrainTriangle t) return t.Collider.HeightField == null && !t.Collider.IgnoreRaycast && !t.Collider.IsTrigger;

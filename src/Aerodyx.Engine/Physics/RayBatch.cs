@@ -1,26 +1,30 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.LinearMath;
 
 namespace Aerodyx.Engine.Physics;
 
 /// <summary>
 /// Short rays cast together inside one box, for a caller that only asks whether each is blocked (a pilot's
 /// probe fan). <see cref="Gather"/> walks the query tree once for every shape whose box meets the box;
-/// <see cref="Raycast"/> then answers exactly as <see cref="Physics.Raycast(Vector3, Vector3, float)"/> does,
-/// but casts only when a gathered box or the ground under the ray lies near its path: a ray can hit only
-/// what its segment passes through, and every shape lies inside its box in the query tree. A ray outside
-/// the gathered box, or after the physics world has changed since, is simply cast.
+/// <see cref="Raycast"/> then gives the answer of <see cref="Physics.Raycast(Vector3, Vector3, float)"/>
+/// from those shapes alone. A ray can hit only what its segment passes through, and every shape lies in its
+/// box, so a shape gathered near the ray that the ray hits well within its length, at a point well inside
+/// the shape's box, is a hit the tree's walk cannot miss; no gathered shape hit at all is a miss. Anything
+/// closer to the edge than that, a ray outside the gathered box, or one after the physics world has changed
+/// since the gather, is simply cast.
 /// </summary>
 public sealed class RayBatch
 {
-    // boxes are widened by this much (plus a share of the coordinates' size) against rounding in the
-    // tree's and the shapes' own tests; it only makes a cast a little more likely, never a miss
+    // against rounding in the tree's and the shapes' own tests: boxes are widened and hits kept off the
+    // edges by this much, plus a share of the coordinates' size; it only sends more rays to a plain cast
     private const float Pad = 0.05f;
     private const float RelativePad = 1e-5f;
 
     private Vector3 boxMin, boxMax;
     private int epoch = -1;
-    private Vector3[] candidates = new Vector3[32];
+    private IDynamicTreeProxy[] shapes = new IDynamicTreeProxy[16];
+    private Vector3[] boxes = new Vector3[32];
     private int candidateCount;
     private int[] walk = new int[64];
 
@@ -41,7 +45,7 @@ public sealed class RayBatch
         int root = tree.Root;
         if (root == DynamicTree.NullNode) return;
         var nodes = tree.Nodes;
-        var box = new Jitter2.LinearMath.JBoundingBox(boxMin, boxMax);
+        var box = new JBoundingBox(boxMin, boxMax);
         int top = 0;
         walk[top++] = root;
         while (top > 0)
@@ -50,10 +54,14 @@ public sealed class RayBatch
             if (node.ExpandedBox.Disjoint(box)) continue;
             if (node.IsLeaf)
             {
-                // every leaf counts, filtered or not: a collider's flags may change before the rays are asked
-                if (candidateCount * 2 + 2 > candidates.Length) Array.Resize(ref candidates, candidates.Length * 2);
-                candidates[candidateCount * 2] = node.ExpandedBox.Min;
-                candidates[candidateCount * 2 + 1] = node.ExpandedBox.Max;
+                if (candidateCount == shapes.Length)
+                {
+                    Array.Resize(ref shapes, shapes.Length * 2);
+                    Array.Resize(ref boxes, boxes.Length * 2);
+                }
+                shapes[candidateCount] = node.Proxy!;
+                boxes[candidateCount * 2] = node.ExpandedBox.Min;
+                boxes[candidateCount * 2 + 1] = node.ExpandedBox.Max;
                 candidateCount++;
                 continue;
             }
@@ -67,29 +75,47 @@ public sealed class RayBatch
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance)
     {
         if (!Physics.PrepareRay(origin, direction, maxDistance, out var dir)) return false;
-        if (!Clear(origin, dir, maxDistance)) return Physics.Raycast(origin, direction, maxDistance);
-        return false;
+        return Decide(origin, dir, maxDistance) switch
+        {
+            Answer.Hit => true,
+            Answer.Miss => false,
+            _ => Physics.Raycast(origin, direction, maxDistance),
+        };
     }
 
-    /// <summary>Whether the ray provably meets nothing: nothing gathered near its path and the ground well below it.</summary>
-    private bool Clear(Vector3 origin, Vector3 dir, float length)
+    private enum Answer { Miss, Hit, Unsure }
+
+    private Answer Decide(Vector3 origin, Vector3 dir, float length)
     {
-        if (epoch != PhysicsWorld.QueryEpoch || !float.IsFinite(length)) return false;
+        if (epoch != PhysicsWorld.QueryEpoch || !float.IsFinite(length)) return Answer.Unsure;
         var end = origin + dir * length;
         Vector3 lo = Vector3.Min(origin, end), hi = Vector3.Max(origin, end);
-        if (lo.X < boxMin.X || lo.Y < boxMin.Y || lo.Z < boxMin.Z || hi.X > boxMax.X || hi.Y > boxMax.Y || hi.Z > boxMax.Z) return false;
-        float pad = PadFor(lo, hi);
+        if (lo.X < boxMin.X || lo.Y < boxMin.Y || lo.Z < boxMin.Z || hi.X > boxMax.X || hi.Y > boxMax.Y || hi.Z > boxMax.Z) return Answer.Unsure;
+        // the ground first, as the plain cast meets it
         foreach (var field in PhysicsWorld.Fields)
         {
-            var offset = field.FieldOffset;
-            var grid = field.HeightField!;
-            if (lo.Y - pad - offset.Y <= grid.HighestUnder(lo.X - pad - offset.X, lo.Z - pad - offset.Z, hi.X + pad - offset.X, hi.Z + pad - offset.Z))
-                return false;
+            if (field.IgnoreRaycast || field.IsTrigger) continue;
+            if (Physics.FieldRay(field, origin, dir, length, out _, out _)) return Answer.Hit;
         }
+        float pad = PadFor(lo, hi);
         var padding = new Vector3(pad);
+        JVector o = origin, d = dir;
+        var answer = Answer.Miss;
         for (int i = 0; i < candidateCount; i++)
-            if (SegmentMeets(origin, dir, length, candidates[2 * i] - padding, candidates[2 * i + 1] + padding)) return false;
-        return true;
+        {
+            Vector3 bmin = boxes[2 * i], bmax = boxes[2 * i + 1];
+            if (!SegmentMeets(origin, dir, length, bmin - padding, bmax + padding)) continue;
+            // the tree's own test of a shape: its filter, the shape's ray test, a hit from inside passed over
+            var proxy = shapes[i];
+            if (!Physics.AcceptForRay(proxy) || proxy is not IRayCastable shape) continue;
+            if (!shape.RayCast(o, d, out var normal, out float lambda) || !(normal.LengthSquared() > 0f)) continue;
+            if (lambda >= length + pad) continue;
+            var at = origin + dir * lambda;
+            bool inside = Vector3.Min(at - (bmin + padding), bmax - padding - at) is { X: > 0f, Y: > 0f, Z: > 0f };
+            if (lambda < length - pad && inside && PhysicsWorld.ColliderOf(proxy) != null) return Answer.Hit;
+            answer = Answer.Unsure;
+        }
+        return answer;
     }
 
     private static float PadFor(Vector3 lo, Vector3 hi)

@@ -208,7 +208,7 @@ public class KorvexAIController : Component
     /// The first free probe when any probe is blocked, minus the nose when all are, zero when none is.
     /// The rays see an unchanged world between the two passes, so each probe is cast at most once and
     /// the casts stop as soon as the answer is known; the result is that of casting all five twice.
-    /// One walk of the physics tree over the fan's box spares the casts of probes with nothing near them.
+    /// One walk of the physics tree over the fan's box finds what the probes could meet, and answers them from that.
     /// </summary>
     private Vector3 avoidDirection()
     {

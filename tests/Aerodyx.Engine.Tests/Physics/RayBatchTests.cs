@@ -76,7 +76,7 @@ public sealed class RayBatchTests : IDisposable
     public static TheoryData<string, Vector3, Vector3, float, bool> EdgeRays => new()
     {
         // name, origin, direction, length, hit — against unit boxes at (10, 20, 0) and, outside the gathered box,
-        // (30, 20, 0), over flat ground at y = 0
+        // (30, 20, 0), a trigger ball at (10, 20, 10) and a ball rays ignore at (10, 20, -10), over flat ground at y = 0
         { "grazes the box's top face", new Vector3(8, 20.5f, 0), Vector3.UnitX, 5f, true },
         { "passes just above the top face", new Vector3(8, 20.52f, 0), Vector3.UnitX, 5f, false },
         { "stops just short of the face", new Vector3(8, 20, 0), Vector3.UnitX, 1.49f, false },
@@ -86,6 +86,8 @@ public sealed class RayBatchTests : IDisposable
         { "runs past the gathered box to the box beyond it", new Vector3(12, 20, 0), Vector3.UnitX, 20f, true },
         { "leaves the gathered box, down to the ground", new Vector3(0, 20, 0), -Vector3.UnitY, 30f, true },
         { "stops above the ground", new Vector3(0, 20, 0), -Vector3.UnitY, 19.9f, false },
+        { "passes through a trigger", new Vector3(8, 20.5f, 10), Vector3.UnitX, 5f, false },
+        { "passes through a ball rays ignore", new Vector3(8, 20.5f, -10), Vector3.UnitX, 5f, false },
         { "zero direction", new Vector3(8, 20, 0), Vector3.Zero, 5f, false },
     };
 
@@ -98,9 +100,17 @@ public sealed class RayBatchTests : IDisposable
             new SceneObject("Flat").AddComponent<MeshCollider>().HeightField = HeightField.FromFunction(8, 8, 10f, new Vector3(-40, 0, -40), (_, _) => 0f);
             Scenes.StaticBox("Box", new Vector3(10, 20, 0), Vector3.One);
             Scenes.StaticBox("Far", new Vector3(30, 20, 0), Vector3.One);
+            var trigger = new SceneObject("Trigger").AddComponent<SphereCollider>();
+            trigger.Transform.Position = new Vector3(10, 20, 10);
+            trigger.Radius = 1f;
+            trigger.IsTrigger = true;
+            var unseen = new SceneObject("Unseen").AddComponent<SphereCollider>();
+            unseen.Transform.Position = new Vector3(10, 20, -10);
+            unseen.Radius = 1f;
+            unseen.IgnoreRaycast = true;
         });
         var batch = new RayBatch();
-        batch.Gather(new Vector3(5, 15, -5), new Vector3(15, 25, 5));
+        batch.Gather(new Vector3(5, 15, -15), new Vector3(15, 25, 15));
         Assert.True(hit == Physics.Raycast(origin, direction, length), $"{name}: the fixture is off");
         Assert.True(hit == batch.Raycast(origin, direction, length), name);
     }
