@@ -27,4 +27,27 @@ public static class SoundBank
     public static AudioClip Locked => LockedClip.Value;
     public static AudioClip Warning => WarningClip.Value;
     public static AudioClip Click => ClickClip.Value;
+
+    /// <summary>
+    /// Synthesizes the clips now, on whatever thread calls it, until <paramref name="enough"/> says to stop (checked
+    /// between clips): a program fills time it would spend waiting with this while its first scene is built
+    /// elsewhere, and the build then finds the clips made (or waits for the one being made) instead of making them.
+    /// </summary>
+    public static void Prepare(Func<bool> enough)
+    {
+        ArgumentNullException.ThrowIfNull(enough);
+        // the aircraft's first, as the jets' templates are built early
+        Lazy<AudioClip>[] singles = [EngineClip, WarningClip, CannonClip, LockingClip, LockedClip, ClickClip];
+        Lazy<AudioClip[]>[] sets = [ImpactClips, GunVariants];
+        foreach (var clip in singles)
+        {
+            if (enough()) return;
+            _ = clip.Value;
+        }
+        foreach (var clips in sets)
+        {
+            if (enough()) return;
+            _ = clips.Value;
+        }
+    }
 }

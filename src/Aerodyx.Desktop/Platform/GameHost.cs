@@ -187,6 +187,8 @@ public static class GameHost
         bool windowOpen = false, joined = false;
         try
         {
+            // the wait for the probe makes the build's shared sounds
+            Aerodyx.Content.Procedural.SoundBank.Prepare(() => probe.IsCompleted);
             string? refused = probe.GetAwaiter().GetResult();
             StartUp.Mark("window probe");
             if (refused != null)
