@@ -14,8 +14,8 @@ namespace Aerodyx.Desktop;
 /// Scenes the desktop program brings itself, so the window, its tests and the render benchmark work without
 /// the game's content: "WindowTest" (a marker right of the view's center, a UI button that writes a stored
 /// setting), "RenderBench" (50 jets over the island terrain), "DesktopDemo" (the benchmark scene with a
-/// moving camera), and "CrashProbe" (the window test with a worker thread that throws after a few frames, to
-/// check that a crash reaches the log).
+/// moving camera), "CrashProbe" (the window test with a worker thread that throws after a few frames, to
+/// check that a crash reaches the log) and "SlowBuild" (the window test taking 1.5 s to build, for the loading indicator).
 /// </summary>
 public static class DiagnosticScenes
 {
@@ -23,6 +23,9 @@ public static class DiagnosticScenes
     public const string RenderBench = "RenderBench";
     public const string Demo = "DesktopDemo";
     public const string CrashProbe = "CrashProbe";
+    /// <summary>The window test built slowly, so the start shows its loading indicator first.</summary>
+    public const string SlowBuild = "SlowBuild";
+    public static readonly TimeSpan SlowBuildTime = TimeSpan.FromSeconds(1.5);
     /// <summary>The message of the crash probe's exception.</summary>
     public const string CrashMessage = "crash probe: a worker thread failed";
     /// <summary>The stored setting the window test's button sets to 1.</summary>
@@ -36,6 +39,11 @@ public static class DiagnosticScenes
         SceneLoader.Register(WindowTest, BuildWindowTest);
         SceneLoader.Register(RenderBench, s => BuildFlyby(s, 50, movingCamera: false));
         SceneLoader.Register(Demo, s => BuildFlyby(s, 24, movingCamera: true));
+        SceneLoader.Register(SlowBuild, s =>
+        {
+            Thread.Sleep(SlowBuildTime);
+            BuildWindowTest(s);
+        });
         SceneLoader.Register(CrashProbe, s =>
         {
             BuildWindowTest(s);

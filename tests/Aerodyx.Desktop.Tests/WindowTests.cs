@@ -50,6 +50,29 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
         Assert.Contains("Window test button clicked", File.ReadAllText(Path.Combine(folder, "aerodyx.log")));
     }
 
+    [WindowFact]
+    public void Window_ShowsLoadingIndicatorWhileTheSceneBuilds_ThenRunsTheScene()
+    {
+        Assert.True(display.Display != null, display.Problem);
+        var c = DiagnosticScenes.TestButtonCenter;
+        var run = ProgramRun.Start(display.Display, "--scene", DiagnosticScenes.SlowBuild, "--frames", "10", "--no-msaa",
+            "--data-dir", folder, "--click", $"{(int)c.X},{(int)c.Y}@5");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+
+        string log = File.ReadAllText(Path.Combine(folder, "aerodyx.log"));
+        var shown = System.Text.RegularExpressions.Regex.Match(log, @"Loading indicator shown for (\d+) frames");
+        Assert.True(shown.Success, "no loading indicator: " + log);
+        Assert.True(int.Parse(shown.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) > 0, shown.Value);
+        // the start-up figure is the scene's first frame, after the build, not the indicator's
+        var first = System.Text.RegularExpressions.Regex.Match(log, @"First frame shown (\d+) ms");
+        Assert.True(first.Success, log);
+        Assert.True(int.Parse(first.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) >= DiagnosticScenes.SlowBuildTime.TotalMilliseconds, first.Value);
+        // the scene runs as usual once built: its frames count from there, and its button takes the click
+        var ints = new Dictionary<string, int>();
+        new FileSettingsStore(folder).Load(ints, new Dictionary<string, string>());
+        Assert.Equal(1, ints.GetValueOrDefault(DiagnosticScenes.ClickedKey));
+    }
+
     [Fact]
     public void Program_ExitsWithMessageBeforeWindow_WhenNoDisplay()
     {

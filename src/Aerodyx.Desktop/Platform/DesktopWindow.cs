@@ -157,6 +157,36 @@ public sealed class DesktopWindow
         StoredSettings.Save();
     }
 
+    /// <summary>
+    /// Frames of a loading indicator, a turning ring over "LOADING", until <paramref name="loading"/> ends: for a start
+    /// whose scene is still being built once the window is ready. Neither the world nor the game's input is touched.
+    /// </summary>
+    public void ShowLoading(Task loading)
+    {
+        ArgumentNullException.ThrowIfNull(loading);
+        Log.Info("The scene is still being built: showing the loading indicator");
+        var amber = new Raylib_cs.Color(255, 176, 46, 255);
+        double start = GetTime();
+        int frames = 0;
+        while (!loading.IsCompleted && !GameHost.StopRequested && !WindowShouldClose())
+        {
+            BeginDrawing();
+            ClearBackground(new Raylib_cs.Color(6, 10, 18, 255));
+            int w = GetScreenWidth(), h = GetScreenHeight();
+            float size = Fonts.Scaled(24f, h), radius = Fonts.Scaled(34f, h);
+            var center = new System.Numerics.Vector2(w * 0.5f, h * 0.5f - radius * 0.5f);
+            float turn = (float)((GetTime() - start) * 300.0 % 360.0);
+            DrawRing(center, radius * 0.78f, radius, turn, turn + 270f, 36, amber);
+            var text = fonts!.Measure("LOADING", size);
+            fonts.Draw("LOADING", new System.Numerics.Vector2(MathF.Round((w - text.X) * 0.5f), MathF.Round(center.Y + radius * 1.5f)), size, amber);
+            EndDrawing();
+            frames++;
+            // without vsync (a run of set frames) the wait paces the frames instead of a spinning thread
+            ((IAsyncResult)loading).AsyncWaitHandle.WaitOne(15);
+        }
+        Log.Info($"Loading indicator shown for {frames} frames");
+    }
+
     // opening the device can take a while (a sound server's answer); the first frame does not wait for it
     private void OpenAudio()
     {

@@ -217,6 +217,8 @@ public static class GameHost
             StartUp.Mark("drawing ready");
             World.Render = window.RenderScene;
             Log.Info($"Window {GetScreenWidth()}x{GetScreenHeight()}, MSAA {(msaa ? "on" : "off")}, scene \"{scene}\"");
+            // a build still running a while after the window is ready is waited out behind a loading indicator
+            if (!((IAsyncResult)build).AsyncWaitHandle.WaitOne(LoadingIndicatorDelay)) window.ShowLoading(build);
             joined = true;
             build.GetAwaiter().GetResult();
             window.SyncScreen();
@@ -236,6 +238,9 @@ public static class GameHost
             if (windowOpen) CloseWindow();
         }
     }
+
+    /// <summary>How long a windowed start waits for its scene's build before it shows the loading indicator.</summary>
+    public static readonly TimeSpan LoadingIndicatorDelay = TimeSpan.FromMilliseconds(250);
 
     /// <summary>A fresh world reading <paramref name="source"/>, with the flight axes tuned (a reset puts the default table back).</summary>
     private static void StartWorld(IInputSource source, Options o)
