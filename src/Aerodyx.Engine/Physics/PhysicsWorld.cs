@@ -85,6 +85,7 @@ internal static partial class PhysicsWorld
         Rebuilds.Clear();
         Fields.Clear();
         IgnoredPairs.Clear();
+        RayBatch.Forget();
         ContactReports.Reset();
         Physics.ResetGravity();
     }
@@ -421,6 +422,8 @@ internal static partial class PhysicsWorld
         for (int i = link.Index; i < Links.Count; i++) Links[i].Index = i;
         link.Index = -1;
         WithdrawQueries(link);
+        // the probe rays' shared buffer may hold its shapes
+        RayBatch.Forget();
         if (link.StaticCollider is MeshCollider mesh)
         {
             if (Fields.Remove(mesh)) QueryEpoch++;

@@ -12,7 +12,10 @@ namespace Aerodyx.Engine.Physics;
 /// box, so a shape gathered near the ray that the ray hits well within its length, at a point well inside
 /// the shape's box, is a hit the tree's walk cannot miss; no gathered shape hit at all is a miss. Anything
 /// closer to the edge than that, a ray outside the gathered box, or one after the physics world has changed
-/// since the gather, is simply cast.
+/// since the gather, is simply cast. The gathered shapes are kept in one buffer shared by every batch (queries
+/// run on the main thread only): it grows to the fight's largest gather once, where a buffer per batch (per
+/// pilot) grew for each of them in turn. A batch whose shapes another gather has overwritten since simply
+/// casts; a body leaving the world empties the buffer, so it never keeps an unloaded scene's shapes.
 /// </summary>
 public sealed class RayBatch
 {
@@ -21,12 +24,16 @@ public sealed class RayBatch
     private const float Pad = 0.05f;
     private const float RelativePad = 1e-5f;
 
+    private static IDynamicTreeProxy?[] shapes = new IDynamicTreeProxy?[128];
+    private static Vector3[] boxes = new Vector3[256];
+    private static int[] walk = new int[64];
+    /// <summary>The batch whose gather the shared buffer holds, and how many shapes it put there.</summary>
+    private static RayBatch? holder;
+    private static int held;
+
     private Vector3 boxMin, boxMax;
     private int epoch = -1;
-    private IDynamicTreeProxy[] shapes = new IDynamicTreeProxy[16];
-    private Vector3[] boxes = new Vector3[32];
     private int candidateCount;
-    private int[] walk = new int[64];
 
     /// <summary>Shapes found near the box by the last gather, for tests and figures.</summary>
     public int CandidateCount => candidateCount;
@@ -35,6 +42,8 @@ public sealed class RayBatch
     public void Gather(Vector3 min, Vector3 max)
     {
         PhysicsWorld.Flush();
+        Forget();
+        holder = this;
         candidateCount = 0;
         float pad = PadFor(min, max);
         boxMin = min - new Vector3(pad);
@@ -63,6 +72,7 @@ public sealed class RayBatch
                 boxes[candidateCount * 2] = node.ExpandedBox.Min;
                 boxes[candidateCount * 2 + 1] = node.ExpandedBox.Max;
                 candidateCount++;
+                held = candidateCount;
                 continue;
             }
             if (top + 2 > walk.Length) Array.Resize(ref walk, walk.Length * 2);
@@ -87,7 +97,7 @@ public sealed class RayBatch
 
     private Answer Decide(Vector3 origin, Vector3 dir, float length)
     {
-        if (epoch != PhysicsWorld.QueryEpoch || !float.IsFinite(length)) return Answer.Unsure;
+        if (holder != this || epoch != PhysicsWorld.QueryEpoch || !float.IsFinite(length)) return Answer.Unsure;
         var end = origin + dir * length;
         Vector3 lo = Vector3.Min(origin, end), hi = Vector3.Max(origin, end);
         if (lo.X < boxMin.X || lo.Y < boxMin.Y || lo.Z < boxMin.Z || hi.X > boxMax.X || hi.Y > boxMax.Y || hi.Z > boxMax.Z) return Answer.Unsure;
@@ -106,7 +116,7 @@ public sealed class RayBatch
             Vector3 bmin = boxes[2 * i], bmax = boxes[2 * i + 1];
             if (!SegmentMeets(origin, dir, length, bmin - padding, bmax + padding)) continue;
             // the tree's own test of a shape: its filter, the shape's ray test, a hit from inside passed over
-            var proxy = shapes[i];
+            var proxy = shapes[i]!;
             if (!Physics.AcceptForRay(proxy) || proxy is not IRayCastable shape) continue;
             if (!shape.RayCast(o, d, out var normal, out float lambda) || !(normal.LengthSquared() > 0f)) continue;
             if (lambda >= length + pad) continue;
@@ -116,6 +126,14 @@ public sealed class RayBatch
             answer = Answer.Unsure;
         }
         return answer;
+    }
+
+    /// <summary>Empties the shared buffer; the batch that filled it casts its rays from now on.</summary>
+    internal static void Forget()
+    {
+        Array.Clear(shapes, 0, held);
+        held = 0;
+        holder = null;
     }
 
     private static float PadFor(Vector3 lo, Vector3 hi)

@@ -138,6 +138,25 @@ public sealed class RayBatchTests : IDisposable
         Assert.True(batch.Raycast(new Vector3(-3, 5, 3), Vector3.UnitX, 6f));
     }
 
+    [Fact]
+    public void RayBatch_AnswersForItsOwnGather_AfterAnotherBatchGathered()
+    {
+        world.Build(_ =>
+        {
+            Scenes.StaticBox("Near", new Vector3(5, 0, 0), Vector3.One);
+            Scenes.StaticBox("Other", new Vector3(100, 0, 0), Vector3.One);
+        });
+        var first = new RayBatch();
+        var second = new RayBatch();
+        first.Gather(new Vector3(-10), new Vector3(10));
+        // the second gather finds only the other box; the first batch must still see its own
+        second.Gather(new Vector3(90, -10, -10), new Vector3(110, 10, 10));
+        Assert.Equal(1, second.CandidateCount);
+        Assert.True(first.Raycast(Vector3.Zero, Vector3.UnitX, 8f));
+        Assert.False(first.Raycast(Vector3.Zero, -Vector3.UnitX, 8f));
+        Assert.True(second.Raycast(new Vector3(95, 0, 0), Vector3.UnitX, 8f));
+    }
+
     private static float Spread(Random rng, float half) => (rng.NextSingle() * 2f - 1f) * half;
 
     private sealed class Drift : Component
