@@ -441,6 +441,7 @@ internal static partial class PhysicsWorld
     private static BodyLink CreateBodyLink(RigidBody rb)
     {
         var body = Jitter.CreateRigidBody();
+        JitterRoom.Prime(body);
         var link = new BodyLink(body, rb, null, rb.Transform);
         body.Damping = (0f, 0f);
         AddLink(link);
@@ -456,6 +457,7 @@ internal static partial class PhysicsWorld
     private static void CreateStaticLink(Collider c)
     {
         var body = Jitter.CreateRigidBody();
+        JitterRoom.Prime(body);
         var t = c.Transform;
         var link = new BodyLink(body, null, c, t) { Single = c };
         ScratchShapes.Clear();

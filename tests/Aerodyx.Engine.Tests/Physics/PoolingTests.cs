@@ -124,6 +124,13 @@ public sealed class PoolingTests : IDisposable
     }
 
     [Fact]
+    public void JitterRoom_ReachesTheSetsOfThisJitterVersion()
+    {
+        // a Jitter upgrade that renames them would silently give every body's first contacts their allocations back
+        Assert.True(JitterRoom.CanPrime);
+    }
+
+    [Fact]
     public void BodyBuiltParked_FirstActivation_AllocatesNothing_AndMovesAsOneBuiltThen()
     {
         (Vector3 Position, Quaternion Rotation, long Allocated, bool Hit) Run(bool parkedBuild)
