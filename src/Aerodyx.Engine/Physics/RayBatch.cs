@@ -32,6 +32,7 @@ public sealed class RayBatch
     private static int held;
 
     private Vector3 boxMin, boxMax;
+    private float pad;
     private int epoch = -1;
     private int candidateCount;
 
@@ -45,7 +46,8 @@ public sealed class RayBatch
         Forget();
         holder = this;
         candidateCount = 0;
-        float pad = PadFor(min, max);
+        // one pad for every ray inside the box: coordinates in it are no larger than its corners'
+        pad = PadFor(min - new Vector3(Pad), max + new Vector3(Pad));
         boxMin = min - new Vector3(pad);
         boxMax = max + new Vector3(pad);
         epoch = PhysicsWorld.QueryEpoch;
@@ -69,8 +71,9 @@ public sealed class RayBatch
                     Array.Resize(ref boxes, boxes.Length * 2);
                 }
                 shapes[candidateCount] = node.Proxy!;
-                boxes[candidateCount * 2] = node.ExpandedBox.Min;
-                boxes[candidateCount * 2 + 1] = node.ExpandedBox.Max;
+                // widened for the path test; a hit must lie as far inside the box itself
+                boxes[candidateCount * 2] = (Vector3)node.ExpandedBox.Min - new Vector3(pad);
+                boxes[candidateCount * 2 + 1] = (Vector3)node.ExpandedBox.Max + new Vector3(pad);
                 candidateCount++;
                 held = candidateCount;
                 continue;
@@ -107,21 +110,21 @@ public sealed class RayBatch
             if (field.IgnoreRaycast || field.IsTrigger) continue;
             if (Physics.FieldRay(field, origin, dir, length, out _, out _)) return Answer.Hit;
         }
-        float pad = PadFor(lo, hi);
-        var padding = new Vector3(pad);
+        var inverse = new Vector3(Inverse(dir.X), Inverse(dir.Y), Inverse(dir.Z));
+        var inner = new Vector3(2f * pad);
         JVector o = origin, d = dir;
         var answer = Answer.Miss;
         for (int i = 0; i < candidateCount; i++)
         {
             Vector3 bmin = boxes[2 * i], bmax = boxes[2 * i + 1];
-            if (!SegmentMeets(origin, dir, length, bmin - padding, bmax + padding)) continue;
+            if (!SegmentMeets(origin, inverse, length, bmin, bmax)) continue;
             // the tree's own test of a shape: its filter, the shape's ray test, a hit from inside passed over
             var proxy = shapes[i]!;
             if (!Physics.AcceptForRay(proxy) || proxy is not IRayCastable shape) continue;
             if (!shape.RayCast(o, d, out var normal, out float lambda) || !(normal.LengthSquared() > 0f)) continue;
             if (lambda >= length + pad) continue;
             var at = origin + dir * lambda;
-            bool inside = Vector3.Min(at - (bmin + padding), bmax - padding - at) is { X: > 0f, Y: > 0f, Z: > 0f };
+            bool inside = Vector3.Min(at - (bmin + inner), bmax - inner - at) is { X: > 0f, Y: > 0f, Z: > 0f };
             if (lambda < length - pad && inside && PhysicsWorld.ColliderOf(proxy) != null) return Answer.Hit;
             answer = Answer.Unsure;
         }
@@ -142,22 +145,22 @@ public sealed class RayBatch
         return Pad + RelativePad * MathF.Max(size.X, MathF.Max(size.Y, size.Z));
     }
 
-    /// <summary>Whether the segment from <paramref name="o"/> along <paramref name="d"/> for <paramref name="length"/> meets the box.</summary>
-    private static bool SegmentMeets(Vector3 o, Vector3 d, float length, Vector3 lo, Vector3 hi)
-    {
-        float t0 = 0f, t1 = length;
-        return Slab(o.X, d.X, lo.X, hi.X, ref t0, ref t1)
-            && Slab(o.Y, d.Y, lo.Y, hi.Y, ref t0, ref t1)
-            && Slab(o.Z, d.Z, lo.Z, hi.Z, ref t0, ref t1);
-    }
+    // a direction across an axis inverts to a huge but finite number, so a ray lying in a box's face gives
+    // no 0 × ∞ in the slab test; a turn of 1e-20 is far inside the pad
+    private static float Inverse(float d) => 1f / (MathF.Abs(d) < 1e-20f ? 1e-20f : d);
 
-    private static bool Slab(float p, float d, float lo, float hi, ref float t0, ref float t1)
+    /// <summary>
+    /// Whether the segment from <paramref name="o"/> for <paramref name="length"/> along the direction whose
+    /// componentwise inverse is <paramref name="inverse"/> meets the box.
+    /// </summary>
+    private static bool SegmentMeets(Vector3 o, Vector3 inverse, float length, Vector3 lo, Vector3 hi)
     {
-        if (MathF.Abs(d) < 1e-12f) return p >= lo && p <= hi;
-        float a = (lo - p) / d, b = (hi - p) / d;
-        if (a > b) (a, b) = (b, a);
-        t0 = MathF.Max(t0, a);
-        t1 = MathF.Min(t1, b);
+        var a = (lo - o) * inverse;
+        var b = (hi - o) * inverse;
+        var near = Vector3.Min(a, b);
+        var far = Vector3.Max(a, b);
+        float t0 = MathF.Max(MathF.Max(near.X, near.Y), MathF.Max(near.Z, 0f));
+        float t1 = MathF.Min(MathF.Min(far.X, far.Y), MathF.Min(far.Z, length));
         return t0 <= t1;
     }
 }
