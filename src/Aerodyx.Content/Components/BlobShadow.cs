@@ -14,8 +14,21 @@ namespace Aerodyx.Content.Components;
 public sealed class BlobShadow : Component
 {
     private static readonly List<BlobShadow> Active = new();
+    // what a shadow can fall on, found once a frame: the highest top of the ground's colliders, and its height fields
+    private static readonly List<SceneObject> GroundObjects = new();
+    private static readonly List<Collider> GroundColliders = new();
+    private static readonly List<MeshCollider> GroundFields = new();
+    private static float groundTop;
+    private static int groundFrame = -1;
+    /// <summary>Metres kept between the ray's end and the ground before the ray is left out.</summary>
+    private const float GroundMargin = 0.5f;
 
-    static BlobShadow() => World.AddReset(Active.Clear);
+    static BlobShadow() => World.AddReset(() =>
+    {
+        Active.Clear();
+        GroundFields.Clear();
+        groundFrame = -1;
+    });
 
     /// <summary>Length and width of the patch at the ground, metres.</summary>
     public Vector2 Size = new(14f, 12f);
@@ -37,12 +50,24 @@ public sealed class BlobShadow : Component
     {
         Active.Remove(this);
         Strength = 0f;
+        // the last shadow gone (a scene unloading): hold on to none of its ground
+        if (Active.Count == 0)
+        {
+            GroundFields.Clear();
+            groundFrame = -1;
+        }
     }
 
     protected override void OnLateUpdate()
     {
         Strength = 0f;
         Vector3 from = Transform.Position;
+        if (GroundOutOfReach(from))
+        {
+            // whatever the ray met would be no ground; what the ray would have registered first is registered
+            Physics.RegisterPending();
+            return;
+        }
         if (!Physics.Raycast(from, -Vector3.UnitY, out var hit, MaxHeight)) return;
         // the first hit may be the aircraft itself or another one below; only the ground takes a shadow
         string tag = hit.Collider.SceneObject.Tag;
@@ -53,4 +78,41 @@ public sealed class BlobShadow : Component
         float near = 1f - Math.Clamp(height / MaxHeight, 0f, 1f);
         Strength = Darkness * near * near;
     }
+
+    /// <summary>Nothing tagged as ground reaches up to the end of the ray down from <paramref name="from"/>.</summary>
+    private bool GroundOutOfReach(Vector3 from)
+    {
+        if (groundFrame != Time.FrameCount) FindGround();
+        float bottom = from.Y - MaxHeight - GroundMargin;
+        if (!(groundTop < bottom)) return false;
+        foreach (var field in GroundFields)
+            if (!(field.HighestNear(from.X, from.Z, GroundMargin) < bottom)) return false;
+        return true;
+    }
+
+    private static void FindGround()
+    {
+        groundFrame = Time.FrameCount;
+        groundTop = float.NegativeInfinity;
+        GroundFields.Clear();
+        foreach (var tag in GroundTags)
+        {
+            GroundObjects.Clear();
+            World.FindAllWithTag(tag, GroundObjects);
+            foreach (var ground in GroundObjects)
+            {
+                GroundColliders.Clear();
+                ground.GetComponents(GroundColliders);
+                foreach (var c in GroundColliders)
+                {
+                    if (c is MeshCollider { HeightField: not null } field) GroundFields.Add(field);
+                    else groundTop = MathF.Max(groundTop, c.Bounds.Max.Y);
+                }
+            }
+        }
+        GroundObjects.Clear();
+        GroundColliders.Clear();
+    }
+
+    private static readonly string[] GroundTags = [Tags.Scene, Tags.Airport];
 }

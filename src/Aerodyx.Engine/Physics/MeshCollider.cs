@@ -45,6 +45,32 @@ public sealed class MeshCollider : Collider
         return HeightField.SampleHeight(worldX - offset.X, worldZ - offset.Z) + offset.Y;
     }
 
+    /// <summary>
+    /// The highest grid point of the height field's cells within <paramref name="margin"/> of a world point
+    /// (cells past the edge count as the edge's): no point of its surface there lies higher. NaN without a
+    /// height field.
+    /// </summary>
+    public float HighestNear(float worldX, float worldZ, float margin)
+    {
+        var field = HeightField;
+        if (field == null) return float.NaN;
+        var offset = Link != null ? FieldOffset : Transform.Position;
+        float cs = field.CellSize;
+        int x0 = CellIndex(worldX - margin - offset.X - field.Origin.X, cs, field.Width);
+        int x1 = CellIndex(worldX + margin - offset.X - field.Origin.X, cs, field.Width) + 1;
+        int z0 = CellIndex(worldZ - margin - offset.Z - field.Origin.Z, cs, field.Depth);
+        int z1 = CellIndex(worldZ + margin - offset.Z - field.Origin.Z, cs, field.Depth) + 1;
+        float best = float.NegativeInfinity;
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+                best = MathF.Max(best, field.HeightAt(x, z));
+        return best + offset.Y;
+    }
+
+    // the cell holding a coordinate of the field's grid, clamped to its cells
+    private static int CellIndex(float local, float cellSize, int cells) =>
+        Math.Clamp((int)MathF.Floor(Math.Clamp(local / cellSize, -1f, cells)), 0, cells - 1);
+
     internal override RigidBodyShape? CreatePrimitive(Vector3 scale, out Vector3 localPosition, out Quaternion localRotation)
     {
         localPosition = default;

@@ -55,6 +55,46 @@ public sealed class WorldDressingTests : IDisposable
     }
 
     [Fact]
+    public void BlobShadow_OverHillsARunwayAndOtherAircraft_ReadsWhatTheRayDownMeets()
+    {
+        // aircraft all around the reach of the ray: over hills, a raised runway, and other aircraft below some
+        var hills = HeightField.FromFunction(40, 40, 10f, new Vector3(-200f, 0f, -200f),
+            (x, z) => 30f + 25f * MathF.Sin(x * 0.02f) * MathF.Cos(z * 0.03f));
+        var shadows = new List<BlobShadow>();
+        var rng = new Random(20261224);
+        world.Build(_ =>
+        {
+            var land = new SceneObject("Hills") { Tag = Tags.Scene };
+            land.AddComponent<MeshCollider>().HeightField = hills;
+            var runway = new SceneObject("Runway") { Tag = Tags.Airport };
+            runway.Transform.Position = new Vector3(100f, 5f, 0f);
+            runway.AddComponent<BoxCollider>().Size = new Vector3(30f, 2f, 200f);
+            for (int i = 0; i < 300; i++)
+            {
+                var jet = new SceneObject("Jet" + i) { Tag = Tags.Enemy };
+                float x = rng.NextSingle() * 380f - 190f, z = rng.NextSingle() * 380f - 190f;
+                jet.Transform.Position = new Vector3(x, 20f + rng.NextSingle() * 220f, z);
+                if (i % 3 == 0) jet.AddComponent<BoxCollider>().Size = new Vector3(6f, 2f, 8f);
+                var shadow = jet.AddComponent<BlobShadow>();
+                shadow.MaxHeight = 120f;
+                shadows.Add(shadow);
+            }
+        });
+        world.Step();
+        int shaded = 0, bare = 0;
+        foreach (var s in shadows)
+        {
+            var from = s.Transform.Position;
+            bool ground = Physics.Raycast(from, -Vector3.UnitY, out var hit, s.MaxHeight) && hit.Collider.SceneObject.Tag is Tags.Scene or Tags.Airport;
+            Assert.True(ground == s.Strength > 0f, $"{s.SceneObject.Name} at {from}: ray says {(ground ? hit.Collider.Name : "no ground")}, shadow {s.Strength}");
+            if (!ground) { bare++; continue; }
+            shaded++;
+            Assert.Equal(hit.Point, s.GroundPoint);
+        }
+        Assert.True(shaded > 30 && bare > 30, $"{shaded} shaded, {bare} bare");
+    }
+
+    [Fact]
     public void RepairZone_LaysItsRingOnTheGroundBelow_AndLabelsItselfOnlyWhenAhead()
     {
         SceneObject zone = null!;
