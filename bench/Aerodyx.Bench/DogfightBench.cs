@@ -45,7 +45,7 @@ public static class DogfightBench
         Figures.Print("dogfight, 100 jets + 20 turrets, 60 s: frame median", $"{main.Median:F2} ms");
         Figures.Print("dogfight, 100 jets + 20 turrets, 60 s: frame p99", $"{main.P99:F2} ms");
         Figures.Print($"dogfight, allocation per frame after {WarmSeconds + AllocationAfter:F0} s (warm 100-jet fight)", $"{main.BytesPerFrame:F0} bytes (goal 0)");
-        Figures.Print("dogfight, probe rays (replayed) share of the frame", $"{main.RayShare * 100:F0} % ({main.RaysPerFrame:F0} rays, {main.RayMicros:F2} µs each)");
+        Figures.Print("dogfight, probe rays (replayed as batches) share of the frame", $"{main.RayShare * 100:F0} % ({main.RaysPerFrame:F0} rays, {main.RayMicros:F2} µs each)");
         Figures.Print("dogfight, aim rays 10,000 u: Physics.Raycast / raw Jitter2 tree", $"{main.AimRatio:F2}x ({main.AimMicros:F2} vs {main.RawMicros:F2} µs, goal <= 1.1)");
         Figures.Print("dogfight, jets alive at the end", $"{main.Alive} of 100, {main.Attacking} attacking");
 
@@ -229,10 +229,16 @@ public static class DogfightBench
         }
     }
 
-    /// <summary>Casts the probes a pilot casts this frame (all five, the costlier case), for their share of the frame.</summary>
+    private static readonly RayBatch ProbeBatch = new();
+
+    /// <summary>
+    /// Casts the probes a pilot casts this frame (all five, the costlier case) as the pilots cast them, one
+    /// gather of the fan's box and the five rays through it, for their share of the frame.
+    /// </summary>
     private static int ReplayProbes(List<KorvexAIController> pilots)
     {
         int rays = 0;
+        Span<Vector3> fan = stackalloc Vector3[5];
         foreach (var p in pilots)
         {
             if (!p.Exists() || !p.Avoidance) continue;
@@ -240,11 +246,19 @@ public static class DogfightBench
             Vector3 f = t.Forward, u = t.Up, r = t.Right;
             var origin = t.Position + f * p.AvoidCheckOffset;
             float length = p.AvoidChackDistance;
-            Physics.Raycast(origin, Vectors.Normalized(f + u), length);
-            Physics.Raycast(origin, Vectors.Normalized(f - u), length);
-            Physics.Raycast(origin, f, length);
-            Physics.Raycast(origin, Vectors.Normalized(f + r), length);
-            Physics.Raycast(origin, Vectors.Normalized(f - r), length);
+            fan[0] = Vectors.Normalized(f + u);
+            fan[1] = Vectors.Normalized(f - u);
+            fan[2] = f;
+            fan[3] = Vectors.Normalized(f + r);
+            fan[4] = Vectors.Normalized(f - r);
+            Vector3 min = origin, max = origin;
+            foreach (var d in fan)
+            {
+                min = Vector3.Min(min, origin + Vectors.Normalized(d) * length);
+                max = Vector3.Max(max, origin + Vectors.Normalized(d) * length);
+            }
+            ProbeBatch.Gather(min, max);
+            foreach (var d in fan) ProbeBatch.Raycast(origin, d, length);
             rays += 5;
         }
         return rays;
