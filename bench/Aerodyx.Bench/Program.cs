@@ -5,6 +5,8 @@ namespace Aerodyx.Bench;
 /// core, physics, combat, dogfight, sound, render, start, mission, state (the end state of a short fight, not in "all"),
 /// range-state (the flight range's end state as checksums, not in "all"; an optional path keeps the whole record),
 /// triangles (the render group's triangle figures alone, not in "all"; an optional folder keeps their pictures);
+/// lod-pops [folder] [blend seconds] (the terrain's changes of level over a flight, measured with ImageMagick, not in
+/// "all"; the folder keeps its pictures and table, a blend time replaces the renderer's);
 /// render, start and mission's windowed figures need a display or Xvfb, start takes an optional path to the program.
 /// </summary>
 public static class Program
@@ -24,6 +26,7 @@ public static class Program
         if (all || only == "sound") SoundBench.Run();
         if (all || only == "render") RenderBench.Run();
         if (only == "triangles") RenderBench.Run(trianglesOnly: true, args.Length > 1 ? args[1] : null);
+        if (only == "lod-pops") LodPopBench.Run(args.Length > 1 ? args[1] : null, args.Length > 2 ? float.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : -1f);
         if (all || only == "start") StartBench.Run(args.Length > 1 ? args[1] : null);
         if (all || only == "mission") MissionBench.Run();
         return 0;

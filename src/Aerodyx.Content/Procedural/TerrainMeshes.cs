@@ -8,7 +8,9 @@ namespace Aerodyx.Content.Procedural;
 /// Turns a <see cref="HeightMap"/> into square chunk meshes with smooth normals and height-band colours.
 /// Neighbouring chunks share their edge samples, and normals come from the whole map, so seams do not show.
 /// <see cref="BuildLodChunks"/> adds coarser levels of each chunk that keep every second, fourth, ... sample,
-/// with skirts hanging from the inner edges to hide the slits between neighbours drawn at different levels.
+/// with skirts hanging from the inner edges to hide the slits between neighbours drawn at different levels; every
+/// level but the coarsest carries morph targets, the next coarser level's surface under each vertex, so the
+/// renderer can blend one level into the next.
 /// </summary>
 public static class TerrainMeshes
 {
@@ -54,6 +56,7 @@ public static class TerrainMeshes
             for (int l = 0; l < steps; l++)
             {
                 meshes[l] = BuildLevel(map, normals, colors, window, 1 << l, hiddenBelow, skirts, $"Terrain {c % chunksX},{c / chunksX} level {l}");
+                if (l + 1 < steps) AddMorphTargets(meshes[l], map, normals, colors, window, 1 << l, skirts);
                 errors[l] = l == 0 ? 0f : MathF.Max(errors[l - 1], LevelError(map, window, 1 << l, hiddenBelow));
             }
             chunks[c] = new MeshLod(meshes, errors);
@@ -178,6 +181,68 @@ public static class TerrainMeshes
         Debug.Assert(n == indices.Length, "every quad filled");
         return new Mesh(name, positions, outNormals, outColors, indices);
     }
+
+    /// <summary>
+    /// Gives a level of sample step <paramref name="step"/> the height, normal and colour the next coarser level
+    /// (twice the step) shows under each of its vertices, in the same vertex order as <see cref="BuildLevel"/>;
+    /// a skirt's lower row takes its top's, dropped by the skirt's depth.
+    /// </summary>
+    private static void AddMorphTargets(Mesh level, HeightMap map, float[] normals, byte[] colors, ChunkWindow w, int step, float[] skirts)
+    {
+        int vx = Offsets(w.W, step), vz = Offsets(w.D, step);
+        int count = level.VertexCount;
+        var heights = new float[count];
+        var outNormals = new float[count * 3];
+        var outColors = new byte[count * 4];
+        for (int j = 0; j < vz; j++)
+            for (int i = 0; i < vx; i++)
+                Coarser(map, normals, colors, w, Offset(i, w.W, step), Offset(j, w.D, step), 2 * step, 0f, j * vx + i, heights, outNormals, outColors);
+        int next = vx * vz;
+        for (int side = 0; side < 4; side++)
+        {
+            if (skirts[side] <= 0f) continue;
+            bool alongZ = side < 2;
+            int n = alongZ ? vz : vx;
+            for (int t = 0; t < n; t++)
+            {
+                int gi = alongZ ? (side == 0 ? 0 : vx - 1) : t;
+                int gj = alongZ ? t : (side == 2 ? 0 : vz - 1);
+                Coarser(map, normals, colors, w, Offset(gi, w.W, step), Offset(gj, w.D, step), 2 * step, skirts[side], next + t,
+                    heights, outNormals, outColors);
+            }
+            next += n;
+        }
+        Debug.Assert(next == count, "every vertex has a target");
+        level.SetMorphTargets(heights, outNormals, outColors);
+    }
+
+    /// <summary>
+    /// The surface of the level of sample step <paramref name="step"/> at the chunk's sample (x, z): height, normal
+    /// and colour from the corners of its cell, split along the same diagonal the mesh uses.
+    /// </summary>
+    private static void Coarser(HeightMap map, float[] normals, byte[] colors, ChunkWindow w, int x, int z, int step, float drop, int v,
+        float[] heights, float[] outNormals, byte[] outColors)
+    {
+        int ci = Math.Min(x / step, Offsets(w.W, step) - 2), cj = Math.Min(z / step, Offsets(w.D, step) - 2);
+        int x0 = Offset(ci, w.W, step), x1 = Offset(ci + 1, w.W, step);
+        int z0 = Offset(cj, w.D, step), z1 = Offset(cj + 1, w.D, step);
+        float u = (float)(x - x0) / (x1 - x0), t = (float)(z - z0) / (z1 - z0);
+        int a = Sample(map, w, x0, z0), b = Sample(map, w, x0, z1), c = Sample(map, w, x1, z1), d = Sample(map, w, x1, z0);
+        // triangle a-b-c above the diagonal a-c (t >= u), a-c-d below
+        float wa, wb, wc, wd;
+        if (t >= u) (wa, wb, wc, wd) = (1f - t, t - u, u, 0f);
+        else (wa, wb, wc, wd) = (1f - u, 0f, t, u - t);
+        heights[v] = wa * map.Heights[a] + wb * map.Heights[b] + wc * map.Heights[c] + wd * map.Heights[d] - drop;
+        for (int k = 0; k < 3; k++)
+            outNormals[v * 3 + k] = wa * normals[a * 3 + k] + wb * normals[b * 3 + k] + wc * normals[c * 3 + k] + wd * normals[d * 3 + k];
+        for (int k = 0; k < 4; k++)
+        {
+            float blend = wa * colors[a * 4 + k] + wb * colors[b * 4 + k] + wc * colors[c * 4 + k] + wd * colors[d * 4 + k];
+            outColors[v * 4 + k] = (byte)Math.Clamp(MathF.Round(blend), 0f, 255f);
+        }
+    }
+
+    private static int Sample(HeightMap map, ChunkWindow w, int x, int z) => (w.J0 + z) * map.Width + w.I0 + x;
 
     private static void CopySample(HeightMap map, float[] normals, byte[] colors, int i, int j, float drop, int v, float[] positions, float[] outNormals, byte[] outColors)
     {

@@ -30,6 +30,8 @@ public sealed class EffectRenderer
     private TrailPoint[] trailPoints = new TrailPoint[64];
     private Vector3 right, up, forward, eye;
     private readonly SpeedStreaks streaks = new();
+    /// <summary>The main view's speed streaks, for a measurement that must draw the same pose twice alike.</summary>
+    internal SpeedStreaks Streaks => streaks;
     private CloudSprite[] clouds = new CloudSprite[256];
     private float[] cloudKeys = new float[256];
 

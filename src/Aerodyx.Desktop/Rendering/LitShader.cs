@@ -15,16 +15,31 @@ public sealed class LitShader
 {
     public const int MaxPointLights = 4;
 
+    // with surfaces, a level of detail can blend into the next coarser one: by the share morph each vertex moves
+    // to the height, normal and colour it has on that level's surface (packed by MeshCache), so a change of level
+    // is spread over a few frames instead of showing as a jump
     private const string Vs = """
         #version 330
         in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor;
         uniform mat4 mvp, matModel, matNormal, matView;
         out vec3 fragNormal; out vec4 fragColor; out vec3 fragWorld; out float fragDist;
+        #ifdef SURFACES
+        in vec4 vertexTangent; in vec2 vertexTexCoord; in vec2 vertexTexCoord2;
+        uniform float morph;
+        #endif
         void main() {
-            vec4 wp = matModel * vec4(vertexPosition, 1.0);
-            fragNormal = mat3(matNormal) * vertexNormal; fragColor = vertexColor; fragWorld = wp.xyz;
+            vec3 p = vertexPosition; vec3 n = vertexNormal; vec4 c = vertexColor;
+            #ifdef SURFACES
+            if (morph > 0.0) {
+                p.y = mix(p.y, vertexTangent.w, morph);
+                n = mix(n, vertexTangent.xyz, morph);
+                c = mix(c, vec4(vertexTexCoord, vertexTexCoord2), morph);
+            }
+            #endif
+            vec4 wp = matModel * vec4(p, 1.0);
+            fragNormal = mat3(matNormal) * n; fragColor = c; fragWorld = wp.xyz;
             fragDist = length((matView * wp).xyz);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * vec4(p, 1.0);
         }
         """;
 
@@ -118,12 +133,12 @@ public sealed class LitShader
 
     public readonly Shader Shader;
     private readonly int emissiveLoc, unlitLoc, lightDirLoc, lightColorLoc, ambientLoc, fogColorLoc, fogDensityLoc, fogFarLoc, pointPosLoc, pointColorLoc;
-    private readonly int surfaceLoc, surfaceParamLoc, timeLoc, eyeLoc;
+    private readonly int surfaceLoc, surfaceParamLoc, timeLoc, eyeLoc, morphLoc;
     private readonly Vector4[] pointPos = new Vector4[MaxPointLights];
     private readonly Vector3[] pointColor = new Vector3[MaxPointLights];
     private Vector3 lastEmissive = new(-1);
     private float lastUnlit = -1;
-    private float lastSurface = -1, lastSurfaceParam = -1;
+    private float lastSurface = -1, lastSurfaceParam = -1, lastMorph = -1;
 
     private LitShader(Shader shader, bool surfaces)
     {
@@ -143,6 +158,7 @@ public sealed class LitShader
         surfaceParamLoc = surfaces ? GetShaderLocation(shader, "surfaceParam") : -1;
         timeLoc = surfaces ? GetShaderLocation(shader, "time") : -1;
         eyeLoc = surfaces ? GetShaderLocation(shader, "eyePos") : -1;
+        morphLoc = surfaces ? GetShaderLocation(shader, "morph") : -1;
     }
 
     /// <summary>Compiles the shader; null (with raylib's own log lines) when the driver refuses it.</summary>
@@ -150,12 +166,16 @@ public sealed class LitShader
     /// so everything else pays nothing for them.</param>
     public static unsafe LitShader? Load(bool instanced, bool surfaces = false)
     {
-        string fs = surfaces ? Fs.Replace("#version 330\n", "#version 330\n#define SURFACES 1\n", StringComparison.Ordinal) : Fs;
-        Shader sh = LoadShaderFromMemory(instanced ? VsInstanced : Vs, fs);
+        string fs = surfaces ? WithSurfaces(Fs) : Fs;
+        string vs = instanced ? VsInstanced : surfaces ? WithSurfaces(Vs) : Vs;
+        Shader sh = LoadShaderFromMemory(vs, fs);
         if (!IsShaderValid(sh)) return null;
         if (instanced) sh.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(sh, "instanceTransform");
         return new LitShader(sh, surfaces);
     }
+
+    private static string WithSurfaces(string source) =>
+        source.Replace("#version 330\n", "#version 330\n#define SURFACES 1\n", StringComparison.Ordinal);
 
     /// <summary>Scene-wide values for this frame: the sun, ambient light, fog and the nearest point lights.</summary>
     public void SetEnvironment(Environment env)
@@ -207,6 +227,14 @@ public sealed class LitShader
             SetShaderValue(Shader, surfaceParamLoc, parameter, ShaderUniformDataType.Float);
             lastSurfaceParam = parameter;
         }
+    }
+
+    /// <summary>How far the next mesh drawn blends into its coarser level (0 to 1); skipped when unchanged.</summary>
+    public void SetMorph(float morph)
+    {
+        if (morphLoc < 0 || morph == lastMorph) return;
+        SetShaderValue(Shader, morphLoc, morph, ShaderUniformDataType.Float);
+        lastMorph = morph;
     }
 
     public void Unload() => UnloadShader(Shader);

@@ -55,11 +55,47 @@ public sealed unsafe class MeshCache
         mesh.Colors.CopyTo(m.ColorsAs<byte>());
         m.AllocIndices();
         mesh.Indices.CopyTo(m.IndicesAs<ushort>());
+        bool morph = mesh.MorphHeights != null;
+        if (morph) PackMorphTargets(mesh, ref m);
         UploadMesh(ref m, false);
         MemFree(m.Vertices); m.Vertices = null;
         MemFree(m.Normals); m.Normals = null;
         MemFree(m.Colors); m.Colors = null;
+        if (morph)
+        {
+            MemFree(m.Tangents); m.Tangents = null;
+            MemFree(m.TexCoords); m.TexCoords = null;
+            MemFree(m.TexCoords2); m.TexCoords2 = null;
+        }
         return m;
+    }
+
+    /// <summary>
+    /// The morph targets in the attributes the ground's shader reads them from: the tangent holds the target normal
+    /// and height, the two texture coordinates the target colour (red, green; blue, alpha).
+    /// </summary>
+    private static void PackMorphTargets(EngineMesh mesh, ref Mesh m)
+    {
+        var heights = mesh.MorphHeights!;
+        var normals = mesh.MorphNormals!;
+        var colors = mesh.MorphColors!;
+        m.AllocTangents();
+        m.AllocTexCoords();
+        m.AllocTexCoords2();
+        var tangents = m.TangentsAs<float>();
+        var uv = m.TexCoordsAs<float>();
+        var uv2 = m.TexCoords2As<float>();
+        for (int v = 0; v < mesh.VertexCount; v++)
+        {
+            tangents[v * 4] = normals[v * 3];
+            tangents[v * 4 + 1] = normals[v * 3 + 1];
+            tangents[v * 4 + 2] = normals[v * 3 + 2];
+            tangents[v * 4 + 3] = heights[v];
+            uv[v * 2] = colors[v * 4] / 255f;
+            uv[v * 2 + 1] = colors[v * 4 + 1] / 255f;
+            uv2[v * 2] = colors[v * 4 + 2] / 255f;
+            uv2[v * 2 + 1] = colors[v * 4 + 3] / 255f;
+        }
     }
 
     public void UnloadAll()

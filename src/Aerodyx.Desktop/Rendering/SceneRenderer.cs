@@ -47,6 +47,21 @@ public sealed unsafe class SceneRenderer
     public float LodPixelError = 1.5f;
     /// <summary>Share by which a view must pass a level's threshold before it turns coarser, so levels do not flicker.</summary>
     public float LodHysteresis = 0.15f;
+    /// <summary>
+    /// Seconds a chunk in view takes to blend from one level into the next (where the finer level carries morph
+    /// targets); 0 switches at once. Out of view, and when first met, a chunk takes its level at once.
+    /// </summary>
+    public float LodBlendSeconds = 0.3f;
+    /// <summary>Metres the main view's eye may move in a frame and still blend; a longer jump is a cut, which switches at once.</summary>
+    public float LodCutDistance = 100f;
+
+    /// <summary>
+    /// For measuring how a change of level shows: the main view draws each renderer with levels of detail as it
+    /// was last drawn (level and blend) instead of choosing again (one met for the first time still chooses).
+    /// </summary>
+    internal bool LodHold;
+
+    internal SpeedStreaks Streaks => effects.Streaks;
 
     /// <summary>Pixels of the picture being drawn; the host sets them each frame.</summary>
     public int RenderWidth = 1280;
@@ -88,9 +103,18 @@ public sealed unsafe class SceneRenderer
     private float[] transparentKeys = new float[64];
     private int transparentCount;
     private bool depthClearMissing;
-    // the level each renderer with levels of detail was last drawn at in the main view, for the hysteresis;
-    // dropped whole once it holds far more renderers than a frame draws (left by unloaded scenes)
-    private readonly Dictionary<MeshRenderer, int> lodLevels = new(ReferenceEqualityComparer.Instance);
+    // where each renderer with levels of detail stands in the main view (its level and how far it has blended into
+    // the next), for the hysteresis and the blend; dropped whole once it holds far more renderers than a frame
+    // draws (left by unloaded scenes)
+    private readonly Dictionary<MeshRenderer, LodState> lodStates = new(ReferenceEqualityComparer.Instance);
+
+    private Vector3 lodEye = new(float.NaN);
+
+    private sealed class LodState
+    {
+        public int Level = -1;
+        public float Morph;
+    }
 
     private sealed class Batch
     {
@@ -100,6 +124,8 @@ public sealed unsafe class SceneRenderer
         public (SurfaceKind Kind, float Parameter) Surface;
         /// <summary>Already in raylib's (transposed) layout.</summary>
         public Matrix4x4[] Matrices = new Matrix4x4[8];
+        /// <summary>Per draw, how far a level of detail has blended into its coarser level.</summary>
+        public float[] Morphs = new float[8];
         public int Count;
         public bool Listed;
     }
@@ -330,6 +356,13 @@ public sealed unsafe class SceneRenderer
     {
         transparentCount = 0;
         int withLod = 0;
+        bool cut = false;
+        if (mainView && upload && !LodHold)
+        {
+            // NaN at first: every distance to it is NaN, not below the limit, so the first frame counts as a cut
+            cut = !(Vector3.Distance(eye, lodEye) <= LodCutDistance);
+            lodEye = eye;
+        }
         var renderers = MeshRenderer.AllEnabled;
         for (int i = 0; i < renderers.Length; i++)
         {
@@ -337,32 +370,39 @@ public sealed unsafe class SceneRenderer
             var mesh = r.Mesh;
             if (mesh == null || mesh.TriangleCount == 0) continue;
             var lod = r.Lod;
-            int current = -1;
+            LodState? state = null;
+            float morph = 0f;
             if (lod != null)
             {
                 withLod++;
-                if (!lodLevels.TryGetValue(r, out current))
+                if (!lodStates.TryGetValue(r, out state) && upload)
                 {
-                    current = -1;
-                    if (upload)
-                    {
-                        for (int l = 0; l < lod.Levels.Length; l++) meshes.TryGet(lod.Levels[l], out _);
-                        lodLevels.Add(r, -1);
-                    }
+                    for (int l = 0; l < lod.Levels.Length; l++) meshes.TryGet(lod.Levels[l], out _);
+                    lodStates.Add(r, state = new LodState());
                 }
             }
             var (center, radius) = r.WorldBounds;
-            if (!frustum.Intersects(center, radius))
-            {
-                ObjectsCulled++;
-                continue;
-            }
+            bool inView = frustum.Intersects(center, radius);
             if (lod != null)
             {
                 float distance = DistanceToBounds(r, mesh, eye);
-                int level = lod.Choose(distance, lodPixelsPerUnit, LodPixelError / Clarity(distance), current, LodHysteresis);
-                if (mainView && upload) lodLevels[r] = level;
+                // after a cut the picture is new: no level to hold on to
+                int current = cut ? -1 : state?.Level ?? -1;
+                int level = LodHold && mainView && current >= 0 ? current
+                    : lod.Choose(distance, lodPixelsPerUnit, LodPixelError / Clarity(distance), current, LodHysteresis);
+                if (mainView && upload && state != null)
+                {
+                    // out of view a chunk keeps up with the view unseen, so it comes into view at the right level
+                    if (!LodHold) Advance(state, lod, level, inView && !cut);
+                    level = state.Level;
+                    morph = state.Morph;
+                }
                 mesh = lod.Levels[level];
+            }
+            if (!inView)
+            {
+                ObjectsCulled++;
+                continue;
             }
             ObjectsDrawn++;
             var material = r.Material ?? DefaultMaterial;
@@ -381,10 +421,44 @@ public sealed unsafe class SceneRenderer
                 batch.Listed = true;
                 liveBatches.Add(batch);
             }
-            if (batch.Count == batch.Matrices.Length) Array.Resize(ref batch.Matrices, batch.Count * 2);
+            if (batch.Count == batch.Matrices.Length)
+            {
+                Array.Resize(ref batch.Matrices, batch.Count * 2);
+                Array.Resize(ref batch.Morphs, batch.Count * 2);
+            }
+            batch.Morphs[batch.Count] = morph;
             batch.Matrices[batch.Count++] = Matrix4x4.Transpose(DrawMatrix(r, center, radius, eye, pixelsPerUnit));
         }
-        if (upload && lodLevels.Count > 2 * withLod + 64) lodLevels.Clear();
+        if (upload && lodStates.Count > 2 * withLod + 64) lodStates.Clear();
+    }
+
+    /// <summary>
+    /// Moves <paramref name="state"/> toward level <paramref name="chosen"/>: by blending, a level per
+    /// <see cref="LodBlendSeconds"/>, through the finer level's morph targets, when <paramref name="blend"/>; at once
+    /// otherwise (out of view, after a cut), when first met, or where a level has no morph targets.
+    /// </summary>
+    private void Advance(LodState state, MeshLod lod, int chosen, bool blend)
+    {
+        float rate = LodBlendSeconds > 0f ? Math.Clamp(Aerodyx.Engine.Core.Time.UnscaledDelta, 0f, 0.1f) / LodBlendSeconds : float.PositiveInfinity;
+        if (state.Level < 0 || !blend || float.IsPositiveInfinity(rate))
+        {
+            state.Level = chosen;
+            state.Morph = 0f;
+            return;
+        }
+        (state.Level, state.Morph) = lod.Blend(state.Level, state.Morph, chosen, rate);
+    }
+
+    /// <summary>The level <paramref name="r"/> was last drawn at in the main view and its blend into the next; level -1 before its first draw.</summary>
+    internal (int Level, float Morph) LodStateOf(MeshRenderer r) =>
+        lodStates.TryGetValue(r, out var state) ? (state.Level, state.Morph) : (-1, 0f);
+
+    /// <summary>Sets where <paramref name="r"/> counts as last drawn (it must have been drawn once).</summary>
+    internal void SetLodState(MeshRenderer r, int level, float morph)
+    {
+        if (!lodStates.TryGetValue(r, out var state)) return;
+        state.Level = level;
+        state.Morph = morph;
     }
 
     /// <summary>
@@ -443,6 +517,7 @@ public sealed unsafe class SceneRenderer
                 litSurface.SetSurfaceKind((float)kind, parameter);
                 for (int i = 0; i < n; i++)
                 {
+                    litSurface.SetMorph(batch.Morphs[i]);
                     DrawMesh(gpu, surfaceMaterial, batch.Matrices[i]);
                     DrawCalls++;
                 }

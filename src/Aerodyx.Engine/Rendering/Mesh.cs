@@ -15,6 +15,14 @@ public sealed class Mesh
     public byte[] Colors;
     public ushort[] Indices;
 
+    /// <summary>
+    /// Optional, for a level of detail that blends into the next coarser one (see <see cref="MeshLod"/>): per vertex
+    /// the height, normal (xyz) and colour (RGBA) it has on that coarser level's surface. Null without.
+    /// </summary>
+    public float[]? MorphHeights { get; private set; }
+    public float[]? MorphNormals { get; private set; }
+    public byte[]? MorphColors { get; private set; }
+
     /// <summary>Bumped by <see cref="MarkChanged"/>; the backend re-uploads when it differs from its copy.</summary>
     public int Version { get; private set; }
 
@@ -42,6 +50,21 @@ public sealed class Mesh
     }
 
     public Vector3 GetPosition(int vertex) => new(Positions[vertex * 3], Positions[vertex * 3 + 1], Positions[vertex * 3 + 2]);
+
+    /// <summary>Sets the <see cref="MorphHeights"/>, <see cref="MorphNormals"/> and <see cref="MorphColors"/>, one per vertex each.</summary>
+    public void SetMorphTargets(float[] heights, float[] normals, byte[] colors)
+    {
+        ArgumentNullException.ThrowIfNull(heights);
+        ArgumentNullException.ThrowIfNull(normals);
+        ArgumentNullException.ThrowIfNull(colors);
+        if (heights.Length != VertexCount) throw new ArgumentException("one height per vertex", nameof(heights));
+        if (normals.Length != Positions.Length) throw new ArgumentException("one normal per vertex", nameof(normals));
+        if (colors.Length != VertexCount * 4) throw new ArgumentException("one RGBA colour per vertex", nameof(colors));
+        MorphHeights = heights;
+        MorphNormals = normals;
+        MorphColors = colors;
+        Version++;
+    }
 
     /// <summary>Call after editing the arrays in place.</summary>
     public void MarkChanged()

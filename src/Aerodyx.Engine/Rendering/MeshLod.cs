@@ -44,6 +44,23 @@ public sealed class MeshLod
         return current < fitsWithMargin ? fitsWithMargin : Math.Min(current, Levels.Length - 1);
     }
 
+    /// <summary>
+    /// One step of a blend between levels: from <paramref name="level"/>, drawn <paramref name="morph"/> (0 to 1) of the
+    /// way into the next coarser level through its morph targets, <paramref name="amount"/> levels toward
+    /// <paramref name="target"/>. A step ending between two levels draws the finer one part-way morphed; a level
+    /// without morph targets cannot be blended through, so the step goes straight to the target.
+    /// </summary>
+    public (int Level, float Morph) Blend(int level, float morph, int target, float amount)
+    {
+        target = Math.Clamp(target, 0, Levels.Length - 1);
+        if (level < 0 || level >= Levels.Length || !(amount > 0f)) return amount > 0f ? (target, 0f) : (level, morph);
+        float at = level + Math.Clamp(morph, 0f, 1f);
+        at = target > at ? MathF.Min(at + amount, target) : MathF.Max(at - amount, target);
+        int next = Math.Min((int)MathF.Floor(at), Levels.Length - 1);
+        float part = at - next;
+        return part > 0f && Levels[next].MorphHeights == null ? (target, 0f) : (next, part);
+    }
+
     /// <summary>The coarsest level whose error is at most <paramref name="allowed"/> world units.</summary>
     private int Coarsest(float allowed)
     {

@@ -37,6 +37,60 @@ public sealed class MeshLodTests
         Assert.Equal(1, exact.Choose(0f, 100f, 0f, -1));
     }
 
+    /// <summary>Four one-triangle levels; levels 0 and 1 blend into the next, level 2 has no morph targets.</summary>
+    private static MeshLod Blending()
+    {
+        var levels = new[] { Quad("0"), Quad("1"), Quad("2"), Quad("3") };
+        for (int l = 0; l < 2; l++) levels[l].SetMorphTargets(new float[3], new float[9], new byte[12]);
+        return new MeshLod(levels, [0f, 1f, 2f, 3f]);
+    }
+
+    [Theory]
+    // level, morph, target, amount -> level, morph
+    [InlineData(0, 0f, 1, 0.25f, 0, 0.25f)]
+    [InlineData(0, 0.875f, 1, 0.25f, 1, 0f)]
+    // several levels: one after another, never skipping one
+    [InlineData(0, 0.5f, 2, 0.25f, 0, 0.75f)]
+    [InlineData(0, 0.875f, 2, 0.25f, 1, 0.125f)]
+    // finer: the finer level at once, drawn almost as the coarser one, then unmorphed
+    [InlineData(1, 0f, 0, 0.25f, 0, 0.75f)]
+    [InlineData(0, 0.25f, 0, 0.5f, 0, 0f)]
+    // a blend toward a level no longer wanted turns back
+    [InlineData(1, 0.5f, 1, 0.25f, 1, 0.25f)]
+    // at the target nothing moves
+    [InlineData(1, 0f, 1, 0.25f, 1, 0f)]
+    [InlineData(3, 0f, 3, 0.25f, 3, 0f)]
+    // level 2 cannot be blended through: straight to the target
+    [InlineData(2, 0f, 3, 0.25f, 3, 0f)]
+    [InlineData(3, 0f, 2, 0.25f, 2, 0f)]
+    [InlineData(3, 0f, 1, 0.25f, 1, 0f)]
+    // a step past the target stops there; a target beyond the levels is the coarsest
+    [InlineData(0, 0.5f, 1, 5f, 1, 0f)]
+    [InlineData(1, 0.5f, 9, 0.25f, 1, 0.75f)]
+    // no level yet, or no time: as asked, or as it stands
+    [InlineData(-1, 0f, 2, 0.25f, 2, 0f)]
+    [InlineData(1, 0.5f, 2, 0f, 1, 0.5f)]
+    public void Blend_MovesALevelAtATimeThroughTheMorphTargets(int level, float morph, int target, float amount, int expectedLevel, float expectedMorph)
+    {
+        var (l, m) = Blending().Blend(level, morph, target, amount);
+        Assert.Equal(expectedLevel, l);
+        Assert.Equal(expectedMorph, m, 1e-5f);
+    }
+
+    [Fact]
+    public void Blend_InSmallSteps_ReachesTheTargetAndComesBack()
+    {
+        var lod = Blending();
+        var (level, morph) = (0, 0f);
+        int steps = 0;
+        for (; steps < 100 && (level, morph) != (2, 0f); steps++) (level, morph) = lod.Blend(level, morph, 2, 0.1f);
+        Assert.Equal((2, 0f), (level, morph));
+        Assert.InRange(steps, 19, 21);
+        for (steps = 0; steps < 100 && (level, morph) != (0, 0f); steps++) (level, morph) = lod.Blend(level, morph, 0, 0.1f);
+        Assert.Equal((0, 0f), (level, morph));
+        Assert.InRange(steps, 19, 21);
+    }
+
     [Fact]
     public void Constructor_RefusesErrorsThatFallOrDoNotMatchTheLevels()
     {

@@ -65,6 +65,55 @@ public class TerrainLodTests
         }
     }
 
+    [Fact]
+    public void BuildLodChunks_MorphTargetsAreTheNextCoarserLevelUnderEachVertex()
+    {
+        var map = Hills();
+        var chunks = TerrainMeshes.BuildLodChunks(map, new TerrainPalette(), Cells, levels: 4, hiddenBelow: 0f);
+        foreach (var lod in chunks)
+        {
+            Assert.Null(lod.Levels[^1].MorphHeights);
+            for (int l = 0; l + 1 < lod.Levels.Length; l++)
+            {
+                Mesh mesh = lod.Levels[l], coarser = lod.Levels[l + 1];
+                Assert.NotNull(mesh.MorphHeights);
+                for (int v = 0; v < mesh.VertexCount; v++)
+                {
+                    var p = mesh.GetPosition(v);
+                    // a skirt's vertex hangs below the surface, and keeps hanging as far below the coarser one
+                    float drop = Surface(mesh, p.X, p.Z).Height - p.Y;
+                    var (height, normal, color) = Surface(coarser, p.X, p.Z);
+                    Assert.True(MathF.Abs(height - drop - mesh.MorphHeights![v]) < 1e-3f,
+                        $"{mesh.Name} vertex {v} at {p}: target {mesh.MorphHeights[v]}, the coarser level is at {height - drop}");
+                    for (int k = 0; k < 3; k++)
+                        Assert.True(MathF.Abs(normal[k] - mesh.MorphNormals![v * 3 + k]) < 1e-4f, $"{mesh.Name} vertex {v}: normal");
+                    for (int k = 0; k < 4; k++)
+                        Assert.True(MathF.Abs(color[k] - mesh.MorphColors![v * 4 + k]) <= 0.51f, $"{mesh.Name} vertex {v}: colour {k}");
+                }
+            }
+        }
+    }
+
+    /// <summary>Height, normal and colour (0–255) of the mesh's upward faces under (x, z), from their vertices.</summary>
+    private static (float Height, Vector3 Normal, Vector4 Color) Surface(Mesh mesh, float x, float z)
+    {
+        for (int t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            if (MeshChecks.FaceNormal(mesh, t).Y <= 1e-4f) continue;
+            int ia = mesh.Indices[t], ib = mesh.Indices[t + 1], ic = mesh.Indices[t + 2];
+            Vector3 a = mesh.GetPosition(ia), b = mesh.GetPosition(ib), c = mesh.GetPosition(ic);
+            float d = (b.Z - c.Z) * (a.X - c.X) + (c.X - b.X) * (a.Z - c.Z);
+            float u = ((b.Z - c.Z) * (x - c.X) + (c.X - b.X) * (z - c.Z)) / d;
+            float v = ((c.Z - a.Z) * (x - c.X) + (a.X - c.X) * (z - c.Z)) / d;
+            if (u < -1e-4f || v < -1e-4f || u + v > 1f + 1e-4f) continue;
+            float w = 1f - u - v;
+            Vector3 N(int i) => new(mesh.Normals[i * 3], mesh.Normals[i * 3 + 1], mesh.Normals[i * 3 + 2]);
+            Vector4 C(int i) => new(mesh.Colors[i * 4], mesh.Colors[i * 4 + 1], mesh.Colors[i * 4 + 2], mesh.Colors[i * 4 + 3]);
+            return (u * a.Y + v * b.Y + w * c.Y, u * N(ia) + v * N(ib) + w * N(ic), u * C(ia) + v * C(ib) + w * C(ic));
+        }
+        throw new InvalidOperationException($"{mesh.Name} does not cover ({x}, {z})");
+    }
+
     private static int SkirtTriangles(Mesh mesh)
     {
         int n = 0;
