@@ -6,7 +6,9 @@ namespace Aerodyx.Bench;
 
 /// <summary>
 /// Process start to first frame of the desktop program in a window (the session's display, else Xvfb):
-/// the flight range and the title scene, each started five times; the program logs the figure itself.
+/// the flight range and the title scene, each started five times after a first start without a start-up profile
+/// (which records it; the first start after each build runs so), whose figure is given apart; the program logs
+/// the figure itself.
 /// An optional path picks the program (for example a ReadyToRun publish); by default the build beside the bench.
 /// </summary>
 public static class StartBench
@@ -45,6 +47,10 @@ public static class StartBench
     private static string Measure(string program, string data, string scene)
     {
         var times = new List<double>();
+        double first = 0;
+        // the first start records the start-up profile the later ones play
+        string profiles = Path.Combine(data, JitProfile.FolderName);
+        if (Directory.Exists(profiles)) Directory.Delete(profiles, recursive: true);
         for (int i = 0; i < Runs + 1; i++)
         {
             bool native = !program.EndsWith(".dll", StringComparison.Ordinal);
@@ -62,10 +68,11 @@ public static class StartBench
             int at = output.IndexOf(Marker, StringComparison.Ordinal);
             if (at < 0) return $"no first frame reported (exit {p.ExitCode}{(errors.Length > 0 ? ": " + errors.Split('\n')[^1] : "")})";
             int end = output.IndexOf(' ', at + Marker.Length);
-            // the first run fills the disk cache
-            if (i > 0) times.Add(double.Parse(output.AsSpan(at + Marker.Length, end - at - Marker.Length), CultureInfo.InvariantCulture));
+            double ms = double.Parse(output.AsSpan(at + Marker.Length, end - at - Marker.Length), CultureInfo.InvariantCulture);
+            if (i > 0) times.Add(ms);
+            else first = ms;
         }
         times.Sort();
-        return $"median {times[times.Count / 2] / 1000:F2} s (min {times[0] / 1000:F2}, max {times[^1] / 1000:F2}, {times.Count} runs)";
+        return $"median {times[times.Count / 2] / 1000:F2} s (min {times[0] / 1000:F2}, max {times[^1] / 1000:F2}, {times.Count} runs; first start, with no profile: {first / 1000:F2} s)";
     }
 }

@@ -73,6 +73,30 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
         Assert.Equal(1, ints.GetValueOrDefault(DiagnosticScenes.ClickedKey));
     }
 
+    [WindowFact]
+    public void Window_StartsAndRecordsAFreshStartUpProfile_WhenTheStoredOneIsDamaged()
+    {
+        Assert.True(display.Display != null, display.Problem);
+        string profiles = Path.Combine(folder, JitProfile.FolderName);
+        Directory.CreateDirectory(profiles);
+        string profile = Path.Combine(profiles, DiagnosticScenes.WindowTest + JitProfile.Extension);
+        var junk = new byte[4096];
+        new Random(19).NextBytes(junk);
+        File.WriteAllBytes(profile, junk);
+
+        var run = ProgramRun.Start(display.Display, "--scene", DiagnosticScenes.WindowTest, "--frames", "3", "--no-msaa", "--data-dir", folder);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        Assert.Contains("First frame shown", File.ReadAllText(Path.Combine(folder, "aerodyx.log")));
+        // the runtime wrote this start's own record over the junk
+        byte[] written = File.ReadAllBytes(profile);
+        Assert.True(written.Length > 0 && !written.AsSpan().SequenceEqual(junk), "the damaged profile was left as it was");
+        // headless runs keep no profile
+        File.Delete(profile);
+        var headless = ProgramRun.Start(null, "--headless", "--frames", "3", "--scene", DiagnosticScenes.WindowTest, "--data-dir", folder);
+        Assert.True(headless.ExitCode == 0, $"exit {headless.ExitCode}: {headless.Errors}");
+        Assert.False(File.Exists(profile));
+    }
+
     [Fact]
     public void Program_ExitsWithMessageBeforeWindow_WhenNoDisplay()
     {

@@ -52,6 +52,8 @@ public static class GameHost
 
         string? data = DataFolder.Resolve(options.DataDir);
         if (data != null) Log.OpenFile(Path.Combine(data, LogFileName));
+        // a windowed start has the methods its last start of the same kind compiled compiled ahead of it
+        if (probe != null && data != null) JitProfile.Begin(data, StartKind(options));
         StoredSettings.Use(data != null ? new FileSettingsStore(data) : new MemorySettingsStore());
         // a file of their own, so a damaged records file never touches the progress in the settings
         Aerodyx.Game.Mission.RecordBook.Current = data != null
@@ -86,6 +88,9 @@ public static class GameHost
             Log.CloseFile();
         }
     }
+
+    private static string StartKind(Options o) =>
+        o.Autoplay ? "autoplay" : o.ReplayPath != null ? "replay" : o.Scene ?? SceneCatalog.StartScene;
 
     /// <summary>The bot flies one mission headless; prints its line (level, aircraft, outcome, score, kills, game time, state hash).</summary>
     private static int RunAutoplayHeadless(Options o)
