@@ -14,9 +14,10 @@ namespace Aerodyx.Bench;
 
 /// <summary>
 /// A headless dogfight over the island terrain: AI jets in two teams (one tagged "Enemy", one "Ally", each
-/// attacking the other) and 20 turrets, ten for each side. Prints the frame cost (median, p99), the bytes
-/// allocated per frame once warm, the share of the frame spent in the pilots' probe rays, and how the cost
-/// grows with the number of jets.
+/// attacking the other) and 20 turrets, ten for each side. Prints the frame cost (median, p99, p99.9, the
+/// slowest frame and the time the JIT took on the frame's own thread while measured, the usual cause of a lone
+/// slow frame), the bytes allocated per frame once warm, the share of the frame spent in the pilots' probe rays,
+/// and how the cost grows with the number of jets.
 /// </summary>
 public static class DogfightBench
 {
@@ -44,6 +45,8 @@ public static class DogfightBench
         var main = Fight(100, 60f, measureRays: true);
         Figures.Print("dogfight, 100 jets + 20 turrets, 60 s: frame median", $"{main.Median:F2} ms");
         Figures.Print("dogfight, 100 jets + 20 turrets, 60 s: frame p99", $"{main.P99:F2} ms");
+        Figures.Print("dogfight, 100 jets + 20 turrets, 60 s: frame p99.9 / max", $"{main.P999:F2} / {main.Max:F2} ms");
+        Figures.Print("dogfight, 100 jets + 20 turrets, 60 s: JIT on the frame's thread", $"{main.JitMs:F1} ms in {main.JitFrames} frames over 1 ms");
         Figures.Print($"dogfight, allocation per frame after {WarmSeconds + AllocationAfter:F0} s (warm 100-jet fight)", $"{main.BytesPerFrame:F0} bytes (goal 0)");
         Figures.Print("dogfight, probe rays (replayed as batches) share of the frame", $"{main.RayShare * 100:F0} % ({main.RaysPerFrame:F0} rays, {main.RayMicros:F2} µs each)");
         Figures.Print("dogfight, aim rays 10,000 u: Physics.Raycast / raw Jitter2 tree", $"{main.AimRatio:F2}x ({main.AimMicros:F2} vs {main.RawMicros:F2} µs, goal <= 1.1)");
@@ -53,7 +56,7 @@ public static class DogfightBench
         foreach (int jets in new[] { 25, 50, 100, 200, 400 })
         {
             var r = Fight(jets, 20f, measureRays: false);
-            Figures.Print($"dogfight scaling, {jets} jets + 20 turrets, 20 s", $"median {r.Median:F2} ms, p99 {r.P99:F2} ms");
+            Figures.Print($"dogfight scaling, {jets} jets + 20 turrets, 20 s", $"median {r.Median:F2} ms, p99 {r.P99:F2} ms, p99.9 {r.P999:F2} ms, max {r.Max:F2} ms");
             if (jets == 25) first = r.Median;
             last = r.Median;
             if (jets == 400)
@@ -90,7 +93,7 @@ public static class DogfightBench
         Log.ConsoleEnabled = true;
     }
 
-    private readonly record struct Result(double Median, double P99, double BytesPerFrame, double RayShare, double RaysPerFrame, double RayMicros,
+    private readonly record struct Result(double Median, double P99, double P999, double Max, double JitMs, int JitFrames, double BytesPerFrame, double RayShare, double RaysPerFrame, double RayMicros,
         double AimMicros, double RawMicros, double AimRatio, int Alive, int Attacking);
 
     private static Result Fight(int jetCount, float seconds, bool measureRays)
@@ -108,13 +111,19 @@ public static class DogfightBench
         var times = new double[frames];
         double rayTime = 0, rayCount = 0;
         long allocated = 0;
+        double jitMs = 0;
+        int jitFrames = 0;
         int countFrom = Math.Min(frames / 2, (int)(AllocationAfter / Dt));
         for (int i = 0; i < frames; i++)
         {
             long bytes = GC.GetAllocatedBytesForCurrentThread();
+            var jit0 = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
             long t0 = Stopwatch.GetTimestamp();
             World.Tick(Dt);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            double jit = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit0).TotalMilliseconds;
+            jitMs += jit;
+            if (jit > 1.0) jitFrames++;
             if (i >= countFrom) allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
             if (measureRays && i % 10 == 0)
             {
@@ -138,7 +147,7 @@ public static class DogfightBench
         int sampled = (frames + 9) / 10;
         double rayPerFrame = rayCount / Math.Max(sampled, 1);
         double rayMsPerFrame = rayTime / Math.Max(sampled, 1);
-        return new Result(times[frames / 2], times[(int)(frames * 0.99)], (double)allocated / (frames - countFrom),
+        return new Result(times[frames / 2], times[(int)(frames * 0.99)], times[(int)(frames * 0.999)], times[^1], jitMs, jitFrames, (double)allocated / (frames - countFrom),
             rayMsPerFrame / mean, rayPerFrame, rayCount > 0 ? rayTime * 1000 / rayCount : 0,
             aim.Ours, aim.Raw, aim.Raw > 0 ? aim.Ours / aim.Raw : 0, alive, attacking);
     }

@@ -128,6 +128,7 @@ internal static partial class PhysicsWorld
         w.PostSubStep += _ => ContactReports.CollectArbiters(Links);
         // pairs are never asked of it: it answers queries only
         queryTree = new DynamicTree(static (_, _) => false);
+        CompileSweepAhead();
         return w;
     }
 
