@@ -12,7 +12,6 @@ namespace Aerodyx.Engine.Physics;
 internal static partial class PhysicsWorld
 {
     private static BodyLink? sweepSelf;
-    private static bool sweepCompiling;
     private static readonly DynamicTree.SweepCastFilterPre SweepPre = AcceptForSweep;
     private static readonly DynamicTree.RayCastFilterPre SweepRayPre = AcceptForSweep;
 
@@ -165,25 +164,14 @@ internal static partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Compiles <see cref="Sweep"/> on a pool thread, once per process, so that the first step finds it ready
-    /// (or waits only for the rest of that compile) while a scene is still being set up.
-    /// </summary>
-    private static void CompileSweepAhead()
-    {
-        if (sweepCompiling) return;
-        sweepCompiling = true;
-        var sweep = new Action(Sweep).Method.MethodHandle;
-        ThreadPool.UnsafeQueueUserWorkItem(static handle => RuntimeHelpers.PrepareMethod(handle), sweep, preferLocal: false);
-    }
-
-    /// <summary>
     /// Swept bodies: the path from the pose before the step to the one after it, against every solid shape
     /// (and height fields, exactly); the first hit stops the body there and reports a contact.
     /// </summary>
     /// <remarks>
     /// Compiled fully optimised at once: called once a step but looping over every body, it was left to the
     /// runtime's tiers to run unoptimised and be recompiled on the frame's thread at each of its loops, twice
-    /// over (about 9 ms each: the lone 8-10 ms frames of the first half minute of a fight).
+    /// over (about 9 ms each: the lone 8-10 ms frames of the first half minute of a fight). Compiled ahead by
+    /// <see cref="CompileAhead"/>.
     /// </remarks>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Sweep()

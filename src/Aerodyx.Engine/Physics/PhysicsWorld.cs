@@ -128,7 +128,7 @@ internal static partial class PhysicsWorld
         w.PostSubStep += _ => ContactReports.CollectArbiters(Links);
         // pairs are never asked of it: it answers queries only
         queryTree = new DynamicTree(static (_, _) => false);
-        CompileSweepAhead();
+        CompileAhead.Start(new Action(Sweep).Method.MethodHandle);
         return w;
     }
 
