@@ -173,6 +173,8 @@ public static class GameHost
         // raylib's messages go to the log from the start, the font's rasterising on a worker among them
         RaylibLog.Install();
         var face = Task.Run(Fonts.Prepare);
+        // compiled beside the build, which would otherwise compile it when the scene's physics world is made
+        _ = Task.Run(Aerodyx.Engine.Physics.Physics.CompileStep);
         var window = new DesktopWindow(o, data);
         StartWorld(window.InputSource, o);
         // the first mission's controls card is for a player at the window: a scripted run of set frames (tests,

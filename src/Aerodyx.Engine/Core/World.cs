@@ -216,6 +216,8 @@ public static partial class World
             Lifecycle.DestroyTree(old.Roots[i]);
         }
         Sound.Audio.ForgetDestroyedSources();
+        // a fresh physics world for the new scene, unless a kept object's body lives in this one
+        if (!Physics.PhysicsWorld.HoldsLiveBodies()) Physics.PhysicsWorld.Renew();
         if (SceneLoader.StartsRun(name)) BeginRun();
         var scene = new Scene(name) { Building = true };
         activeScene = scene;

@@ -27,6 +27,11 @@ internal sealed class FieldProxy : IDynamicTreeProxy, IRayCastable, IDisposable
     // is attached to a body posed as the terrain body, in a world of its own that is never stepped
     private JWorld? host;
     private JBody? hostBody;
+    /// <summary>
+    /// Triangles the host takes before its shape list and tree grow: a fight's wrecks meet a few dozen at most,
+    /// and each growth of those lists in the middle of a fight would allocate.
+    /// </summary>
+    private const int HostRoom = 256;
 
     public FieldProxy(MeshCollider collider, JBody terrain)
     {
@@ -146,15 +151,25 @@ internal sealed class FieldProxy : IDynamicTreeProxy, IRayCastable, IDisposable
     private void Attach(TerrainTriangle triangle)
     {
         if (triangle.RigidBody != null) return;
-        if (hostBody == null)
-        {
-            host = new JWorld();
-            hostBody = host.CreateRigidBody();
-            hostBody.Position = terrain.Position;
-            hostBody.Orientation = terrain.Orientation;
-            hostBody.MotionType = MotionType.Static;
-        }
-        hostBody.AddShape(triangle, MassInertiaUpdateMode.Preserve);
+        if (hostBody == null) MakeHost();
+        hostBody!.AddShape(triangle, MassInertiaUpdateMode.Preserve);
+    }
+
+    /// <summary>
+    /// The host, made when a shape first meets the field (a scene whose ground nothing touches makes none), its
+    /// lists grown by attaching a batch of the field's triangles and letting them go again.
+    /// </summary>
+    private void MakeHost()
+    {
+        host = new JWorld();
+        hostBody = host.CreateRigidBody();
+        hostBody.Position = terrain.Position;
+        hostBody.Orientation = terrain.Orientation;
+        hostBody.MotionType = MotionType.Static;
+        var triangles = Collider.FieldTriangles!;
+        int room = Math.Min(HostRoom, triangles.Length);
+        for (int i = 0; i < room; i++) hostBody.AddShape(triangles[i], MassInertiaUpdateMode.Preserve);
+        hostBody.ClearShapes(MassInertiaUpdateMode.Preserve);
     }
 
     /// <summary>Frees the host world of the attached triangles.</summary>

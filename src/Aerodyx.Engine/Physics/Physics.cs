@@ -44,6 +44,13 @@ public static class Physics
     /// </summary>
     public static void RegisterPending() => PhysicsWorld.Flush();
 
+    /// <summary>
+    /// Steps a throwaway world of its own once, touching nothing of the game's, so the code every new world's
+    /// warm-up runs is compiled by the time the scene's world is made. Safe on any thread; a host starting
+    /// without precompiled code runs it beside the scene build.
+    /// </summary>
+    public static void CompileStep() => JitterWarmUp.Compile();
+
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity) =>
         Raycast(origin, direction, out _, maxDistance);
 

@@ -24,6 +24,8 @@ internal static partial class PhysicsWorld
             ContactReports.Deliver();
             return;
         }
+        // the world may have been made on another thread (the windowed start builds the scene on a worker)
+        JitterWarmUp.WarmThread();
         Push(dt);
         ContactReports.BeginStep();
         world.Step(dt, multiThread: false);

@@ -16,8 +16,9 @@ namespace Aerodyx.Engine.Physics;
 /// disabled or destroyed; the world applies those changes (<see cref="Flush"/>) before each step and each
 /// query, so the order in which a scene's hooks run does not matter. A deactivated rigid body keeps its
 /// Jitter body parked and takes it back, shapes and all, if its colliders are as they were built: pooled
-/// projectiles and debris come and go without allocating. This file: registration and the building of
-/// bodies; PhysicsWorld.Step.cs: one step.
+/// projectiles and debris come and go without allocating. Each scene load starts a fresh world (see
+/// <see cref="Renew"/>), whose lists are grown ahead of the fight (<see cref="JitterWarmUp"/>). This file:
+/// registration and the building of bodies; PhysicsWorld.Step.cs: one step.
 /// </summary>
 internal static partial class PhysicsWorld
 {
@@ -64,7 +65,37 @@ internal static partial class PhysicsWorld
         }
     }
 
+    /// <summary>Drops the world and everything waiting to join it, and puts the default gravity back. For start-up, tests and runs.</summary>
     public static void Reset()
+    {
+        Renew();
+        Physics.ResetGravity();
+    }
+
+    /// <summary>
+    /// Whether a body or collider that is not destroyed is in the world or waiting to join it: after a scene's
+    /// objects are destroyed, only those of objects kept across loads are.
+    /// </summary>
+    internal static bool HoldsLiveBodies()
+    {
+        foreach (var link in Links)
+        {
+            if (link.Body is { IsDestroyed: false }) return true;
+            if (link.StaticCollider is { IsDestroyed: false }) return true;
+        }
+        foreach (var rb in PendingBodies)
+            if (!rb.IsDestroyed) return true;
+        foreach (var c in PendingColliders)
+            if (!c.IsDestroyed) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Disposes the Jitter world and forgets every body, collider and pending change, keeping the gravity: the
+    /// next use makes a fresh world. A scene load does this when nothing kept across loads has a body, so no list
+    /// of Jitter's (its tree's moved proxies keep entries past their count) holds on to the old scene's shapes.
+    /// </summary>
+    internal static void Renew()
     {
         QueryEpoch++;
         foreach (var field in Fields) field.Proxy?.Dispose();
@@ -87,7 +118,6 @@ internal static partial class PhysicsWorld
         IgnoredPairs.Clear();
         RayBatch.Forget();
         ContactReports.Reset();
-        Physics.ResetGravity();
     }
 
     private static void Unlink(BodyLink link)
@@ -120,6 +150,10 @@ internal static partial class PhysicsWorld
             SolveMode = SolveMode.Deterministic,
             AllowDeactivation = true,
         };
+        // first, so the warm-up's contacts find the contact path compiled or being compiled
+        CompileAhead.Start(new Action(Sweep).Method.MethodHandle);
+        // before the filters, which pass only our own shapes; the scene waiting to join sizes it
+        JitterWarmUp.Run(w, PendingBodies.Count + PendingColliders.Count);
         filter = new ContactFilter(w);
         w.NarrowPhaseFilter = filter;
         w.BroadPhaseFilter = filter;
@@ -128,7 +162,6 @@ internal static partial class PhysicsWorld
         w.PostSubStep += _ => ContactReports.CollectArbiters(Links);
         // pairs are never asked of it: it answers queries only
         queryTree = new DynamicTree(static (_, _) => false);
-        CompileAhead.Start(new Action(Sweep).Method.MethodHandle);
         return w;
     }
 

@@ -32,6 +32,40 @@ public sealed class BodyTests : IDisposable
         Assert.True(body.Velocity.Length() < 0.1f);
     }
 
+    // a scene load drops the old scene's world, so nothing of Jitter's keeps its shapes; a kept object's body
+    // lives on in the world it is in, moving as it did, and a body in the new scene meets it
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SceneLoad_GivesPhysicsAFreshWorld_UnlessAKeptObjectHasABody(bool keepBody)
+    {
+        SceneObject kept = null!;
+        world.Build(_ =>
+        {
+            Scenes.Ground();
+            Scenes.Ball("Dropped", new Vector3(3, 0.5f, 0));
+            kept = keepBody ? Scenes.Ball("Kept", new Vector3(0, 20, 0), gravity: false) : new SceneObject("Kept");
+        });
+        kept.KeepAcrossLoads();
+        world.Step(2);
+        var old = PhysicsWorld.Jitter;
+        if (keepBody) kept.GetComponent<RigidBody>()!.Velocity = new Vector3(0, -10, 0);
+        world.Build(_ => Scenes.Ground());
+        world.Step(3);
+
+        Assert.Equal(keepBody, ReferenceEquals(old, PhysicsWorld.Jitter));
+        Assert.Equal(!keepBody, old.IsDisposed);
+        Assert.Single(PhysicsWorld.Links, l => l.Transform.SceneObject.Name == "Ground");
+        Assert.DoesNotContain(PhysicsWorld.Links, l => l.Transform.SceneObject.Name == "Dropped");
+        Assert.Equal(keepBody ? 1 : 0, PhysicsWorld.Links.FindAll(l => l.Transform.SceneObject == kept).Count);
+        if (keepBody)
+        {
+            Assert.InRange(kept.Transform.Position.Y, 19.0f, 19.6f);
+            world.RunSeconds(3f);
+            Assert.InRange(kept.Transform.Position.Y, 0.45f, 0.55f);
+        }
+    }
+
     [Fact]
     public void CompoundBody_UsesChildColliders_WithOriginAtTheirCenterOfMass()
     {

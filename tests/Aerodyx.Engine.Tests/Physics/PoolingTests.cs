@@ -268,4 +268,65 @@ public sealed class PoolingTests : IDisposable
         Assert.Equal(copy, hit.Collider.AttachedRigidBody!.SceneObject);
         Assert.NotSame(shape, link.Shapes[0]);
     }
+    /// <summary>Runs the action on a thread of its own and waits; its failure fails the test on this thread.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031", Justification = "A failure on the helper thread is handed to the test's thread, where it fails the test instead of the test host.")]
+    private static void OnNewThread(Action action)
+    {
+        Exception? failed = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                failed = e;
+            }
+        });
+        thread.Start();
+        thread.Join();
+        if (failed != null) throw new InvalidOperationException("the helper thread failed", failed);
+    }
+
+    [Fact]
+    public void IslandSplit_SteppedOnAnotherThreadThanTheWorldWasMadeOn_AllocatesNothing()
+    {
+        // as the windowed start: the scene and its world are made on one thread and stepped on another; fresh
+        // threads both, so nothing an earlier test did on them has grown Jitter's per-thread search lists
+        var boxes = new List<SceneObject>();
+        OnNewThread(() =>
+        {
+            world.Build(_ =>
+            {
+                Scenes.Ground();
+                for (int i = 0; i < 10; i++)
+                {
+                    var box = new SceneObject("Box " + i);
+                    // a little into each other, so the tower touches throughout from the first step
+                    box.Transform.Position = new Vector3(0, 0.5f + i * 0.98f, 0);
+                    box.AddComponent<BoxCollider>().Size = Vector3.One;
+                    box.AddComponent<RigidBody>();
+                    boxes.Add(box);
+                }
+            });
+            Physics.RegisterPending();
+        });
+        var bodies = boxes.ConvertAll(b => b.GetComponent<RigidBody>()!);
+        long allocated = -1;
+        OnNewThread(() =>
+        {
+            world.Step(25);
+            Assert.Same(bodies[0].Link!.Jitter.Island, bodies[9].Link!.Jitter.Island);
+            // the middle box goes: the tower's island splits in two, searched from both sides
+            allocated = Allocations.Measure(() =>
+            {
+                boxes[5].Transform.Position = new Vector3(20, 0.5f, 0);
+                world.Step(3);
+            });
+        });
+
+        Assert.NotSame(bodies[0].Link!.Jitter.Island, bodies[9].Link!.Jitter.Island);
+        Assert.Equal(0, allocated);
+    }
 }
