@@ -78,17 +78,8 @@ public static class LodPopBench
         Directory.CreateDirectory(folder);
         foreach (var old in Directory.GetFiles(folder, "*.png")) File.Delete(old);
         Log.ConsoleLevel = LogLevel.Warning;
-        RaylibLog.Install();
-        SetConfigFlags(0);
-        InitWindow(Width, Height, "Aerodyx lod pops");
-        SetTargetFPS(0);
-        var textures = new TextureCache();
-        var meshes = new MeshCache();
-        var renderer = SceneRenderer.Create(meshes, textures)!;
-        renderer.RenderWidth = GetRenderWidth();
-        renderer.RenderHeight = GetRenderHeight();
-        Screen.Width = GetScreenWidth();
-        Screen.Height = GetScreenHeight();
+        using var window = new BenchWindow(Width, Height, "Aerodyx lod pops");
+        var renderer = window.Renderer;
         // the streaks follow the eye's motion since the last picture, so a pose drawn twice would differ by them
         renderer.Streaks.StartSpeed = renderer.Streaks.FullSpeed = float.PositiveInfinity;
         if (blendSeconds >= 0f) renderer.LodBlendSeconds = blendSeconds;
@@ -142,11 +133,7 @@ public static class LodPopBench
         }
         finally
         {
-            renderer.Unload();
-            meshes.UnloadAll();
-            textures.UnloadAll();
             World.Reset();
-            CloseWindow();
         }
     }
 

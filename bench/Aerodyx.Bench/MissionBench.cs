@@ -50,15 +50,8 @@ public static class MissionBench
 
     private static void Windowed()
     {
-        RaylibLog.Install();
-        SetConfigFlags(0);
-        InitWindow(Width, Height, "Aerodyx mission bench");
-        SetTargetFPS(0);
-        var textures = new TextureCache();
-        var meshes = new MeshCache();
-        var renderer = SceneRenderer.Create(meshes, textures)!;
-        renderer.RenderWidth = GetRenderWidth();
-        renderer.RenderHeight = GetRenderHeight();
+        using var window = new BenchWindow(Width, Height, "Aerodyx mission bench");
+        var (renderer, meshes, textures) = (window.Renderer, window.Meshes, window.Textures);
         try
         {
             foreach (int stage in Stages)
@@ -75,10 +68,6 @@ public static class MissionBench
         finally
         {
             World.Render = null;
-            renderer.Unload();
-            meshes.UnloadAll();
-            textures.UnloadAll();
-            CloseWindow();
         }
     }
 

@@ -54,22 +54,13 @@ public static unsafe class RenderBench
     private static void Measure(bool trianglesOnly, string? shotDir)
     {
         Log.ConsoleLevel = LogLevel.Warning;
-        RaylibLog.Install();
-        SetConfigFlags(0);
-        InitWindow(Width, Height, "Aerodyx render bench");
-        SetTargetFPS(0);
-        var textures = new TextureCache();
-        var meshes = new MeshCache();
-        var renderer = SceneRenderer.Create(meshes, textures)!;
-        renderer.RenderWidth = GetRenderWidth();
-        renderer.RenderHeight = GetRenderHeight();
-        Screen.Width = GetScreenWidth();
-        Screen.Height = GetScreenHeight();
+        using var window = new BenchWindow(Width, Height, "Aerodyx render bench");
+        var renderer = window.Renderer;
 
         if (trianglesOnly)
         {
             TriangleBench.Measure(renderer, shotDir);
-            Close(renderer, meshes, textures);
+            World.Reset();
             return;
         }
         World.Reset();
@@ -105,16 +96,7 @@ public static unsafe class RenderBench
 
         baseline.Unload();
         TriangleBench.Measure(renderer, shotDir);
-        Close(renderer, meshes, textures);
-    }
-
-    private static void Close(SceneRenderer renderer, MeshCache meshes, TextureCache textures)
-    {
-        renderer.Unload();
-        meshes.UnloadAll();
-        textures.UnloadAll();
         World.Reset();
-        CloseWindow();
     }
 
     private static double EngineFps(int warmUp, int frames)
