@@ -42,6 +42,20 @@ public sealed class GamePlayMinimapTests : IDisposable
         return World.FindFirst<KorvexGameManager>()!;
     }
 
+    /// <summary>
+    /// Level 4 flown two frames on a screen of this size and HUD scale; returns the GUI pass's scale, which is, as the
+    /// program draws it, the window's height over a 720-line layout times the HUD scale.
+    /// </summary>
+    private float FlyOnScreen(int width, int height, float hudScale)
+    {
+        Fly(stage: 4, vehicle: 1);
+        Screen.Width = width;
+        Screen.Height = height;
+        GameSettings.HudScale = hudScale;
+        world.Step(2);
+        return World.Gui.Scale;
+    }
+
     private static Rect ScreenRectOf(string name)
     {
         foreach (var rect in World.FindAll<RectTransform>())
@@ -65,13 +79,7 @@ public sealed class GamePlayMinimapTests : IDisposable
     [InlineData(1920, 1080, 1.25f)]
     public void Minimap_ClearsTheRadarTheSightsAndTheReadouts_AtEveryWindowSizeAndHudScale(int width, int height, float hudScale)
     {
-        Fly(stage: 4, vehicle: 1);
-        Screen.Width = width;
-        Screen.Height = height;
-        // as the program draws it: the GUI pass scaled with the window's height from a 720-line layout, times the HUD scale
-        GameSettings.HudScale = hudScale;
-        world.Step(2);
-        float gui = World.Gui.Scale;
+        float gui = FlyOnScreen(width, height, hudScale);
 
         var map = ScreenRectOf("Minimap");
         Assert.True(map.X >= 0 && map.Y >= 0 && map.XMax <= width && map.YMax <= height, $"map {map} on a {width}×{height} screen");
@@ -94,8 +102,10 @@ public sealed class GamePlayMinimapTests : IDisposable
             Assert.False(Overlap(map, where), $"map {map} covers {what} {where} at {width}×{height}");
     }
 
-    /// <remarks>The GUI layers keep their marks off the layout's boxes, so the panels must be where the boxes say.</remarks>
-    /// <remarks>The HUD scale scales the panels as it does the GUI layers, about the same anchors.</remarks>
+    /// <remarks>
+    /// The GUI layers keep their marks off the layout's boxes, so the panels must be where the boxes say; the HUD
+    /// scale scales the panels as it does the GUI layers, about the same anchors.
+    /// </remarks>
     // columns: window width, height, HUD scale
     [Theory]
     [InlineData(800, 600, 1f)]
@@ -106,12 +116,7 @@ public sealed class GamePlayMinimapTests : IDisposable
     [InlineData(1920, 1080, 1.25f)]
     public void HudPanels_SitOnTheHudLayoutsBoxes_AtEveryWindowSizeAndHudScale(int width, int height, float hudScale)
     {
-        Fly(stage: 4, vehicle: 1);
-        Screen.Width = width;
-        Screen.Height = height;
-        GameSettings.HudScale = hudScale;
-        world.Step(2);
-        float gui = World.Gui.Scale;
+        float gui = FlyOnScreen(width, height, hudScale);
         float guiWidth = width / gui, guiHeight = height / gui;
         var placed = new (string Name, HudBox Box)[]
         {
