@@ -52,8 +52,22 @@ public static class DogfightBench
         Figures.Print("dogfight, aim rays 10,000 u: Physics.Raycast / raw Jitter2 tree", $"{main.AimRatio:F2}x ({main.AimMicros:F2} vs {main.RawMicros:F2} µs, goal <= 1.1)");
         Figures.Print("dogfight, jets alive at the end", $"{main.Alive} of 100, {main.Attacking} attacking");
 
+        Scaling(warm: false);
+        World.Reset();
+        Log.ConsoleEnabled = true;
+    }
+
+    /// <summary>
+    /// How the frame cost grows with the number of jets: the curve and the 25 -> 400 growth. Alone, an untimed
+    /// 100-jet fight runs first, so the small fights meet optimised code as they do after the group's long fight.
+    /// </summary>
+    public static void Scaling(int[]? sizes = null, bool warm = true)
+    {
+        Log.ConsoleEnabled = false;
+        field ??= IslandField();
+        if (warm) Fight(100, 20f, measureRays: false);
         double first = 0, last = 0;
-        foreach (int jets in new[] { 25, 50, 100, 200, 400 })
+        foreach (int jets in sizes ?? [25, 50, 100, 200, 400])
         {
             var r = Fight(jets, 20f, measureRays: false);
             Figures.Print($"dogfight scaling, {jets} jets + 20 turrets, 20 s", $"median {r.Median:F2} ms, p99 {r.P99:F2} ms, p99.9 {r.P999:F2} ms, max {r.Max:F2} ms");
@@ -65,7 +79,7 @@ public static class DogfightBench
                 Figures.Print("dogfight, 400 jets + 20 turrets: frame p99", $"{r.P99:F2} ms (goal <= 5)");
             }
         }
-        Figures.Print("dogfight, cost growth 25 -> 400 jets (median)", $"{last / first:F1}x (goal <= 16)");
+        if (sizes == null) Figures.Print("dogfight, cost growth 25 -> 400 jets (median)", $"{last / first:F1}x (goal <= 16)");
         World.Reset();
         Log.ConsoleEnabled = true;
     }

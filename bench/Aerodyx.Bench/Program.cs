@@ -2,7 +2,8 @@ namespace Aerodyx.Bench;
 
 /// <summary>
 /// Prints the game's performance figures; run with -c Release. An argument picks one group:
-/// core, physics, combat, dogfight, sound, render, start, mission, state (the end state of a short fight, not in "all"),
+/// core, physics, combat, dogfight, sound, render, start, mission, scaling [jets...] (the dogfight's cost curve alone, not
+/// in "all"), state (the end state of a short fight, not in "all"),
 /// range-state (the flight range's end state as checksums, not in "all"; an optional path keeps the whole record),
 /// triangles (the render group's triangle figures alone, not in "all"; an optional folder keeps their pictures);
 /// lod-pops [folder] [blend seconds] (the terrain's changes of level over a flight, measured with ImageMagick, not in
@@ -21,6 +22,7 @@ public static class Program
         if (all || only == "physics") PhysicsBench.Run();
         if (all || only == "combat") CombatBench.Run();
         if (all || only == "dogfight") DogfightBench.Run();
+        if (only == "scaling") DogfightBench.Scaling(args.Length > 1 ? Array.ConvertAll(args[1..], int.Parse) : null);
         if (only == "state") DogfightBench.State(args.Length > 1 ? int.Parse(args[1]) : 100);
         if (only == "range-state") RangeStateBench.Run(args.Length > 1 ? args[1] : null);
         if (all || only == "sound") SoundBench.Run();
