@@ -112,15 +112,24 @@ internal static partial class PhysicsWorld
         }
     }
 
-    /// <summary>Moves the query boxes of every body that may have moved in the step.</summary>
+    /// <summary>Moves the query boxes of every body that may have moved in the step, then refits the tree once.</summary>
     private static void FollowQueries()
     {
+        var tree = queryTree;
+        if (tree == null) return;
+        bool moved = false;
         for (int i = 0; i < Links.Count; i++)
         {
             var link = Links[i];
             if (link.IsStatic || link.Parked) continue;
-            if (link.WasActive || link.Jitter.IsActive) RefreshQueries(link);
+            if (!link.WasActive && !link.Jitter.IsActive) continue;
+            moved = true;
+            foreach (var proxy in link.RayProxies)
+                if (proxy.InTree) tree.MoveDeferred(proxy);
         }
+        if (!moved) return;
+        QueryEpoch++;
+        tree.EndRefresh();
     }
 
     /// <summary>No contact, no constraint, and moving well above the speed at which it could fall asleep.</summary>

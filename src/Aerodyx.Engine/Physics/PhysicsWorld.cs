@@ -23,7 +23,7 @@ namespace Aerodyx.Engine.Physics;
 internal static partial class PhysicsWorld
 {
     private static JWorld? world;
-    private static DynamicTree? queryTree;
+    private static QueryTree? queryTree;
     private static ContactFilter? filter;
     internal static readonly List<BodyLink> Links = new();
     private static readonly List<Collider> PendingColliders = new();
@@ -56,7 +56,7 @@ internal static partial class PhysicsWorld
     /// their poses. Jitter's own tree stretches a fast body's box along its velocity (a shell's is a hundred
     /// times its size), which rays would otherwise wade through.
     /// </summary>
-    internal static DynamicTree QueryTree
+    internal static QueryTree QueryTree
     {
         get
         {
@@ -160,8 +160,7 @@ internal static partial class PhysicsWorld
         // read the contacts right after the solve: the contact update at the end of the step drops the
         // points of a body that slid along (a jet rolling down a runway), so afterwards it would seem apart
         w.PostSubStep += _ => ContactReports.CollectArbiters(Links);
-        // pairs are never asked of it: it answers queries only
-        queryTree = new DynamicTree(static (_, _) => false);
+        queryTree = new QueryTree();
         return w;
     }
 
@@ -691,7 +690,7 @@ internal static partial class PhysicsWorld
         {
             if (proxy.InTree) continue;
             proxy.UpdateWorldBoundingBox(0f);
-            tree.AddProxy(proxy, active: false);
+            tree.Add(proxy);
             proxy.InTree = true;
         }
     }
@@ -703,7 +702,7 @@ internal static partial class PhysicsWorld
         foreach (var proxy in link.RayProxies)
         {
             if (!proxy.InTree) continue;
-            queryTree.RemoveProxy(proxy);
+            queryTree.Remove(proxy);
             proxy.InTree = false;
         }
     }
@@ -714,7 +713,7 @@ internal static partial class PhysicsWorld
         if (queryTree == null) return;
         QueryEpoch++;
         foreach (var proxy in link.RayProxies)
-            if (proxy.InTree) queryTree.Update(proxy);
+            if (proxy.InTree) queryTree.Move(proxy);
     }
 
     /// <summary>Copies the component's tunable fields into the Jitter body where they changed.</summary>

@@ -54,7 +54,7 @@ public sealed class RayBatch
         if (!PhysicsWorld.HasWorld) return;
         var tree = PhysicsWorld.QueryTree;
         int root = tree.Root;
-        if (root == DynamicTree.NullNode) return;
+        if (root == QueryTree.NullNode) return;
         var nodes = tree.Nodes;
         var box = new JBoundingBox(boxMin, boxMax);
         int top = 0;
@@ -62,7 +62,7 @@ public sealed class RayBatch
         while (top > 0)
         {
             ref readonly var node = ref nodes[walk[--top]];
-            if (node.ExpandedBox.Disjoint(box)) continue;
+            if (node.Box.Disjoint(box)) continue;
             if (node.IsLeaf)
             {
                 if (candidateCount == shapes.Length)
@@ -72,8 +72,8 @@ public sealed class RayBatch
                 }
                 shapes[candidateCount] = node.Proxy!;
                 // widened for the path test; a hit must lie as far inside the box itself
-                boxes[candidateCount * 2] = (Vector3)node.ExpandedBox.Min - new Vector3(pad);
-                boxes[candidateCount * 2 + 1] = (Vector3)node.ExpandedBox.Max + new Vector3(pad);
+                boxes[candidateCount * 2] = (Vector3)node.Box.Min - new Vector3(pad);
+                boxes[candidateCount * 2 + 1] = (Vector3)node.Box.Max + new Vector3(pad);
                 candidateCount++;
                 held = candidateCount;
                 continue;

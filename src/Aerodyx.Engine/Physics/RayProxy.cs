@@ -20,6 +20,7 @@ internal sealed class RayProxy : IDynamicTreeProxy, IRayCastable, ISweepTestable
     public RayProxy(RigidBodyShape shape)
     {
         Shape = shape;
+        NodePtr = QueryTree.NullNode;
         UpdateWorldBoundingBox(0f);
     }
 

@@ -1,0 +1,477 @@
+using System.Diagnostics;
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Aerodyx.Engine.Physics;
+
+/// <summary>
+/// The box tree rays and sweeps walk: one leaf per <see cref="RayProxy"/>, holding the proxy's box as it is,
+/// unions above. It answers queries only, so unlike Jitter's tree it keeps no pair bookkeeping, and a moved
+/// leaf keeps its place: its box is set and the boxes above it are refitted. When refitting has loosened the
+/// tree well past how it was last built, the next bulk refresh builds it anew from the leaves. Rays and
+/// sweeps take the nearest hit of the shapes' own exact tests, as Jitter's tree walk does, so the layout
+/// decides only between hits at exactly the same distance.
+/// </summary>
+/// <remarks>
+/// Queries keep their walk on a stack of the calling thread's own and change nothing, so any number of
+/// threads may query while nothing is added, removed or moved.
+/// </remarks>
+internal sealed class QueryTree
+{
+    public const int NullNode = -1;
+
+    /// <summary>A node: a leaf holds a proxy, an inner node the union of its two children's boxes.</summary>
+    public struct Node
+    {
+        public TreeBox Box;
+        public int Left, Right, Parent;
+        public RayProxy? Proxy;
+
+        public readonly bool IsLeaf => Proxy != null;
+    }
+
+    /// <summary>
+    /// How far the tree's cost (inner boxes' surface per root surface) may grow past its cost when last built
+    /// before a bulk refresh builds it anew.
+    /// </summary>
+    public float RebuildGrowth = 1.3f;
+
+    /// <summary>Bins per axis when splitting a range of leaves while building.</summary>
+    private const int Bins = 12;
+
+    [ThreadStatic] private static int[]? walkStack;
+
+    private Node[] nodes = new Node[256];
+    private int used;
+    private int[] free = new int[64];
+    private int freeCount;
+    private int root = NullNode;
+    private int leafCount;
+    // none yet: the first bulk refresh builds the tree the scene's adds made
+    private double builtCost;
+    private bool deferred;
+
+    // scratch of the builder
+    private RayProxy[] leaves = new RayProxy[64];
+    private Vector3[] centers = new Vector3[64];
+    private readonly TreeBox[] binBoxes = new TreeBox[Bins];
+    private readonly int[] binCounts = new int[Bins];
+    private readonly double[] rightCost = new double[Bins];
+
+    public int Root => root;
+    public int Count => leafCount;
+    public ReadOnlySpan<Node> Nodes => nodes.AsSpan(0, used);
+
+    /// <summary>Times the tree has been built anew from its leaves, for tests and figures.</summary>
+    public int Builds { get; private set; }
+
+    /// <summary>Adds the proxy with its box as it stands.</summary>
+    public void Add(RayProxy proxy)
+    {
+        Debug.Assert(proxy.NodePtr == NullNode, "proxy already in a tree");
+        int leaf = Allocate();
+        ref var node = ref nodes[leaf];
+        node.Box = new TreeBox(proxy.WorldBoundingBox);
+        node.Left = node.Right = node.Parent = NullNode;
+        node.Proxy = proxy;
+        proxy.NodePtr = leaf;
+        leafCount++;
+        InsertLeaf(leaf);
+    }
+
+    public void Remove(RayProxy proxy)
+    {
+        int leaf = proxy.NodePtr;
+        Debug.Assert(leaf >= 0 && leaf < used && nodes[leaf].Proxy == proxy, "proxy not in this tree");
+        proxy.NodePtr = NullNode;
+        leafCount--;
+        int parent = nodes[leaf].Parent;
+        Release(leaf);
+        if (parent == NullNode)
+        {
+            root = NullNode;
+            return;
+        }
+        int sibling = nodes[parent].Left == leaf ? nodes[parent].Right : nodes[parent].Left;
+        int grand = nodes[parent].Parent;
+        nodes[sibling].Parent = grand;
+        if (grand == NullNode) root = sibling;
+        else if (nodes[grand].Left == parent) nodes[grand].Left = sibling;
+        else nodes[grand].Right = sibling;
+        Release(parent);
+        RefitFrom(grand);
+    }
+
+    /// <summary>Takes the proxy's new box and refits the boxes above it at once.</summary>
+    public void Move(RayProxy proxy)
+    {
+        Debug.Assert(!deferred, "a bulk refresh is open");
+        proxy.UpdateWorldBoundingBox(0f);
+        int leaf = proxy.NodePtr;
+        nodes[leaf].Box = new TreeBox(proxy.WorldBoundingBox);
+        RefitFrom(nodes[leaf].Parent);
+    }
+
+    /// <summary>Takes the proxy's new box and leaves the boxes above it to <see cref="EndRefresh"/>.</summary>
+    public void MoveDeferred(RayProxy proxy)
+    {
+        deferred = true;
+        proxy.UpdateWorldBoundingBox(0f);
+        nodes[proxy.NodePtr].Box = new TreeBox(proxy.WorldBoundingBox);
+    }
+
+    /// <summary>
+    /// Ends a bulk refresh: every inner box is refitted, or, when that has made the tree much looser than when
+    /// it was last built, the tree is built anew.
+    /// </summary>
+    public void EndRefresh()
+    {
+        deferred = false;
+        if (root == NullNode) return;
+        double cost = RefitAll(root) / Math.Max(nodes[root].Box.GetSurfaceArea(), 1e-12);
+        if (cost > builtCost * RebuildGrowth) Rebuild();
+    }
+
+    /// <summary>Builds the tree anew from its leaves, top down by the surface-area heuristic.</summary>
+    public void Rebuild()
+    {
+        if (root == NullNode) return;
+        if (leaves.Length < leafCount)
+        {
+            leaves = new RayProxy[Math.Max(leafCount, leaves.Length * 2)];
+            centers = new Vector3[leaves.Length];
+        }
+        int n = 0;
+        for (int i = 0; i < used; i++)
+        {
+            ref var node = ref nodes[i];
+            if (node.Proxy is not { } proxy) continue;
+            leaves[n] = proxy;
+            centers[n] = ((Vector3)node.Box.Min + (Vector3)node.Box.Max) * 0.5f;
+            n++;
+        }
+        Debug.Assert(n == leafCount, "leaf count out of step");
+        Array.Clear(nodes, 0, used);
+        used = 0;
+        freeCount = 0;
+        root = Build(0, n, NullNode);
+        Array.Clear(leaves, 0, n);
+        double inner = 0;
+        for (int i = 0; i < used; i++)
+            if (!nodes[i].IsLeaf) inner += nodes[i].Box.GetSurfaceArea();
+        builtCost = inner / Math.Max(nodes[root].Box.GetSurfaceArea(), 1e-12);
+        Builds++;
+    }
+
+    /// <summary>The nearest hit at any distance that the filters pass.</summary>
+    public bool RayCast(JVector origin, JVector direction, DynamicTree.RayCastFilterPre? pre, DynamicTree.RayCastFilterPost? post,
+        out IDynamicTreeProxy? proxy, out JVector normal, out float lambda) =>
+        RayCast(origin, direction, float.MaxValue, pre, post, out proxy, out normal, out lambda);
+
+    /// <summary>
+    /// The nearest hit before <paramref name="maxLambda"/> that the filters pass, as Jitter's tree finds it:
+    /// children met nearer first, a node entered beyond the nearest hit so far passed over.
+    /// </summary>
+    public bool RayCast(JVector origin, JVector direction, float maxLambda, DynamicTree.RayCastFilterPre? pre, DynamicTree.RayCastFilterPost? post,
+        out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+    {
+        proxy = null;
+        normal = default;
+        lambda = maxLambda;
+        if (root == NullNode) return false;
+        var stack = walkStack ??= new int[64];
+        int top = 0;
+        stack[top++] = root;
+        bool found = false;
+        while (top > 0)
+        {
+            ref readonly var node = ref nodes[stack[--top]];
+            if (node.Proxy is { } leaf)
+            {
+                if (pre != null && !pre(leaf)) continue;
+                if (!leaf.RayCast(origin, direction, out var n, out float l) || !(l < lambda)) continue;
+                if (post != null && !post(new DynamicTree.RayCastResult { Entity = leaf, Normal = n, Lambda = l })) continue;
+                proxy = leaf;
+                normal = n;
+                lambda = l;
+                found = true;
+                continue;
+            }
+            bool left = nodes[node.Left].Box.RayIntersect(origin, direction, out float enterLeft) && !(enterLeft > lambda);
+            bool right = nodes[node.Right].Box.RayIntersect(origin, direction, out float enterRight) && !(enterRight > lambda);
+            if (top + 2 > stack.Length)
+            {
+                Array.Resize(ref walkStack, stack.Length * 2);
+                stack = walkStack!;
+            }
+            if (left && right)
+            {
+                // the nearer child is walked first
+                if (enterLeft < enterRight)
+                {
+                    stack[top++] = node.Right;
+                    stack[top++] = node.Left;
+                }
+                else
+                {
+                    stack[top++] = node.Left;
+                    stack[top++] = node.Right;
+                }
+            }
+            else if (left) stack[top++] = node.Left;
+            else if (right) stack[top++] = node.Right;
+        }
+        return found;
+    }
+
+    /// <summary>
+    /// The first hit before <paramref name="maxLambda"/> of a sphere swept along <paramref name="direction"/>,
+    /// as Jitter's tree finds it (of equally near hits the last one met).
+    /// </summary>
+    public bool SweepCastSphere(float radius, in JVector position, in JVector direction, float maxLambda, DynamicTree.SweepCastFilterPre? pre,
+        DynamicTree.SweepCastFilterPost? post, out IDynamicTreeProxy? proxy, out JVector pointA, out JVector pointB, out JVector normal, out float lambda)
+    {
+        proxy = null;
+        pointA = pointB = normal = default;
+        lambda = maxLambda;
+        if (root == NullNode) return false;
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        var orientation = JQuaternion.Identity;
+        ShapeHelper.CalculateBoundingBox(sphere, orientation, position, out var box);
+        JVector half = (box.Max - box.Min) * 0.5f, center = (box.Max + box.Min) * 0.5f;
+        var stack = walkStack ??= new int[64];
+        int top = 0;
+        stack[top++] = root;
+        while (top > 0)
+        {
+            ref readonly var node = ref nodes[stack[--top]];
+            if (node.Proxy is { } leaf)
+            {
+                if (pre != null && !pre(leaf)) continue;
+                if (!leaf.Sweep(sphere, orientation, position, direction, out var a, out var b, out var n, out float l) || l > lambda) continue;
+                if (post != null && !post(new DynamicTree.SweepCastResult { Entity = leaf, PointA = a, PointB = b, Normal = n, Lambda = l })) continue;
+                proxy = leaf;
+                pointA = a;
+                pointB = b;
+                normal = n;
+                lambda = l;
+                continue;
+            }
+            bool left = SweepMeets(half, center, direction, nodes[node.Left].Box, out float enterLeft) && !(enterLeft > lambda);
+            bool right = SweepMeets(half, center, direction, nodes[node.Right].Box, out float enterRight) && !(enterRight > lambda);
+            if (top + 2 > stack.Length)
+            {
+                Array.Resize(ref walkStack, stack.Length * 2);
+                stack = walkStack!;
+            }
+            if (left && right)
+            {
+                if (enterLeft < enterRight)
+                {
+                    stack[top++] = node.Right;
+                    stack[top++] = node.Left;
+                }
+                else
+                {
+                    stack[top++] = node.Left;
+                    stack[top++] = node.Right;
+                }
+            }
+            else if (left) stack[top++] = node.Left;
+            else if (right) stack[top++] = node.Right;
+        }
+        return proxy != null;
+    }
+
+    /// <summary>Whether the moving box's center, its path widened by the box, meets the target box.</summary>
+    private static bool SweepMeets(in JVector half, in JVector center, in JVector direction, in TreeBox target, out float enter) =>
+        new JBoundingBox(target.Min - half, target.Max + half).RayIntersect(center, direction, out enter);
+
+    /// <summary>Finds the leaf a sibling for the new leaf by the surface it adds, going down the cheaper side.</summary>
+    private void InsertLeaf(int leaf)
+    {
+        if (root == NullNode)
+        {
+            root = leaf;
+            return;
+        }
+        ref readonly var box = ref nodes[leaf].Box;
+        int at = root;
+        while (!nodes[at].IsLeaf)
+        {
+            ref readonly var node = ref nodes[at];
+            double area = node.Box.GetSurfaceArea();
+            double merged = TreeBox.MergedSurface(node.Box, box);
+            // a new parent here costs the merged box; going down, every box on the way grows
+            double here = 2.0 * merged;
+            double inherited = 2.0 * (merged - area);
+            double left = Descend(node.Left, box) + inherited;
+            double right = Descend(node.Right, box) + inherited;
+            if (here < left && here < right) break;
+            at = left < right ? node.Left : node.Right;
+        }
+        int parent = Allocate();
+        int old = nodes[at].Parent;
+        ref var p = ref nodes[parent];
+        p.Parent = old;
+        p.Left = at;
+        p.Right = leaf;
+        p.Proxy = null;
+        nodes[at].Parent = parent;
+        nodes[leaf].Parent = parent;
+        if (old == NullNode) root = parent;
+        else if (nodes[old].Left == at) nodes[old].Left = parent;
+        else nodes[old].Right = parent;
+        RefitFrom(parent);
+    }
+
+    private double Descend(int child, in TreeBox box)
+    {
+        double merged = TreeBox.MergedSurface(nodes[child].Box, box);
+        return nodes[child].IsLeaf ? merged : merged - nodes[child].Box.GetSurfaceArea();
+    }
+
+    private void RefitFrom(int at)
+    {
+        while (at != NullNode)
+        {
+            ref var node = ref nodes[at];
+            TreeBox.CreateMerged(nodes[node.Left].Box, nodes[node.Right].Box, out node.Box);
+            at = node.Parent;
+        }
+    }
+
+    /// <summary>Refits the subtree's inner boxes from its leaves; returns the sum of their surfaces.</summary>
+    private double RefitAll(int at)
+    {
+        ref var node = ref nodes[at];
+        if (node.IsLeaf) return 0;
+        double cost = RefitAll(node.Left) + RefitAll(node.Right);
+        TreeBox.CreateMerged(nodes[node.Left].Box, nodes[node.Right].Box, out node.Box);
+        return cost + node.Box.GetSurfaceArea();
+    }
+
+    /// <summary>Builds the subtree over leaves [start, end) of the builder's scratch; returns its node.</summary>
+    private int Build(int start, int end, int parent)
+    {
+        int at = Allocate();
+        if (end - start == 1)
+        {
+            var proxy = leaves[start];
+            ref var leaf = ref nodes[at];
+            leaf.Box = new TreeBox(proxy.WorldBoundingBox);
+            leaf.Left = leaf.Right = NullNode;
+            leaf.Parent = parent;
+            leaf.Proxy = proxy;
+            proxy.NodePtr = at;
+            return at;
+        }
+        int mid = Split(start, end);
+        int left = Build(start, mid, at);
+        int right = Build(mid, end, at);
+        ref var node = ref nodes[at];
+        node.Parent = parent;
+        node.Left = left;
+        node.Right = right;
+        node.Proxy = null;
+        TreeBox.CreateMerged(nodes[left].Box, nodes[right].Box, out node.Box);
+        return at;
+    }
+
+    /// <summary>
+    /// Orders leaves [start, end) about the cheapest split by the surface-area heuristic over binned centers on
+    /// each axis; returns the first index of the second half. Leaves whose centers coincide are halved.
+    /// </summary>
+    private int Split(int start, int end)
+    {
+        Vector3 lo = centers[start], hi = lo;
+        for (int i = start + 1; i < end; i++)
+        {
+            lo = Vector3.Min(lo, centers[i]);
+            hi = Vector3.Max(hi, centers[i]);
+        }
+        Vector3 extent = hi - lo;
+        int bestAxis = -1, bestBin = 0;
+        double bestCost = double.PositiveInfinity;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float size = Component(extent, axis);
+            if (!(size > 1e-6f)) continue;
+            float scale = Bins / size;
+            float origin = Component(lo, axis);
+            Array.Clear(binCounts);
+            for (int i = start; i < end; i++)
+            {
+                int b = BinOf(Component(centers[i], axis), origin, scale);
+                var leafBox = new TreeBox(leaves[i].WorldBoundingBox);
+                if (binCounts[b]++ == 0) binBoxes[b] = leafBox;
+                else TreeBox.CreateMerged(binBoxes[b], leafBox, out binBoxes[b]);
+            }
+            // from the right: the cost of everything right of each split
+            TreeBox grown = default;
+            int count = 0;
+            for (int b = Bins - 1; b > 0; b--)
+            {
+                if (binCounts[b] > 0)
+                {
+                    if (count == 0) grown = binBoxes[b];
+                    else TreeBox.CreateMerged(grown, binBoxes[b], out grown);
+                    count += binCounts[b];
+                }
+                rightCost[b] = count == 0 ? 0 : count * grown.GetSurfaceArea();
+            }
+            count = 0;
+            for (int b = 0; b < Bins - 1; b++)
+            {
+                if (binCounts[b] > 0)
+                {
+                    if (count == 0) grown = binBoxes[b];
+                    else TreeBox.CreateMerged(grown, binBoxes[b], out grown);
+                    count += binCounts[b];
+                }
+                if (count == 0 || count == end - start) continue;
+                double cost = count * grown.GetSurfaceArea() + rightCost[b + 1];
+                if (cost < bestCost)
+                {
+                    bestCost = cost;
+                    bestAxis = axis;
+                    bestBin = b;
+                }
+            }
+        }
+        if (bestAxis < 0) return (start + end) / 2;
+        float splitScale = Bins / Component(extent, bestAxis), splitOrigin = Component(lo, bestAxis);
+        int i0 = start, i1 = end - 1;
+        while (i0 <= i1)
+        {
+            if (BinOf(Component(centers[i0], bestAxis), splitOrigin, splitScale) <= bestBin) i0++;
+            else
+            {
+                (leaves[i0], leaves[i1]) = (leaves[i1], leaves[i0]);
+                (centers[i0], centers[i1]) = (centers[i1], centers[i0]);
+                i1--;
+            }
+        }
+        return i0 == start || i0 == end ? (start + end) / 2 : i0;
+    }
+
+    private static int BinOf(float value, float origin, float scale) => Math.Clamp((int)((value - origin) * scale), 0, Bins - 1);
+
+    private static float Component(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
+
+    private int Allocate()
+    {
+        if (freeCount > 0) return free[--freeCount];
+        if (used == nodes.Length) Array.Resize(ref nodes, nodes.Length * 2);
+        return used++;
+    }
+
+    private void Release(int index)
+    {
+        nodes[index] = default;
+        if (freeCount == free.Length) Array.Resize(ref free, free.Length * 2);
+        free[freeCount++] = index;
+    }
+}
