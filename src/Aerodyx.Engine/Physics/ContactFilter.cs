@@ -23,6 +23,20 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
         inner = world.NarrowPhaseFilter;
     }
 
+    /// <summary>
+    /// Jitter's tree filter, which decides the pairs its tree keeps at all: none of two shapes of one body (Jitter's
+    /// own rule), and none of a swept body's solid shape with another solid shape. The broad-phase filter drops each
+    /// such pair anyway, with nothing touched; kept, a bullet's box, stretched along its speed, meets dozens, which
+    /// the tree would store and walk every step. The tree asks again only when one of the two is reinserted, so the
+    /// flags it reads change only through the step, which reinserts the shape.
+    /// </summary>
+    public static bool TreePairs(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is ColliderShape a && proxyB is ColliderShape b)
+            return a.RigidBody != b.RigidBody && !(a.SweptSolid && !b.Trigger) && !(b.SweptSolid && !a.Trigger);
+        return World.DefaultDynamicTreeFilter(proxyA, proxyB);
+    }
+
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         // a height field meets the shape here, triangle by triangle; Jitter itself never sees the pair

@@ -28,6 +28,7 @@ internal static partial class PhysicsWorld
         JitterWarmUp.WarmThread();
         Push(dt);
         ContactReports.BeginStep();
+        RetagShapes(world);
         world.Step(dt, multiThread: false);
         // before the sweep, which meets the bodies where the step left them
         FollowQueries();
@@ -109,6 +110,32 @@ internal static partial class PhysicsWorld
             }
             link.SweepStart = body.Position;
             link.WasActive = body.IsActive;
+        }
+    }
+
+    /// <summary>
+    /// Brings each shape's pairing flags (<see cref="ContactFilter.TreePairs"/>) in line with its collider's trigger
+    /// flag and its body's swept flag, which game code may change at any time, and reinserts a shape whose flags
+    /// changed: Jitter's tree pairs it anew then, before the step looks for contacts. Parked bodies are seen to
+    /// when they come back, before their first step.
+    /// </summary>
+    private static void RetagShapes(Jitter2.World jitter)
+    {
+        for (int i = 0; i < Links.Count; i++)
+        {
+            var link = Links[i];
+            if (link.Parked || link.StaticCollider is MeshCollider) continue;
+            bool swept = link.Body is { Swept: true };
+            var shapes = link.Shapes;
+            for (int k = 0; k < shapes.Count; k++)
+            {
+                if (shapes[k] is not ColliderShape shape) continue;
+                bool trigger = shape.Collider.IsTrigger, sweptSolid = swept && !trigger;
+                if (shape.Trigger == trigger && shape.SweptSolid == sweptSolid) continue;
+                shape.Trigger = trigger;
+                shape.SweptSolid = sweptSolid;
+                jitter.DynamicTree.Update(shape);
+            }
         }
     }
 

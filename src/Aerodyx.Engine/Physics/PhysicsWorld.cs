@@ -157,6 +157,7 @@ internal static partial class PhysicsWorld
         filter = new ContactFilter(w);
         w.NarrowPhaseFilter = filter;
         w.BroadPhaseFilter = filter;
+        w.DynamicTree.Filter = ContactFilter.TreePairs;
         // read the contacts right after the solve: the contact update at the end of the step drops the
         // points of a body that slid along (a jet rolling down a runway), so afterwards it would seem apart
         w.PostSubStep += _ => ContactReports.CollectArbiters(Links);
@@ -509,7 +510,7 @@ internal static partial class PhysicsWorld
             body.Position = t.Position;
             body.Orientation = t.Rotation;
             var prim = c.CreatePrimitive(t.LossyScale, out var lp, out var lr);
-            if (prim != null) ScratchShapes.Add(new ColliderShape(c, prim, lp, JMatrix.CreateFromQuaternion(lr)));
+            if (prim != null) ScratchShapes.Add(new ColliderShape(c, prim, lp, JMatrix.CreateFromQuaternion(lr)) { Trigger = c.IsTrigger });
         }
         if (ScratchShapes.Count > 0) body.AddShapes(ScratchShapes, MassInertiaUpdateMode.Preserve);
         link.Shapes.AddRange(ScratchShapes);
@@ -638,7 +639,11 @@ internal static partial class PhysicsWorld
         bool mixed = false;
         foreach (var (c, prim, pos, rot) in prims)
         {
-            var shape = new ColliderShape(c, prim, pos - center, JMatrix.CreateFromQuaternion(rot));
+            var shape = new ColliderShape(c, prim, pos - center, JMatrix.CreateFromQuaternion(rot))
+            {
+                Trigger = c.IsTrigger,
+                SweptSolid = rb.Swept && !c.IsTrigger,
+            };
             (c.IsTrigger ? ScratchShapes : ScratchSolid).Add(shape);
             if (single == null) single = c;
             else if (single != c) mixed = true;

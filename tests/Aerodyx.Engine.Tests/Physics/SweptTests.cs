@@ -139,4 +139,41 @@ public sealed class SweptTests : IDisposable
             Assert.Equal(1, b.GetComponent<ContactLog>()!.Begins);
         }
     }
+
+    public enum Change { NotSwept, OwnTrigger, OtherTrigger }
+
+    // a swept ball at rest, 0.2 into a static slab, meets nothing; once game code changes a flag it must meet
+    // the slab at once, although neither has moved since they were paired (or left unpaired) in the tree
+    [Theory]
+    [InlineData(Change.NotSwept)]
+    [InlineData(Change.OwnTrigger)]
+    [InlineData(Change.OtherTrigger)]
+    public void SweptBody_MeetsWhatItOverlaps_OnceAFlagChanges(Change change)
+    {
+        SceneObject ball = null!, slab = null!;
+        world.Build(_ =>
+        {
+            slab = Scenes.StaticBox("Slab", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4));
+            ball = Scenes.Ball("Ball", new Vector3(0, 0.3f, 0), radius: 0.5f, gravity: false);
+            ball.GetComponent<RigidBody>()!.Swept = true;
+            ball.AddComponent<ContactLog>();
+        });
+        world.Step(5);
+        var log = ball.GetComponent<ContactLog>()!;
+        Assert.Equal((0, 0), (log.Begins, log.TriggerBegins));
+
+        switch (change)
+        {
+            case Change.NotSwept: ball.GetComponent<RigidBody>()!.Swept = false; break;
+            case Change.OwnTrigger: ball.GetComponent<SphereCollider>()!.IsTrigger = true; break;
+            case Change.OtherTrigger: slab.GetComponent<BoxCollider>()!.IsTrigger = true; break;
+        }
+        world.Step(2);
+        if (change == Change.NotSwept)
+        {
+            Assert.Equal((1, 0), (log.Begins, log.TriggerBegins));
+            Assert.True(ball.Transform.Position.Y > 0.3f, $"not pushed out: {ball.Transform.Position}");
+        }
+        else Assert.Equal((0, 1), (log.Begins, log.TriggerBegins));
+    }
 }
