@@ -20,6 +20,12 @@ public sealed class HeightField
     /// <summary>Lowest and highest grid height, absolute (Origin.Y included).</summary>
     public readonly float MinHeight, MaxHeight;
 
+    /// <summary>Cells a side of the squares <see cref="Raycast"/> bounds the ground by.</summary>
+    private const int BlockShift = 2;
+    /// <summary>Highest grid height of each square of cells (edges included), absolute, row by row.</summary>
+    private readonly float[] blockTops;
+    private readonly int blocksX;
+
     public HeightField(int width, int depth, float cellSize, Vector3 origin, float[] heights)
     {
         if (width < 1) throw new ArgumentException("at least one cell across", nameof(width));
@@ -41,6 +47,22 @@ public sealed class HeightField
         }
         MinHeight = min + origin.Y;
         MaxHeight = max + origin.Y;
+
+        blocksX = ((width - 1) >> BlockShift) + 1;
+        int blocksZ = ((depth - 1) >> BlockShift) + 1;
+        blockTops = new float[blocksX * blocksZ];
+        Array.Fill(blockTops, float.NegativeInfinity);
+        // a grid point on a square's edge belongs to the cells on both sides
+        for (int z = 0; z <= depth; z++)
+            for (int x = 0; x <= width; x++)
+            {
+                float h = heights[z * (width + 1) + x] + origin.Y;
+                int bx0 = (Math.Max(x - 1, 0)) >> BlockShift, bx1 = Math.Min(x, width - 1) >> BlockShift;
+                int bz0 = (Math.Max(z - 1, 0)) >> BlockShift, bz1 = Math.Min(z, depth - 1) >> BlockShift;
+                for (int bz = bz0; bz <= bz1; bz++)
+                    for (int bx = bx0; bx <= bx1; bx++)
+                        blockTops[bz * blocksX + bx] = MathF.Max(blockTops[bz * blocksX + bx], h);
+            }
     }
 
     /// <summary>Fills a field from a height function of local (x, z) measured from <paramref name="origin"/>.</summary>
@@ -95,6 +117,7 @@ public sealed class HeightField
         if (!Clip(px, dx, -Pad, SizeX + Pad, ref t0, ref t1)) return false;
         if (!Clip(pz, dz, -Pad, SizeZ + Pad, ref t0, ref t1)) return false;
         if (!Clip(origin.Y, dy, MinHeight - Pad, MaxHeight + Pad, ref t0, ref t1)) return false;
+        if (AboveGround(px, pz, origin.Y, dx, dy, dz, t0, t1)) return false;
 
         float cs = CellSize;
         int ix = Math.Clamp((int)MathF.Floor((px + dx * t0) / cs), 0, Width - 1);
@@ -125,6 +148,37 @@ public sealed class HeightField
             if (t > t1 || ix < 0 || iz < 0 || ix >= Width || iz >= Depth) return false;
         }
     }
+
+    /// <summary>
+    /// Whether the clipped ray from <paramref name="t0"/> to <paramref name="t1"/> stays above the highest ground
+    /// of the squares under it, so no cell it passes over can be hit. A hit lies on a cell's triangles, which
+    /// are no higher than its grid points, so the bound is safe; it is padded against rounding and the
+    /// triangle test's tolerance, and a ray over many squares (a long one) is walked without it.
+    /// </summary>
+    private bool AboveGround(float px, float pz, float y, float dx, float dy, float dz, float t0, float t1)
+    {
+        float low = MathF.Min(y + dy * t0, y + dy * t1);
+        float x0 = px + dx * t0, x1 = px + dx * t1, z0 = pz + dz * t0, z1 = pz + dz * t1;
+        float pad = 0.05f + 1e-5f * MathF.Max(MathF.Max(MathF.Abs(x0), MathF.Abs(x1)), MathF.Max(MathF.Max(MathF.Abs(z0), MathF.Abs(z1)), MathF.Abs(low)));
+        float inv = 1f / CellSize;
+        int bx0 = Cell(MathF.Min(x0, x1) - pad, inv, Width) >> BlockShift, bx1 = Cell(MathF.Max(x0, x1) + pad, inv, Width) >> BlockShift;
+        int bz0 = Cell(MathF.Min(z0, z1) - pad, inv, Depth) >> BlockShift, bz1 = Cell(MathF.Max(z0, z1) + pad, inv, Depth) >> BlockShift;
+        if ((bx1 - bx0 + 1) * (bz1 - bz0 + 1) > MaxBoundBlocks) return false;
+        float top = float.NegativeInfinity;
+        for (int bz = bz0; bz <= bz1; bz++)
+        {
+            int row = bz * blocksX;
+            for (int bx = bx0; bx <= bx1; bx++) top = MathF.Max(top, blockTops[row + bx]);
+        }
+        return low - pad > top;
+    }
+
+    /// <summary>Squares a ray's bound may read before the walk alone is cheaper.</summary>
+    private const int MaxBoundBlocks = 16;
+
+    // the cell holding a local coordinate, clamped to the grid
+    private static int Cell(float local, float inverseSize, int cells) =>
+        (int)Math.Clamp(MathF.Floor(local * inverseSize), 0f, cells - 1);
 
     private bool HitCell(int ix, int iz, Vector3 o, Vector3 d, float maxDistance, out float distance, out Vector3 normal)
     {

@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
@@ -24,8 +27,16 @@ public sealed class RayBatch
     private const float Pad = 0.05f;
     private const float RelativePad = 1e-5f;
 
-    private static IDynamicTreeProxy?[] shapes = new IDynamicTreeProxy?[128];
-    private static Vector3[] boxes = new Vector3[256];
+    /// <summary>Candidates whose boxes one slab test takes at once.</summary>
+    private const int Lanes = 4;
+
+    // a sealed element type spares each store the array's type check
+    private static RayProxy?[] shapes = new RayProxy?[128];
+    /// <summary>
+    /// The gathered boxes, widened, in blocks of <see cref="Lanes"/> candidates: the block's lowest x, y, z,
+    /// then its highest x, y, z, a run of <see cref="Lanes"/> floats each, so one test reads each run whole.
+    /// </summary>
+    private static float[] slabs = new float[128 * 6];
     private static int[] walk = new int[64];
     /// <summary>The batch whose gather the shared buffer holds, and how many shapes it put there.</summary>
     private static RayBatch? holder;
@@ -56,32 +67,53 @@ public sealed class RayBatch
         int root = tree.Root;
         if (root == QueryTree.NullNode) return;
         var nodes = tree.Nodes;
-        var box = new JBoundingBox(boxMin, boxMax);
+        // the box with lanes past z that never part it from a node's
+        var low = Vector128.Create(boxMin.X, boxMin.Y, boxMin.Z, float.NegativeInfinity);
+        var high = Vector128.Create(boxMax.X, boxMax.Y, boxMax.Z, float.PositiveInfinity);
+        if (Disjoint(in nodes[root].Box, low, high)) return;
+        // every node on the stack meets the box: a node's two children are tested together as it is taken
+        // off, so their reads from memory overlap, and the walk meets the leaves in the order a plain walk does
         int top = 0;
         walk[top++] = root;
         while (top > 0)
         {
             ref readonly var node = ref nodes[walk[--top]];
-            if (node.Box.Disjoint(box)) continue;
             if (node.IsLeaf)
             {
-                if (candidateCount == shapes.Length)
-                {
-                    Array.Resize(ref shapes, shapes.Length * 2);
-                    Array.Resize(ref boxes, boxes.Length * 2);
-                }
-                shapes[candidateCount] = node.Proxy!;
-                // widened for the path test; a hit must lie as far inside the box itself
-                boxes[candidateCount * 2] = (Vector3)node.Box.Min - new Vector3(pad);
-                boxes[candidateCount * 2 + 1] = (Vector3)node.Box.Max + new Vector3(pad);
-                candidateCount++;
-                held = candidateCount;
+                Add(node.Proxy!, in node.Box);
                 continue;
             }
+            int left = node.Left, right = node.Right;
+            bool meetsLeft = !Disjoint(in nodes[left].Box, low, high);
+            bool meetsRight = !Disjoint(in nodes[right].Box, low, high);
             if (top + 2 > walk.Length) Array.Resize(ref walk, walk.Length * 2);
-            walk[top++] = node.Left;
-            walk[top++] = node.Right;
+            if (meetsLeft) walk[top++] = left;
+            if (meetsRight) walk[top++] = right;
         }
+    }
+
+    // the tree's own box test, four lanes at once
+    private static bool Disjoint(in TreeBox node, Vector128<float> low, Vector128<float> high) =>
+        (Vector128.LessThan(node.VectorMax, low) | Vector128.GreaterThan(node.VectorMin, high)) != Vector128<float>.Zero;
+
+    private void Add(RayProxy proxy, in TreeBox box)
+    {
+        if (candidateCount == shapes.Length)
+        {
+            Array.Resize(ref shapes, shapes.Length * 2);
+            Array.Resize(ref slabs, slabs.Length * 2);
+        }
+        shapes[candidateCount] = proxy;
+        // widened for the path test; a hit must lie as far inside the box itself
+        var slab = slabs.AsSpan(SlabOf(candidateCount), 5 * Lanes + 1);
+        slab[0] = box.Min.X - pad;
+        slab[Lanes] = box.Min.Y - pad;
+        slab[2 * Lanes] = box.Min.Z - pad;
+        slab[3 * Lanes] = box.Max.X + pad;
+        slab[4 * Lanes] = box.Max.Y + pad;
+        slab[5 * Lanes] = box.Max.Z + pad;
+        candidateCount++;
+        held = candidateCount;
     }
 
     /// <summary>The answer of <see cref="Physics.Raycast(Vector3, Vector3, float)"/> for the same ray.</summary>
@@ -111,25 +143,44 @@ public sealed class RayBatch
             if (Physics.FieldRay(field, origin, dir, length, out _, out _)) return Answer.Hit;
         }
         var inverse = new Vector3(Inverse(dir.X), Inverse(dir.Y), Inverse(dir.Z));
-        var inner = new Vector3(2f * pad);
-        JVector o = origin, d = dir;
         var answer = Answer.Miss;
-        for (int i = 0; i < candidateCount; i++)
+        ref float slab0 = ref MemoryMarshal.GetArrayDataReference(slabs);
+        for (int first = 0; first < candidateCount; first += Lanes)
         {
-            Vector3 bmin = boxes[2 * i], bmax = boxes[2 * i + 1];
-            if (!SegmentMeets(origin, inverse, length, bmin, bmax)) continue;
-            // the tree's own test of a shape: its filter, the shape's ray test, a hit from inside passed over
-            var proxy = shapes[i]!;
-            if (!Physics.AcceptForRay(proxy) || proxy is not IRayCastable shape) continue;
-            if (!shape.RayCast(o, d, out var normal, out float lambda) || !(normal.LengthSquared() > 0f)) continue;
-            if (lambda >= length + pad) continue;
-            var at = origin + dir * lambda;
-            bool inside = Vector3.Min(at - (bmin + inner), bmax - inner - at) is { X: > 0f, Y: > 0f, Z: > 0f };
-            if (lambda < length - pad && inside && PhysicsWorld.ColliderOf(proxy) != null) return Answer.Hit;
-            answer = Answer.Unsure;
+            int meets = SegmentMeets(ref Unsafe.Add(ref slab0, first * 6), origin, inverse, length);
+            if (candidateCount - first < Lanes) meets &= (1 << (candidateCount - first)) - 1;
+            for (; meets != 0; meets &= meets - 1)
+            {
+                int i = first + BitOperations.TrailingZeroCount(meets);
+                if (Exact(i, origin, dir, length, ref answer)) return Answer.Hit;
+            }
         }
         return answer;
     }
+
+    /// <summary>
+    /// The tree's own test of gathered shape <paramref name="i"/>, whose box the ray meets: its filter, the
+    /// shape's ray test, a hit from inside passed over. True for a hit well within the ray and the box; a hit
+    /// nearer an edge leaves <paramref name="answer"/> unsure.
+    /// </summary>
+    private bool Exact(int i, Vector3 origin, Vector3 dir, float length, ref Answer answer)
+    {
+        var proxy = shapes[i]!;
+        if (!Physics.AcceptForRay(proxy)) return false;
+        if (!proxy.RayCast(origin, dir, out var normal, out float lambda) || !(normal.LengthSquared() > 0f)) return false;
+        if (lambda >= length + pad) return false;
+        var slab = slabs.AsSpan(SlabOf(i), 5 * Lanes + 1);
+        var inner = 2f * pad;
+        var at = origin + dir * lambda;
+        bool inside = at.X > slab[0] + inner && at.Y > slab[Lanes] + inner && at.Z > slab[2 * Lanes] + inner
+            && at.X < slab[3 * Lanes] - inner && at.Y < slab[4 * Lanes] - inner && at.Z < slab[5 * Lanes] - inner;
+        if (lambda < length - pad && inside && PhysicsWorld.ColliderOf(proxy) != null) return true;
+        answer = Answer.Unsure;
+        return false;
+    }
+
+    /// <summary>Where candidate <paramref name="i"/>'s lowest x lies in <see cref="slabs"/>.</summary>
+    private static int SlabOf(int i) => i / Lanes * 6 * Lanes + i % Lanes;
 
     /// <summary>Empties the shared buffer; the batch that filled it casts its rays from now on.</summary>
     internal static void Forget()
@@ -150,17 +201,24 @@ public sealed class RayBatch
     private static float Inverse(float d) => 1f / (MathF.Abs(d) < 1e-20f ? 1e-20f : d);
 
     /// <summary>
-    /// Whether the segment from <paramref name="o"/> for <paramref name="length"/> along the direction whose
-    /// componentwise inverse is <paramref name="inverse"/> meets the box.
+    /// Which of the block of boxes at <paramref name="block"/> the segment from <paramref name="o"/> for
+    /// <paramref name="length"/> along the direction whose componentwise inverse is <paramref name="inverse"/>
+    /// meets, a bit per box.
     /// </summary>
-    private static bool SegmentMeets(Vector3 o, Vector3 inverse, float length, Vector3 lo, Vector3 hi)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int SegmentMeets(ref float block, Vector3 o, Vector3 inverse, float length)
     {
-        var a = (lo - o) * inverse;
-        var b = (hi - o) * inverse;
-        var near = Vector3.Min(a, b);
-        var far = Vector3.Max(a, b);
-        float t0 = MathF.Max(MathF.Max(near.X, near.Y), MathF.Max(near.Z, 0f));
-        float t1 = MathF.Min(MathF.Min(far.X, far.Y), MathF.Min(far.Z, length));
-        return t0 <= t1;
+        // no NaN can arise (finite boxes, a finite inverse), so the plain min and max are exact here
+        var ax = (Vector128.LoadUnsafe(ref block) - Vector128.Create(o.X)) * Vector128.Create(inverse.X);
+        var ay = (Vector128.LoadUnsafe(ref block, Lanes) - Vector128.Create(o.Y)) * Vector128.Create(inverse.Y);
+        var az = (Vector128.LoadUnsafe(ref block, 2 * Lanes) - Vector128.Create(o.Z)) * Vector128.Create(inverse.Z);
+        var bx = (Vector128.LoadUnsafe(ref block, 3 * Lanes) - Vector128.Create(o.X)) * Vector128.Create(inverse.X);
+        var by = (Vector128.LoadUnsafe(ref block, 4 * Lanes) - Vector128.Create(o.Y)) * Vector128.Create(inverse.Y);
+        var bz = (Vector128.LoadUnsafe(ref block, 5 * Lanes) - Vector128.Create(o.Z)) * Vector128.Create(inverse.Z);
+        var near = Vector128.MaxNative(Vector128.MaxNative(Vector128.MinNative(ax, bx), Vector128.MinNative(ay, by)),
+            Vector128.MaxNative(Vector128.MinNative(az, bz), Vector128<float>.Zero));
+        var far = Vector128.MinNative(Vector128.MinNative(Vector128.MaxNative(ax, bx), Vector128.MaxNative(ay, by)),
+            Vector128.MinNative(Vector128.MaxNative(az, bz), Vector128.Create(length)));
+        return (int)Vector128.ExtractMostSignificantBits(Vector128.LessThanOrEqual(near, far));
     }
 }
