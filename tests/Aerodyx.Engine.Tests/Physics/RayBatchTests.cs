@@ -157,6 +157,64 @@ public sealed class RayBatchTests : IDisposable
         Assert.True(second.Raycast(new Vector3(95, 0, 0), Vector3.UnitX, 8f));
     }
 
+    /// <summary>
+    /// A row of boxes gathered together, whatever their number: a ray onto each box finds it, and a ray into
+    /// each gap between them finds nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(8)]
+    [InlineData(9)]
+    public void RayBatch_EveryBoxOfARow_AnswersAsRaycast(int boxes)
+    {
+        world.Build(_ =>
+        {
+            for (int i = 0; i < boxes; i++) Scenes.StaticBox("Box" + i, new Vector3(3 * i, 20, 0), Vector3.One);
+        });
+        var batch = new RayBatch();
+        batch.Gather(new Vector3(-2, 14, -2), new Vector3(3 * boxes, 26, 2));
+        Assert.Equal(boxes, batch.CandidateCount);
+        for (int i = 0; i < boxes; i++)
+        {
+            var onto = new Vector3(3 * i, 25, 0);
+            var gap = new Vector3(3 * i + 1.5f, 25, 0);
+            Assert.True(Physics.Raycast(onto, -Vector3.UnitY, 10f), "the fixture is off");
+            Assert.True(batch.Raycast(onto, -Vector3.UnitY, 10f), $"box {i} of {boxes}");
+            Assert.False(batch.Raycast(gap, -Vector3.UnitY, 10f), $"gap after box {i} of {boxes}");
+        }
+    }
+
+    [Fact]
+    public void RayBatch_NoShapeLeftFromABiggerEarlierGather_AnswersItsRays()
+    {
+        world.Build(_ =>
+        {
+            Scenes.StaticBox("Stays", new Vector3(15, 20, 0), Vector3.One);
+            for (int i = 0; i < 5; i++)
+                Scenes.Ball("Ball" + i, new Vector3(3 * i, 20, 0), gravity: false).AddComponent<Drift>().Velocity = new Vector3(0, 0, 30f / world.Dt);
+        });
+        var region = (min: new Vector3(-2, 14, -2), max: new Vector3(17, 26, 2));
+        var before = new RayBatch();
+        before.Gather(region.min, region.max);
+        Assert.Equal(6, before.CandidateCount);
+        world.Step();
+
+        // the balls have flown off; a gather of the same region finds the box alone
+        var after = new RayBatch();
+        after.Gather(region.min, region.max);
+        Assert.Equal(1, after.CandidateCount);
+        for (int i = 0; i < 5; i++)
+        {
+            var onto = new Vector3(3 * i, 25, 0);
+            Assert.False(Physics.Raycast(onto, -Vector3.UnitY, 10f), "the fixture is off");
+            Assert.False(after.Raycast(onto, -Vector3.UnitY, 10f), $"where ball {i} was");
+        }
+        Assert.True(after.Raycast(new Vector3(15, 25, 0), -Vector3.UnitY, 10f));
+    }
+
     private static float Spread(Random rng, float half) => (rng.NextSingle() * 2f - 1f) * half;
 
     private sealed class Drift : Component
