@@ -1,9 +1,11 @@
 using System.Numerics;
 using Aerodyx.Content.Components;
 using Aerodyx.Content.Levels;
+using Aerodyx.Content.Procedural;
 using Aerodyx.Content.Templates;
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Rendering;
+using Aerodyx.Game;
 using Aerodyx.Game.Controls;
 using Aerodyx.Game.Hud;
 using Aerodyx.Game.Mission;
@@ -18,7 +20,8 @@ namespace Aerodyx.Content.Scenes;
 /// spawner, the flight HUD, the minimap and the mission manager that picks the stored level and aircraft. Loading it costs
 /// the aircraft and the HUD; the chosen level is built when the manager switches it on.
 /// "GamePlay.Takeoff" flies the chosen aircraft off the runway by script, for screenshots and smoke tests;
-/// "GamePlay.Ads" does the same under the test banner; "GamePlay.Turn" banks to the right after the climb.
+/// "GamePlay.Ads" does the same under the test banner; "GamePlay.Turn" banks to the right after the climb;
+/// "GamePlay.Pair" takes off with two parked enemy jets held close together ahead, their marks side by side.
 /// </summary>
 public static class GamePlayScene
 {
@@ -28,6 +31,8 @@ public static class GamePlayScene
     public const string AdsDemo = Name + ".Ads";
     /// <summary>The take-off, then a bank to the right: the aircraft turns off north (for the minimap's pictures).</summary>
     public const string TurnDemo = Name + ".Turn";
+    /// <summary>The take-off with two enemy jets held a few metres apart ahead of the aircraft, for the target marks' pictures.</summary>
+    public const string PairDemo = Name + ".Pair";
 
     public static void Register()
     {
@@ -35,11 +40,24 @@ public static class GamePlayScene
         SceneLoader.RegisterRun(Name, _ => Build(null));
         SceneLoader.Register(TakeoffDemo, _ => Build(FlightAutoplay.Script.Takeoff));
         SceneLoader.Register(TurnDemo, _ => Build(FlightAutoplay.Script.Bank));
+        SceneLoader.Register(PairDemo, _ =>
+        {
+            Build(FlightAutoplay.Script.Takeoff);
+            HeldJet("Held Bandit", new Vector3(-10f, 30f, 650f));
+            HeldJet("Held Raider", new Vector3(6f, 33f, 700f));
+        });
         SceneLoader.Register(AdsDemo, _ =>
         {
             PlatformShowcase.AddAdManager();
             Build(FlightAutoplay.Script.Takeoff);
         });
+    }
+
+    private static void HeldJet(string name, Vector3 offset)
+    {
+        var jet = new SceneObject(name) { Tag = Tags.Enemy };
+        jet.AddComponent<MeshRenderer>().Mesh = JetMeshes.Build(JetDesign.LightDeltaFighter());
+        jet.AddComponent<HeldAhead>().Offset = offset;
     }
 
     private static void Build(FlightAutoplay.Script? script)

@@ -6,7 +6,8 @@ namespace Aerodyx.Desktop.Rendering;
 
 /// <summary>
 /// Paints the GUI pass's draw list in order: textures with their tint and turn about a pivot, labels,
-/// buttons and boxes on the generated panel textures unless their style brings a background. GUI pixels are
+/// buttons and boxes on the generated panel textures unless their style brings a background, and text with its
+/// style's rim. GUI pixels are
 /// multiplied by the pass's <see cref="Gui.Scale"/>, so the HUD's layout, taken at the reference height, fills
 /// any window alike.
 /// </summary>
@@ -64,7 +65,14 @@ public sealed class GuiRenderer
                 at = ToScreen(c, c.Rect.Position + inset, guiScale);
                 size -= inset * 2f * scale;
             }
-            painter.Text(c.Text, at, size, scale, degrees, c.FontSize, c.Alignment, Painter2D.Rl(c.TextColor));
+            if (c.HasOutline)
+            {
+                // at least a screen pixel, or the rim vanishes at small HUD scales
+                float rim = MathF.Max(1f, MathF.Round(c.OutlineWidth * scale));
+                painter.OutlinedText(c.Text, at, size, scale, degrees, c.FontSize, c.Alignment, Painter2D.Rl(c.TextColor),
+                    Painter2D.Rl(c.OutlineColor), rim);
+            }
+            else painter.Text(c.Text, at, size, scale, degrees, c.FontSize, c.Alignment, Painter2D.Rl(c.TextColor));
         }
     }
 }

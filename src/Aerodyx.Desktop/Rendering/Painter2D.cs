@@ -87,6 +87,32 @@ public sealed class Painter2D
     }
 
     /// <summary>
+    /// Text over a rim of <paramref name="rim"/> screen pixels: the text drawn in <paramref name="rimColor"/> at the eight
+    /// neighbouring offsets, then itself on top.
+    /// </summary>
+    public void OutlinedText(string text, Vector2 topLeft, Vector2 size, float scale, float degrees, float fontSize, TextAnchor anchor,
+        RlColor color, RlColor rimColor, float rim)
+    {
+        if (string.IsNullOrEmpty(text) || fontSize <= 0f) return;
+        float px = fontSize * scale;
+        if (degrees == 0f && !text.Contains('\n'))
+        {
+            // one line upright: aligned once, each copy a plain draw
+            var at = Fonts.Align(text, px, topLeft.X, topLeft.Y, size.X, size.Y, anchor);
+            for (int k = 0; k < RimOffsets.Length; k++) Fonts.Draw(text, at + RimOffsets[k] * rim, px, rimColor);
+            Fonts.Draw(text, at, px, color);
+            return;
+        }
+        for (int k = 0; k < RimOffsets.Length; k++) Text(text, topLeft + RimOffsets[k] * rim, size, scale, degrees, fontSize, anchor, rimColor);
+        Text(text, topLeft, size, scale, degrees, fontSize, anchor, color);
+    }
+
+    private static readonly Vector2[] RimOffsets =
+    [
+        new(-1f, -1f), new(0f, -1f), new(1f, -1f), new(-1f, 0f), new(1f, 0f), new(-1f, 1f), new(0f, 1f), new(1f, 1f),
+    ];
+
+    /// <summary>
     /// Centered or right-aligned text of several lines: each line takes the alignment on its own (raylib lines
     /// up a block's lines on the left). The split of a text is kept with the string, so a label costs it once.
     /// </summary>

@@ -216,8 +216,9 @@ public sealed class Gui
     {
         ArgumentNullException.ThrowIfNull(style);
         int size = style.FontSize > 0 ? style.FontSize : Skin.FontSize;
+        var outline = style.Outline.WithAlpha(style.Outline.A * Color.A);
         Add(new GuiCommand(kind, rect, Matrix, style.Background, FullUv, text, Color, Color * style.TextColor, size,
-            style.Alignment, state));
+            style.Alignment, state, outline, style.OutlineWidth));
     }
 
     private void Add(in GuiCommand command)

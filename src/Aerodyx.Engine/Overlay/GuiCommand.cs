@@ -27,9 +27,14 @@ public readonly struct GuiCommand
     public readonly TextAnchor Alignment;
     /// <summary>Buttons only: pointer over or holding it.</summary>
     public readonly GuiControlState State;
+    /// <summary>The rim round the text: the style's outline with the tint's alpha; clear for none.</summary>
+    public readonly Color OutlineColor;
+    /// <summary>Width of the rim, GUI pixels.</summary>
+    public readonly float OutlineWidth;
 
     internal GuiCommand(GuiCommandKind kind, Rect rect, in Matrix3x2 matrix, Texture? texture, Rect sourceUv, string? text,
-        Color color, Color textColor, int fontSize, TextAnchor alignment, GuiControlState state)
+        Color color, Color textColor, int fontSize, TextAnchor alignment, GuiControlState state,
+        Color outlineColor = default, float outlineWidth = 0f)
     {
         Kind = kind;
         Rect = rect;
@@ -42,7 +47,12 @@ public readonly struct GuiCommand
         FontSize = fontSize;
         Alignment = alignment;
         State = state;
+        OutlineColor = outlineColor;
+        OutlineWidth = outlineWidth;
     }
+
+    /// <summary>True when the text is drawn with a rim round it.</summary>
+    public bool HasOutline => Text != null && OutlineColor.A > 0f && OutlineWidth > 0f;
 
     /// <summary>Screen position of a GUI point under this command's matrix.</summary>
     public Vector2 TransformPoint(Vector2 guiPoint) => Vector2.Transform(guiPoint, Matrix);

@@ -11,6 +11,13 @@ public sealed class GuiStyle
     public Color TextColor = Color.White;
     /// <summary>Drawn behind buttons and boxes; none leaves the backend's plain panel.</summary>
     public Texture? Background;
+    /// <summary>
+    /// A rim round each letter, so the text reads over bright sky and dark sea alike; clear (the default) draws none.
+    /// Its alpha is multiplied by the tint's, so text that fades takes its rim with it.
+    /// </summary>
+    public Color Outline = Color.Clear;
+    /// <summary>Width of the rim, GUI pixels; the backend draws at least one screen pixel.</summary>
+    public float OutlineWidth = 1f;
 
     public GuiStyle() { }
 
@@ -20,5 +27,9 @@ public sealed class GuiStyle
         FontSize = fontSize;
     }
 
-    public GuiStyle Clone() => new() { FontSize = FontSize, Alignment = Alignment, TextColor = TextColor, Background = Background };
+    public GuiStyle Clone() => new()
+    {
+        FontSize = FontSize, Alignment = Alignment, TextColor = TextColor, Background = Background,
+        Outline = Outline, OutlineWidth = OutlineWidth,
+    };
 }

@@ -28,8 +28,8 @@ public class CombatFeedback : Component
     public float EdgeGlowDepth = 110f;
     public Color HudColor = new(0.35f, 1f, 0.45f);
     public Color FlashColor = new(1f, 0.1f, 0.05f);
-    public GuiStyle MessageStyle = new(TextAnchor.MiddleCenter, 24);
-    public GuiStyle CounterStyle = new(TextAnchor.UpperLeft, 16);
+    public GuiStyle MessageStyle = new(TextAnchor.MiddleCenter, 24) { Outline = HudText.Rim };
+    public GuiStyle CounterStyle = new(TextAnchor.UpperLeft, 16) { Outline = HudText.Rim };
 
     /// <summary>Kills by the player since this aircraft started.</summary>
     public int Kills;
@@ -60,7 +60,7 @@ public class CombatFeedback : Component
     protected override void OnStart()
     {
         SceneData.OrEmpty(ref TargetTags, this, nameof(TargetTags));
-        SceneData.Or(ref CounterStyle, this, nameof(CounterStyle), new GuiStyle(TextAnchor.UpperLeft, 16));
+        SceneData.Or(ref CounterStyle, this, nameof(CounterStyle), new GuiStyle(TextAnchor.UpperLeft, 16) { Outline = HudText.Rim });
         own = GetComponent<KorvexDamageManager>();
         if (own != null) ownHp = own.HP;
         nextScan = 0f;

@@ -29,10 +29,10 @@ public class FlightHud : Component
     /// <summary>Throttle bar: left edge and size, GUI pixels (vertically centered).</summary>
     public float ThrottleX = 64f;
     public Vector2 ThrottleSize = new(12f, 180f);
-    public GuiStyle SmallStyle = new(TextAnchor.MiddleCenter, 12);
-    public GuiStyle LadderStyle = new(TextAnchor.MiddleRight, 12);
-    public GuiStyle ReadoutStyle = new(TextAnchor.MiddleCenter, 16);
-    public GuiStyle WeaponStyle = new(TextAnchor.MiddleCenter, 18);
+    public GuiStyle SmallStyle = new(TextAnchor.MiddleCenter, 12) { Outline = HudText.Rim };
+    public GuiStyle LadderStyle = new(TextAnchor.MiddleRight, 12) { Outline = HudText.Rim };
+    public GuiStyle ReadoutStyle = new(TextAnchor.MiddleCenter, 16) { Outline = HudText.Rim };
+    public GuiStyle WeaponStyle = new(TextAnchor.MiddleCenter, 18) { Outline = HudText.Rim };
 
     private static readonly string[] Compass = BuildCompass();
     private static readonly string?[] LadderLabels = new string?[19];
@@ -49,10 +49,10 @@ public class FlightHud : Component
 
     protected override void OnStart()
     {
-        SceneData.Or(ref SmallStyle, this, nameof(SmallStyle), new GuiStyle(TextAnchor.MiddleCenter, 12));
-        SceneData.Or(ref LadderStyle, this, nameof(LadderStyle), new GuiStyle(TextAnchor.MiddleRight, 12));
-        SceneData.Or(ref ReadoutStyle, this, nameof(ReadoutStyle), new GuiStyle(TextAnchor.MiddleCenter, 16));
-        SceneData.Or(ref WeaponStyle, this, nameof(WeaponStyle), new GuiStyle(TextAnchor.MiddleCenter, 18));
+        SceneData.Or(ref SmallStyle, this, nameof(SmallStyle), new GuiStyle(TextAnchor.MiddleCenter, 12) { Outline = HudText.Rim });
+        SceneData.Or(ref LadderStyle, this, nameof(LadderStyle), new GuiStyle(TextAnchor.MiddleRight, 12) { Outline = HudText.Rim });
+        SceneData.Or(ref ReadoutStyle, this, nameof(ReadoutStyle), new GuiStyle(TextAnchor.MiddleCenter, 16) { Outline = HudText.Rim });
+        SceneData.Or(ref WeaponStyle, this, nameof(WeaponStyle), new GuiStyle(TextAnchor.MiddleCenter, 18) { Outline = HudText.Rim });
         flight = GetComponent<KorvexFlight>();
         weapons = GetComponent<KorvexWeaponController>();
     }

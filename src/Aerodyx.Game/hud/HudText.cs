@@ -8,6 +8,12 @@ namespace Aerodyx.Game.Hud;
 /// </summary>
 public sealed class HudText
 {
+    /// <summary>
+    /// The dark rim the HUD's text is drawn with (<see cref="GuiStyle.Outline"/>): green and red on bright sky or haze
+    /// read by it, and at this alpha it stays a rim rather than a black block round small captions.
+    /// </summary>
+    public static readonly Color Rim = new(0.02f, 0.05f, 0.03f, 0.7f);
+
     private readonly string prefix;
     private readonly string suffix;
     private int value = int.MinValue;

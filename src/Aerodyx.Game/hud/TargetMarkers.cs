@@ -6,7 +6,12 @@ namespace Aerodyx.Game.Hud;
 /// indicator's cone, far ones past its range), and arrows at the screen's rim toward the nearest targets
 /// off screen. Sits on the player's aircraft beside the indicator and the weapon rack. Given a <see cref="Layout"/>,
 /// it keeps its arrows and marks off the HUD's fixed pieces: arrows run round a ring under the heading tape and
-/// slide along it past a panel, the radar or the minimap; a diamond or distance that would land on one is left out.
+/// slide along it past a panel, the radar or the minimap; a diamond that would land on one is left out.
+/// Distances never overlap: they are placed nearest target first, each beside its mark, or a row below or above it, or
+/// on the mark's other side, in the first spot clear of the layout and of the distances placed before it; one with no
+/// such spot is left out. A distance keeps its spot from the frame before until a better one is clear by
+/// <see cref="LabelHysteresis"/>, and keeps its turn until a rival is nearer by <see cref="LabelStickiness"/>,
+/// so marks passing close to each other do not make their distances jump back and forth.
 /// </summary>
 public class TargetMarkers : Component
 {
@@ -36,11 +41,22 @@ public class TargetMarkers : Component
     /// <summary>Frames are drawn only for targets this close to the view's axis (least dot product).</summary>
     public float CameraCone = 0.5f;
     public float Alpha = 0.9f;
-    /// <summary>Room a distance label takes beside its mark, GUI pixels: what is kept off the layout's pieces.</summary>
-    public float LabelWidth = 60f;
-    public GuiStyle LabelStyle = new(TextAnchor.MiddleLeft, 13);
-    /// <summary>The distance of a mark by the right edge, set on its left.</summary>
-    public GuiStyle LeftLabelStyle = new(TextAnchor.MiddleRight, 13);
+    /// <summary>
+    /// A generous width per character of a distance at the labels' font size, GUI pixels: a distance's box is its
+    /// characters times this, and that box is what is kept off the layout and the other distances.
+    /// </summary>
+    public float LabelCharWidth = 8.6f;
+    /// <summary>Height of a distance's box, GUI pixels: the step between stacked rows.</summary>
+    public float LabelHeight = 16f;
+    /// <summary>Gap between a mark's edge and its distance, GUI pixels.</summary>
+    public float LabelGap = 4f;
+    /// <summary>A distance moves back to a better spot only once that spot is clear by this much on every side, GUI pixels.</summary>
+    public float LabelHysteresis = 4f;
+    /// <summary>A distance placed in its first spot last frame keeps its turn over one up to this much nearer, world units.</summary>
+    public float LabelStickiness = 25f;
+    public GuiStyle LabelStyle = new(TextAnchor.MiddleLeft, 13) { Outline = HudText.Rim };
+    /// <summary>A distance set on its mark's left (by the right edge, or moved there), aligned to the mark.</summary>
+    public GuiStyle LeftLabelStyle = new(TextAnchor.MiddleRight, 13) { Outline = HudText.Rim };
     /// <summary>The HUD's fixed pieces to keep clear of; without one the arrows run round the whole screen.</summary>
     public HudLayout? Layout;
     /// <summary>GUI pixels an arrow moves along its ring per try when its spot is covered.</summary>
@@ -55,6 +71,22 @@ public class TargetMarkers : Component
     private readonly int[] nearestTag = new int[Candidates];
     private readonly Vector2[] drawnArrows = new Vector2[Candidates];
     private int nearestCount;
+    // the distances of this frame's marks, placed after every mark is known; and each target's spot last frame
+    private const int NoSpot = -1;
+    private const int SpotCount = 4;
+    private SceneObject?[] labelTarget = new SceneObject?[16];
+    private Vector2[] labelAt = new Vector2[16];
+    private float[] labelHalf = new float[16];
+    private float[] labelDistance = new float[16];
+    private float[] labelOrder = new float[16];
+    private int[] labelTag = new int[16];
+    private int[] labelRank = new int[16];
+    private int[] labelSpot = new int[16];
+    private Rect[] labelBox = new Rect[16];
+    private int labelCount;
+    private SceneObject?[] lastTarget = new SceneObject?[16];
+    private int[] lastSpot = new int[16];
+    private int lastCount;
     private Rect[] reserved = Array.Empty<Rect>();
     private int reservedCount;
     private Rect ring;
@@ -65,7 +97,8 @@ public class TargetMarkers : Component
         Weapons ??= GetComponent<KorvexWeaponController>();
         SceneData.OrEmpty(ref TargetTags, this, nameof(TargetTags));
         SceneData.OrEmpty(ref TagColors, this, nameof(TagColors));
-        SceneData.Or(ref LabelStyle, this, nameof(LabelStyle), new GuiStyle(TextAnchor.MiddleLeft, 13));
+        SceneData.Or(ref LabelStyle, this, nameof(LabelStyle), new GuiStyle(TextAnchor.MiddleLeft, 13) { Outline = HudText.Rim });
+        SceneData.Or(ref LeftLabelStyle, this, nameof(LeftLabelStyle), new GuiStyle(TextAnchor.MiddleRight, 13) { Outline = HudText.Rim });
     }
 
     protected override void OnGui(Gui gui)
@@ -73,6 +106,7 @@ public class TargetMarkers : Component
         var camera = Camera.Current;
         if (!camera.Exists()) return;
         nearestCount = 0;
+        labelCount = 0;
         PlaceLayout();
         var eye = camera.Transform.Position;
         var look = camera.Transform.Forward;
@@ -94,6 +128,7 @@ public class TargetMarkers : Component
             }
         }
         found.Clear();
+        PlaceLabels(gui);
         int drawn = 0;
         for (int i = 0; i < nearestCount; i++)
         {
@@ -196,16 +231,127 @@ public class TargetMarkers : Component
             if (Covered(new Rect(at.X - half, at.Y - half, DiamondSize, DiamondSize))) return;
             HudDraw.Picture(gui, Diamond, at, new Vector2(DiamondSize, DiamondSize));
         }
-        var label = new Rect(at.X + half + 4f, at.Y - 10f, LabelWidth, 20f);
-        var style = LabelStyle;
-        // by the right edge the distance goes on the mark's left, where it can be read
-        if (label.XMax > Screen.Width)
+        KeepLabel(target, tag, at, half, distance);
+    }
+
+    private void KeepLabel(SceneObject target, int tag, Vector2 at, float half, float distance)
+    {
+        if (labelCount == labelTarget.Length) GrowLabels();
+        int i = labelCount++;
+        labelTarget[i] = target;
+        labelTag[i] = tag;
+        labelAt[i] = at;
+        labelHalf[i] = half;
+        labelDistance[i] = distance;
+        int last = LastSpotOf(target);
+        labelSpot[i] = last;
+        labelOrder[i] = last == 0 ? distance - LabelStickiness : distance;
+    }
+
+    /// <summary>
+    /// Gives each kept distance the first clear spot beside its mark, nearest target first, and draws it there; what
+    /// each target got is kept for the next frame's hysteresis.
+    /// </summary>
+    private void PlaceLabels(Gui gui)
+    {
+        // insertion sort of the order keys: a handful of marks, and no comparer to allocate
+        for (int i = 0; i < labelCount; i++)
         {
-            label = new Rect(at.X - half - 4f - LabelWidth, at.Y - 10f, LabelWidth, 20f);
-            style = LeftLabelStyle;
+            int j = i;
+            while (j > 0 && labelOrder[labelRank[j - 1]] > labelOrder[i]) { labelRank[j] = labelRank[j - 1]; j--; }
+            labelRank[j] = i;
         }
-        if (Covered(label)) return;
-        gui.Label(label, HudText.Distance(distance), style);
+        for (int r = 0; r < labelCount; r++)
+        {
+            int i = labelRank[r];
+            string text = HudText.Distance(labelDistance[i]);
+            int spot = ChooseSpot(i, r, text.Length * LabelCharWidth, out var box, out bool left);
+            labelSpot[i] = spot;
+            labelBox[r] = box;
+            if (spot == NoSpot) continue;
+            gui.Color = ColorOf(labelTag[i]);
+            gui.Label(box, text, left ? LeftLabelStyle : LabelStyle);
+        }
+        // this frame's spots become the memory of the next
+        if (lastTarget.Length < labelCount)
+        {
+            lastTarget = new SceneObject?[labelTarget.Length];
+            lastSpot = new int[labelTarget.Length];
+        }
+        for (int i = 0; i < labelCount; i++)
+        {
+            lastTarget[i] = labelTarget[i];
+            lastSpot[i] = labelSpot[i];
+            labelTarget[i] = null;
+        }
+        for (int i = labelCount; i < lastCount; i++) lastTarget[i] = null;
+        lastCount = labelCount;
+    }
+
+    /// <summary>
+    /// The first of the mark's spots (beside it on its reading side, a row below, a row above, then on its other side)
+    /// that lies on the screen, off the layout and off the <paramref name="placed"/> distances placed before; a spot
+    /// better than the one it had last frame must be clear by <see cref="LabelHysteresis"/>. <see cref="NoSpot"/> when none is.
+    /// </summary>
+    private int ChooseSpot(int i, int placed, float width, out Rect box, out bool left)
+    {
+        int last = labelSpot[i];
+        for (int spot = 0; spot < SpotCount; spot++)
+        {
+            box = SpotBox(i, spot, width, out left);
+            float margin = last == NoSpot || spot < last ? LabelHysteresis : 0f;
+            if (box.X < 0f || box.XMax > Screen.Width || box.Y < 0f || box.YMax > Screen.Height) continue;
+            var clearance = new Rect(box.X - margin, box.Y - margin, box.Width + 2f * margin, box.Height + 2f * margin);
+            if (Covered(clearance) || OnAPlacedLabel(clearance, placed)) continue;
+            return spot;
+        }
+        box = default;
+        left = false;
+        return NoSpot;
+    }
+
+    private Rect SpotBox(int i, int spot, float width, out bool left)
+    {
+        Vector2 at = labelAt[i];
+        float reach = labelHalf[i] + LabelGap;
+        // by the right edge the reading side is the mark's left
+        bool rightFits = at.X + reach + width <= Screen.Width;
+        left = spot == 3 ? rightFits : !rightFits;
+        float row = spot switch { 1 => 1f, 2 => -1f, _ => 0f };
+        float x = left ? at.X - reach - width : at.X + reach;
+        return new Rect(x, at.Y - LabelHeight * 0.5f + row * LabelHeight, width, LabelHeight);
+    }
+
+    private bool OnAPlacedLabel(Rect r, int placed)
+    {
+        for (int k = 0; k < placed; k++)
+        {
+            if (labelSpot[labelRank[k]] == NoSpot) continue;
+            if (HudLayout.Overlap(labelBox[k], r)) return true;
+        }
+        return false;
+    }
+
+    private int LastSpotOf(SceneObject target)
+    {
+        for (int k = 0; k < lastCount; k++)
+            if (lastTarget[k] == target) return lastSpot[k];
+        return NoSpot;
+    }
+
+    // more marks on screen than ever before: room for twice as many, once
+    private void GrowLabels()
+    {
+        int n = labelTarget.Length * 2;
+        Array.Resize(ref labelTarget, n);
+        Array.Resize(ref labelAt, n);
+        Array.Resize(ref labelHalf, n);
+        Array.Resize(ref labelDistance, n);
+        Array.Resize(ref labelOrder, n);
+        Array.Resize(ref labelTag, n);
+        Array.Resize(ref labelRank, n);
+        Array.Resize(ref labelSpot, n);
+        Array.Resize(ref labelBox, n);
     }
 
     /// <summary>True when the indicator's marker or the current launcher's lock-on frame is drawn over <paramref name="target"/>.</summary>

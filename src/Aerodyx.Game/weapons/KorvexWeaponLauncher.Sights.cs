@@ -13,7 +13,8 @@ public partial class KorvexWeaponLauncher
     private const float InFrontOfCamera = 0.5f;
     /// <summary>A generous width per character of the label's font, GUI pixels: what is kept off the HUD's pieces.</summary>
     private const float LabelCharWidth = 8f;
-    private static readonly GuiStyle RightLabel = new(TextAnchor.UpperRight, 0);
+    private static readonly GuiStyle LeftLabel = new(TextAnchor.UpperLeft, 0) { Outline = Hud.HudText.Rim };
+    private static readonly GuiStyle RightLabel = new(TextAnchor.UpperRight, 0) { Outline = Hud.HudText.Rim };
 
     // the label is rebuilt only when its target or its whole metres change
     private SceneObject? labelTarget;
@@ -61,7 +62,7 @@ public partial class KorvexWeaponLauncher
         // the text's own width decides whether it reaches a panel; beside one it goes on the frame's other side
         float textWidth = text.Length * LabelCharWidth;
         var label = new Rect(p.X + LabelOffset, guiY, LabelWidth, LabelHeight);
-        if (!Covered(new Rect(label.X, label.Y, textWidth, LabelHeight))) gui.Label(label, text);
+        if (!Covered(new Rect(label.X, label.Y, textWidth, LabelHeight))) gui.Label(label, text, LeftLabel);
         else if (!Covered(new Rect(p.X - LabelOffset - textWidth, guiY, textWidth, LabelHeight)))
             gui.Label(new Rect(p.X - LabelOffset - LabelWidth, guiY, LabelWidth, LabelHeight), text, RightLabel);
     }
