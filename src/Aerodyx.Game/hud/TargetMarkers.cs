@@ -86,6 +86,7 @@ public class TargetMarkers : Component
     private int labelCount;
     private SceneObject?[] lastTarget = new SceneObject?[16];
     private int[] lastSpot = new int[16];
+    private Rect[] lastBox = new Rect[16];
     private int lastCount;
     private Rect[] reserved = Array.Empty<Rect>();
     private int reservedCount;
@@ -277,13 +278,16 @@ public class TargetMarkers : Component
         {
             lastTarget = new SceneObject?[labelTarget.Length];
             lastSpot = new int[labelTarget.Length];
+            lastBox = new Rect[labelTarget.Length];
         }
-        for (int i = 0; i < labelCount; i++)
+        for (int r = 0; r < labelCount; r++)
         {
-            lastTarget[i] = labelTarget[i];
-            lastSpot[i] = labelSpot[i];
-            labelTarget[i] = null;
+            int i = labelRank[r];
+            lastTarget[r] = labelTarget[i];
+            lastSpot[r] = labelSpot[i];
+            lastBox[r] = labelBox[r];
         }
+        for (int i = 0; i < labelCount; i++) labelTarget[i] = null;
         for (int i = labelCount; i < lastCount; i++) lastTarget[i] = null;
         lastCount = labelCount;
     }
@@ -329,6 +333,22 @@ public class TargetMarkers : Component
             if (labelSpot[labelRank[k]] == NoSpot) continue;
             if (HudLayout.Overlap(labelBox[k], r)) return true;
         }
+        return false;
+    }
+
+    /// <summary>
+    /// True when <paramref name="target"/>'s distance was drawn in the latest GUI pass, with the box it was drawn in
+    /// (GUI pixels); false when it had a mark but no clear spot, or no mark.
+    /// </summary>
+    public bool LabelOf(SceneObject target, out Rect box)
+    {
+        for (int k = 0; k < lastCount; k++)
+        {
+            if (lastTarget[k] != target) continue;
+            box = lastBox[k];
+            return lastSpot[k] != NoSpot;
+        }
+        box = default;
         return false;
     }
 

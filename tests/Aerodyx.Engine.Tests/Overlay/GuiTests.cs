@@ -82,6 +82,29 @@ public sealed class GuiTests : IDisposable
         Assert.Equal(expectedY, landed.Y, 3);
     }
 
+    /// <remarks>A text faded by its tint takes its rim with it: a rim left opaque would outlive the words it framed.</remarks>
+    // columns: the tint's alpha, the rim's alpha as recorded
+    [Theory]
+    [InlineData(1f, 0.8f)]
+    [InlineData(0.5f, 0.4f)]
+    [InlineData(0f, 0f)]
+    public void Label_RecordsItsStylesRim_FadedWithTheTint(float tintAlpha, float rimAlpha)
+    {
+        var style = new GuiStyle(TextAnchor.MiddleLeft, 12) { Outline = new Color(0f, 0f, 0f, 0.8f), OutlineWidth = 1.5f };
+        BuildDrawers(gui =>
+        {
+            gui.Color = Color.White.WithAlpha(tintAlpha);
+            gui.Label(new Rect(0, 0, 50, 16), "THR 40%", style.Clone());
+            gui.Label(new Rect(0, 20, 50, 16), "plain", new GuiStyle(TextAnchor.MiddleLeft, 12));
+        });
+        world.Step();
+        var rimmed = World.Gui.Commands[0];
+        Assert.Equal(rimAlpha, rimmed.OutlineColor.A, 4);
+        Assert.Equal(1.5f, rimmed.OutlineWidth);
+        Assert.Equal(rimAlpha > 0f, rimmed.HasOutline);
+        Assert.False(World.Gui.Commands[1].HasOutline, "a style without an outline draws none");
+    }
+
     [Fact]
     public void BeginComponent_ResetsTintMatrixAndSkin_BetweenComponents()
     {

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Aerodyx.Engine.Core;
+using Aerodyx.Engine.Overlay;
 using Aerodyx.Engine.Rendering;
+using Aerodyx.Game.Hud;
 using Aerodyx.Testing;
 
 namespace Aerodyx.Game.Tests.Hud;
@@ -81,5 +84,143 @@ public class TargetMarkersTests
         f.Markers.MaxArrows = 3;
         world.Step(2);
         Assert.Equal(3, HudFixture.CountDraws(HudFixture.Arrow, out _));
+    }
+
+    /// <summary>The distance labels of the latest GUI pass (every label in these fixtures is one).</summary>
+    private static List<Rect> DistanceLabels()
+    {
+        var labels = new List<Rect>();
+        foreach (var c in World.Gui.Commands)
+            if (c.Kind == GuiCommandKind.Label && c.Text != null && (c.Text.EndsWith(" m", StringComparison.Ordinal) || c.Text.EndsWith(" km", StringComparison.Ordinal)))
+                labels.Add(c.Rect);
+        return labels;
+    }
+
+    private static void AssertApart(List<Rect> labels, int expected, string when)
+    {
+        Assert.Equal(expected, labels.Count);
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var a = labels[i];
+            Assert.True(a.X >= 0f && a.XMax <= Screen.Width && a.Y >= 0f && a.YMax <= Screen.Height, $"label {a} off the screen {when}");
+            for (int j = i + 1; j < labels.Count; j++)
+                Assert.False(HudLayout.Overlap(a, labels[j]), $"labels {a} and {labels[j]} overlap {when}");
+        }
+    }
+
+    /// <remarks>
+    /// The camera sits 20 behind the jet, so at 400 out a world unit is about 1.5 GUI pixels: every pair here is a few
+    /// pixels apart on screen, their frames overlapping, and each distance box (about 43 × 16) would land on the other's.
+    /// </remarks>
+    // columns: the second enemy's offset from the first (at 400 ahead, or by the right edge with x0), first enemy's x
+    [Theory]
+    [InlineData(10f, 0f, 0f, 0f)]       // side by side at one height
+    [InlineData(3f, 4f, 30f, 0f)]       // one just above and a little farther
+    [InlineData(-2f, -5f, -20f, 0f)]    // one just below and nearer
+    [InlineData(0f, 0f, 0f, 0f)]        // one behind the other, at the same point on screen
+    [InlineData(4f, -3f, 15f, 395f)]    // by the right edge, where the distances go on the marks' left
+    public void Markers_KeepTheDistancesOfNearbyMarksApart(float dx, float dy, float dz, float x0)
+    {
+        using var world = new TestWorld();
+        var first = new Vector3(x0, 0f, 400f);
+        HudFixture.Build(world, _ =>
+        {
+            HudFixture.Enemy("Lead", first);
+            HudFixture.Enemy("Wing", first + new Vector3(dx, dy, dz));
+        });
+        world.Step(2);
+        AssertApart(DistanceLabels(), 2, "");
+    }
+
+    [Fact]
+    public void Markers_KeepTheDistancesOfAThreeShipVicApart_WithTheLeadsBesideIt()
+    {
+        using var world = new TestWorld();
+        SceneObject lead = null!;
+        var f = HudFixture.Build(world, _ =>
+        {
+            lead = HudFixture.Enemy("Lead", new Vector3(0f, 0f, 400f));
+            HudFixture.Enemy("Left", new Vector3(-6f, 3f, 420f));
+            HudFixture.Enemy("Right", new Vector3(6f, -3f, 420f));
+        });
+        world.Step(2);
+        AssertApart(DistanceLabels(), 3, "");
+        // the nearest keeps the spot beside its mark: level with it, on its right
+        Assert.True(f.Markers.LabelOf(lead, out var box));
+        Vector3 s = f.Camera.WorldToScreenPoint(lead.Transform.Position);
+        Assert.Equal(Screen.Height - s.Y, box.Center.Y, 0.5f);
+        Assert.True(box.X > s.X, $"lead's distance {box}, mark at x {s.X}");
+    }
+
+    /// <remarks>
+    /// The wing jiggles about the spot where its distance would just clear the lead's (its row beside its mark about a
+    /// pixel on the lead's distance, then a pixel off) and about the lead's range (half a metre nearer, then farther):
+    /// without hold-off both distances would swap spots every frame.
+    /// </remarks>
+    [Fact]
+    public void Markers_HoldEachDistancesSpot_WhileTwoMarksJiggleAtTheEdgeOfOverlapping()
+    {
+        using var world = new TestWorld();
+        SceneObject lead = null!, wing = null!;
+        var f = HudFixture.Build(world, _ =>
+        {
+            lead = HudFixture.Enemy("Lead", new Vector3(0f, 0f, 400f));
+            wing = HudFixture.Enemy("Wing", new Vector3(8f, -10.8f, 399.8f));
+        });
+        world.Step(2);
+        Rect? leadBox = null;
+        float? wingRow = null;
+        for (int frame = 0; frame < 40; frame++)
+        {
+            bool odd = frame % 2 == 1;
+            wing.Transform.Position = new Vector3(8f, odd ? -10.3f : -11.3f, odd ? 399.6f : 400.4f);
+            world.Step();
+            AssertApart(DistanceLabels(), 2, $"on frame {frame}");
+            Assert.True(f.Markers.LabelOf(lead, out var a), $"lead's distance on frame {frame}");
+            Assert.True(f.Markers.LabelOf(wing, out var b), $"wing's distance on frame {frame}");
+            leadBox ??= a;
+            Assert.Equal(leadBox.Value, a);
+            // the wing's distance moves with its mark, never from one spot beside it to another
+            float row = b.Center.Y - (Screen.Height - f.Camera.WorldToScreenPoint(wing.Transform.Position).Y);
+            wingRow ??= row;
+            Assert.Equal(wingRow.Value, row, 0.01f);
+        }
+    }
+
+    [Fact]
+    public void Markers_PutADistanceBackBesideItsMark_OnceTheOtherMarkHasMovedWellClear()
+    {
+        using var world = new TestWorld();
+        SceneObject wing = null!;
+        var f = HudFixture.Build(world, _ =>
+        {
+            HudFixture.Enemy("Lead", new Vector3(0f, 0f, 400f));
+            wing = HudFixture.Enemy("Wing", new Vector3(8f, -4f, 410f));
+        });
+        world.Step(2);
+        Assert.True(f.Markers.LabelOf(wing, out var stacked));
+        float RowOf(Rect box) => box.Center.Y - (Screen.Height - f.Camera.WorldToScreenPoint(wing.Transform.Position).Y);
+        Assert.NotEqual(0f, RowOf(stacked), 0.01f);
+        wing.Transform.Position = new Vector3(8f, -40f, 410f);
+        world.Step();
+        Assert.True(f.Markers.LabelOf(wing, out var beside));
+        Assert.Equal(0f, RowOf(beside), 0.01f);
+    }
+
+    [Fact]
+    public void Markers_PlaceDistances_WithoutAllocating_OnceWarm()
+    {
+        using var world = new TestWorld();
+        HudFixture.Build(world, _ =>
+        {
+            for (int i = 0; i < 6; i++) HudFixture.Enemy("Pack " + i, new Vector3(i * 3f, (i % 2) * 4f, 400f + i * 7f));
+        });
+        world.Step(30);
+        long bytes = Allocations.Measure(() => world.Step(30));
+        Assert.Equal(0, bytes);
+        // too tight a pack for every distance to find a spot: some are left out, none overlap
+        var labels = DistanceLabels();
+        Assert.InRange(labels.Count, 3, 5);
+        AssertApart(labels, labels.Count, "");
     }
 }
