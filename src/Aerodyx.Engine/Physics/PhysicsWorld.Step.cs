@@ -140,19 +140,23 @@ internal static partial class PhysicsWorld
     }
 
     /// <summary>Moves the query boxes of every body that may have moved in the step, then refits the tree once.</summary>
+    /// <remarks>
+    /// Walks the tree's leaves rather than the links: in a big fight most links are pooled projectiles parked
+    /// out of the tree, and the order the boxes are taken in does not matter.
+    /// </remarks>
     private static void FollowQueries()
     {
         var tree = queryTree;
         if (tree == null) return;
         bool moved = false;
-        for (int i = 0; i < Links.Count; i++)
+        var nodes = tree.Nodes;
+        for (int i = 0; i < nodes.Length; i++)
         {
-            var link = Links[i];
-            if (link.IsStatic || link.Parked) continue;
-            if (!link.WasActive && !link.Jitter.IsActive) continue;
+            if (nodes[i].Proxy is not { } proxy) continue;
+            var link = proxy.Link;
+            if (link.IsStatic || (!link.WasActive && !link.Jitter.IsActive)) continue;
+            tree.MoveDeferred(proxy);
             moved = true;
-            foreach (var proxy in link.RayProxies)
-                if (proxy.InTree) tree.MoveDeferred(proxy);
         }
         if (!moved) return;
         QueryEpoch++;

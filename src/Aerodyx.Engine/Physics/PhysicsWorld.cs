@@ -682,7 +682,7 @@ internal static partial class PhysicsWorld
         link.RayProxies.Clear();
         foreach (var shape in link.Shapes)
         {
-            link.RayProxies.Add(new RayProxy(shape));
+            link.RayProxies.Add(new RayProxy(shape, link));
         }
         if (!link.Parked) InsertQueries(link);
     }

@@ -36,10 +36,12 @@ internal sealed class QueryTree
     /// How far the tree's cost (inner boxes' surface per root surface) may grow past its cost when last built
     /// before a bulk refresh builds it anew.
     /// </summary>
-    public float RebuildGrowth = 1.3f;
+    public float RebuildGrowth = 1.1f;
 
-    /// <summary>Bins per axis when splitting a range of leaves while building.</summary>
+    /// <summary>Bins along the axis a range of leaves is split on while building.</summary>
     private const int Bins = 12;
+    /// <summary>Ranges up to this many leaves (no more than the bins, whose costs they share) are split by ordering them instead of binning.</summary>
+    private const int SmallRange = 8;
 
     [ThreadStatic] private static int[]? walkStack;
 
@@ -56,6 +58,7 @@ internal sealed class QueryTree
     // scratch of the builder
     private RayProxy[] leaves = new RayProxy[64];
     private Vector3[] centers = new Vector3[64];
+    private TreeBox[] boxes = new TreeBox[64];
     private readonly TreeBox[] binBoxes = new TreeBox[Bins];
     private readonly int[] binCounts = new int[Bins];
     private readonly double[] rightCost = new double[Bins];
@@ -142,6 +145,7 @@ internal sealed class QueryTree
         {
             leaves = new RayProxy[Math.Max(leafCount, leaves.Length * 2)];
             centers = new Vector3[leaves.Length];
+            boxes = new TreeBox[leaves.Length];
         }
         int n = 0;
         for (int i = 0; i < used; i++)
@@ -149,6 +153,7 @@ internal sealed class QueryTree
             ref var node = ref nodes[i];
             if (node.Proxy is not { } proxy) continue;
             leaves[n] = proxy;
+            boxes[n] = node.Box;
             centers[n] = ((Vector3)node.Box.Min + (Vector3)node.Box.Max) * 0.5f;
             n++;
         }
@@ -361,7 +366,7 @@ internal sealed class QueryTree
         {
             var proxy = leaves[start];
             ref var leaf = ref nodes[at];
-            leaf.Box = new TreeBox(proxy.WorldBoundingBox);
+            leaf.Box = boxes[start];
             leaf.Left = leaf.Right = NullNode;
             leaf.Parent = parent;
             leaf.Proxy = proxy;
@@ -381,11 +386,13 @@ internal sealed class QueryTree
     }
 
     /// <summary>
-    /// Orders leaves [start, end) about the cheapest split by the surface-area heuristic over binned centers on
-    /// each axis; returns the first index of the second half. Leaves whose centers coincide are halved.
+    /// Orders leaves [start, end) about the cheapest split by the surface-area heuristic, over their centers
+    /// binned along the axis the centers spread most on; returns the first index of the second half. Leaves
+    /// whose centers coincide are halved.
     /// </summary>
     private int Split(int start, int end)
     {
+        if (end - start == 2) return start + 1;
         Vector3 lo = centers[start], hi = lo;
         for (int i = start + 1; i < end; i++)
         {
@@ -393,68 +400,99 @@ internal sealed class QueryTree
             hi = Vector3.Max(hi, centers[i]);
         }
         Vector3 extent = hi - lo;
-        int bestAxis = -1, bestBin = 0;
-        double bestCost = double.PositiveInfinity;
-        for (int axis = 0; axis < 3; axis++)
+        int axis = extent.X >= extent.Y && extent.X >= extent.Z ? 0 : extent.Y >= extent.Z ? 1 : 2;
+        if (end - start <= SmallRange) return SplitSorted(start, end, axis);
+        float size = Component(extent, axis);
+        if (!(size > 1e-6f)) return (start + end) / 2;
+        float scale = Bins / size, origin = Component(lo, axis);
+        Array.Clear(binCounts);
+        for (int i = start; i < end; i++)
         {
-            float size = Component(extent, axis);
-            if (!(size > 1e-6f)) continue;
-            float scale = Bins / size;
-            float origin = Component(lo, axis);
-            Array.Clear(binCounts);
-            for (int i = start; i < end; i++)
+            int b = BinOf(Component(centers[i], axis), origin, scale);
+            if (binCounts[b]++ == 0) binBoxes[b] = boxes[i];
+            else TreeBox.CreateMerged(binBoxes[b], boxes[i], out binBoxes[b]);
+        }
+        // from the right: the cost of everything right of each split
+        TreeBox grown = default;
+        int count = 0;
+        for (int b = Bins - 1; b > 0; b--)
+        {
+            if (binCounts[b] > 0)
             {
-                int b = BinOf(Component(centers[i], axis), origin, scale);
-                var leafBox = new TreeBox(leaves[i].WorldBoundingBox);
-                if (binCounts[b]++ == 0) binBoxes[b] = leafBox;
-                else TreeBox.CreateMerged(binBoxes[b], leafBox, out binBoxes[b]);
+                if (count == 0) grown = binBoxes[b];
+                else TreeBox.CreateMerged(grown, binBoxes[b], out grown);
+                count += binCounts[b];
             }
-            // from the right: the cost of everything right of each split
-            TreeBox grown = default;
-            int count = 0;
-            for (int b = Bins - 1; b > 0; b--)
+            rightCost[b] = count == 0 ? 0 : count * grown.GetSurfaceArea();
+        }
+        int bestBin = -1;
+        double bestCost = double.PositiveInfinity;
+        count = 0;
+        for (int b = 0; b < Bins - 1; b++)
+        {
+            if (binCounts[b] > 0)
             {
-                if (binCounts[b] > 0)
-                {
-                    if (count == 0) grown = binBoxes[b];
-                    else TreeBox.CreateMerged(grown, binBoxes[b], out grown);
-                    count += binCounts[b];
-                }
-                rightCost[b] = count == 0 ? 0 : count * grown.GetSurfaceArea();
+                if (count == 0) grown = binBoxes[b];
+                else TreeBox.CreateMerged(grown, binBoxes[b], out grown);
+                count += binCounts[b];
             }
-            count = 0;
-            for (int b = 0; b < Bins - 1; b++)
+            if (count == 0 || count == end - start) continue;
+            double cost = count * grown.GetSurfaceArea() + rightCost[b + 1];
+            if (cost < bestCost)
             {
-                if (binCounts[b] > 0)
-                {
-                    if (count == 0) grown = binBoxes[b];
-                    else TreeBox.CreateMerged(grown, binBoxes[b], out grown);
-                    count += binCounts[b];
-                }
-                if (count == 0 || count == end - start) continue;
-                double cost = count * grown.GetSurfaceArea() + rightCost[b + 1];
-                if (cost < bestCost)
-                {
-                    bestCost = cost;
-                    bestAxis = axis;
-                    bestBin = b;
-                }
+                bestCost = cost;
+                bestBin = b;
             }
         }
-        if (bestAxis < 0) return (start + end) / 2;
-        float splitScale = Bins / Component(extent, bestAxis), splitOrigin = Component(lo, bestAxis);
+        if (bestBin < 0) return (start + end) / 2;
         int i0 = start, i1 = end - 1;
         while (i0 <= i1)
         {
-            if (BinOf(Component(centers[i0], bestAxis), splitOrigin, splitScale) <= bestBin) i0++;
+            if (BinOf(Component(centers[i0], axis), origin, scale) <= bestBin) i0++;
             else
             {
                 (leaves[i0], leaves[i1]) = (leaves[i1], leaves[i0]);
                 (centers[i0], centers[i1]) = (centers[i1], centers[i0]);
+                (boxes[i0], boxes[i1]) = (boxes[i1], boxes[i0]);
                 i1--;
             }
         }
         return i0 == start || i0 == end ? (start + end) / 2 : i0;
+    }
+
+    /// <summary>
+    /// A few leaves: ordered along the axis, split where the surface-area heuristic is least; bins would cost
+    /// more than the leaves.
+    /// </summary>
+    private int SplitSorted(int start, int end, int axis)
+    {
+        for (int i = start + 1; i < end; i++)
+            for (int j = i; j > start && Component(centers[j], axis) < Component(centers[j - 1], axis); j--)
+            {
+                (leaves[j], leaves[j - 1]) = (leaves[j - 1], leaves[j]);
+                (centers[j], centers[j - 1]) = (centers[j - 1], centers[j]);
+                (boxes[j], boxes[j - 1]) = (boxes[j - 1], boxes[j]);
+            }
+        TreeBox grown = boxes[end - 1];
+        for (int i = end - 1; i > start; i--)
+        {
+            if (i < end - 1) TreeBox.CreateMerged(grown, boxes[i], out grown);
+            rightCost[i - start] = (end - i) * grown.GetSurfaceArea();
+        }
+        grown = boxes[start];
+        int best = start + 1;
+        double bestCost = double.PositiveInfinity;
+        for (int i = start + 1; i < end; i++)
+        {
+            if (i > start + 1) TreeBox.CreateMerged(grown, boxes[i - 1], out grown);
+            double cost = (i - start) * grown.GetSurfaceArea() + rightCost[i - start];
+            if (cost < bestCost)
+            {
+                bestCost = cost;
+                best = i;
+            }
+        }
+        return best;
     }
 
     private static int BinOf(float value, float origin, float scale) => Math.Clamp((int)((value - origin) * scale), 0, Bins - 1);

@@ -13,13 +13,16 @@ namespace Aerodyx.Engine.Physics;
 internal sealed class RayProxy : IDynamicTreeProxy, IRayCastable, ISweepTestable, IUpdatableBoundingBox
 {
     public readonly RigidBodyShape Shape;
+    /// <summary>The body the shape belongs to.</summary>
+    public readonly BodyLink Link;
     /// <summary>In the query tree now (parked bodies are taken out).</summary>
     public bool InTree;
     private JBoundingBox box;
 
-    public RayProxy(RigidBodyShape shape)
+    public RayProxy(RigidBodyShape shape, BodyLink link)
     {
         Shape = shape;
+        Link = link;
         NodePtr = QueryTree.NullNode;
         UpdateWorldBoundingBox(0f);
     }
