@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Aerodyx.Engine.Physics;
@@ -166,7 +167,7 @@ public sealed class RayBatch
     private bool Exact(int i, Vector3 origin, Vector3 dir, float length, ref Answer answer)
     {
         var proxy = shapes[i]!;
-        if (!Physics.AcceptForRay(proxy)) return false;
+        if (!Physics.AcceptForRay(proxy) || MissesBox(proxy.Shape, origin, dir, length)) return false;
         if (!proxy.RayCast(origin, dir, out var normal, out float lambda) || !(normal.LengthSquared() > 0f)) return false;
         if (lambda >= length + pad) return false;
         var slab = slabs.AsSpan(SlabOf(i), 5 * Lanes + 1);
@@ -177,6 +178,42 @@ public sealed class RayBatch
         if (lambda < length - pad && inside && PhysicsWorld.ColliderOf(proxy) != null) return true;
         answer = Answer.Unsure;
         return false;
+    }
+
+    /// <summary>
+    /// Whether the ray, one pad longer, passes a box collider's box by more than the pad, so the shape's own
+    /// test (a GJK walk over the box's corners, which calls a hit once it comes within 1e-4 of the box)
+    /// must miss it too. The ray is taken into the box's frame as that test takes it; a box turned by anything
+    /// but a rotation is left to the test.
+    /// </summary>
+    private bool MissesBox(RigidBodyShape shape, Vector3 origin, Vector3 dir, float length)
+    {
+        if (shape is not ColliderShape placed || placed.OriginalShape.GetType() != typeof(BoxShape) || placed.RigidBody is not { } body) return false;
+        var turn = placed.Transformation;
+        if (!IsRotation(in turn)) return false;
+        ref var data = ref body.Data;
+        var o = JVector.ConjugatedTransform((JVector)origin - data.Position, data.Orientation) - placed.Translation;
+        var d = JVector.ConjugatedTransform((JVector)dir, data.Orientation);
+        Vector3 lo = JVector.TransposedTransform(o, turn), ld = JVector.TransposedTransform(d, turn);
+        var half = (Vector3)((BoxShape)placed.OriginalShape).Size * 0.5f + new Vector3(pad);
+        var inverse = new Vector3(Inverse(ld.X), Inverse(ld.Y), Inverse(ld.Z));
+        var a = (-half - lo) * inverse;
+        var b = (half - lo) * inverse;
+        float t0 = MathF.Max(MathF.Max(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y)), MathF.Max(MathF.Min(a.Z, b.Z), 0f));
+        float t1 = MathF.Min(MathF.Min(MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y)), MathF.Min(MathF.Max(a.Z, b.Z), length + pad));
+        return t0 > t1;
+    }
+
+    // orthonormal columns to well within the pad over a probe's length
+    private static bool IsRotation(in JMatrix m)
+    {
+        const float Tolerance = 1e-5f;
+        return MathF.Abs(m.M11 * m.M11 + m.M21 * m.M21 + m.M31 * m.M31 - 1f) < Tolerance
+            && MathF.Abs(m.M12 * m.M12 + m.M22 * m.M22 + m.M32 * m.M32 - 1f) < Tolerance
+            && MathF.Abs(m.M13 * m.M13 + m.M23 * m.M23 + m.M33 * m.M33 - 1f) < Tolerance
+            && MathF.Abs(m.M11 * m.M12 + m.M21 * m.M22 + m.M31 * m.M32) < Tolerance
+            && MathF.Abs(m.M11 * m.M13 + m.M21 * m.M23 + m.M31 * m.M33) < Tolerance
+            && MathF.Abs(m.M12 * m.M13 + m.M22 * m.M23 + m.M32 * m.M33) < Tolerance;
     }
 
     /// <summary>Where candidate <paramref name="i"/>'s lowest x lies in <see cref="slabs"/>.</summary>

@@ -73,6 +73,80 @@ public sealed class RayBatchTests : IDisposable
         Assert.True(spared > 0, "every fan gathered a shape");
     }
 
+    /// <summary>
+    /// Turning, drifting boxes like a crowd of jets, some with their box set off and turned on a child object:
+    /// rays at random and rays aimed just past or just onto a box's corners and edges, frame after frame.
+    /// </summary>
+    [Fact]
+    public void RayBatch_AnswersAsRaycast_AmongTurningBoxes()
+    {
+        var rng = new Random(20261226);
+        var boxes = new List<BoxCollider>();
+        world.Build(_ =>
+        {
+            for (int i = 0; i < 40; i++)
+            {
+                var jet = new SceneObject("Jet" + i);
+                jet.Transform.Position = new Vector3(Spread(rng, 40), Spread(rng, 15), Spread(rng, 40));
+                jet.Transform.Rotation = Quaternion.Normalize(new Quaternion(Spread(rng, 1), Spread(rng, 1), Spread(rng, 1), Spread(rng, 1) + 0.1f));
+                var holder = jet;
+                if (i % 3 == 0)
+                {
+                    holder = new SceneObject("Wing" + i);
+                    holder.Transform.SetParent(jet.Transform, keepWorldPose: false);
+                    holder.Transform.LocalPosition = new Vector3(1, 0.5f, -2);
+                    holder.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0.3f, -0.2f);
+                }
+                var box = holder.AddComponent<BoxCollider>();
+                box.Size = new Vector3(2 + rng.NextSingle() * 8, 1 + rng.NextSingle() * 2, 3 + rng.NextSingle() * 8);
+                box.Center = i % 2 == 0 ? new Vector3(0.5f, -0.3f, 1f) : Vector3.Zero;
+                boxes.Add(box);
+                var body = jet.AddComponent<RigidBody>();
+                body.UseGravity = false;
+                var drift = jet.AddComponent<Drift>();
+                drift.Velocity = new Vector3(Spread(rng, 20), Spread(rng, 5), Spread(rng, 20));
+                drift.Spin = new Vector3(Spread(rng, 2), Spread(rng, 2), Spread(rng, 2));
+            }
+        });
+
+        var batch = new RayBatch();
+        int blocked = 0, rays = 0;
+        for (int frame = 0; frame < 40; frame++)
+        {
+            world.Step();
+            for (int k = 0; k < 60; k++)
+            {
+                Vector3 origin, dir;
+                float length = 10f + rng.NextSingle() * 30f;
+                if (k % 2 == 0)
+                {
+                    origin = new Vector3(Spread(rng, 45), Spread(rng, 18), Spread(rng, 45));
+                    dir = Vector3.Normalize(new Vector3(Spread(rng, 1), Spread(rng, 1), Spread(rng, 1)));
+                }
+                else
+                {
+                    // a corner or an edge's middle of a box, passed by a hair on either side of the batch's pad
+                    var box = boxes[rng.Next(boxes.Count)];
+                    var t = box.Transform;
+                    var local = box.Center + box.Size * 0.5f * new Vector3(rng.Next(2) * 2 - 1, rng.Next(2) * 2 - 1, k % 4 == 1 ? 0 : rng.Next(2) * 2 - 1);
+                    var target = t.Position + Vector3.Transform(local, t.Rotation);
+                    var outward = Vector3.Normalize(target - t.Position);
+                    target += outward * (new[] { -0.02f, 0.01f, 0.04f, 0.06f, 0.2f }[rng.Next(5)]);
+                    origin = target - Vector3.Normalize(new Vector3(Spread(rng, 1), Spread(rng, 1), Spread(rng, 1))) * (length * 0.6f);
+                    dir = Vector3.Normalize(target - origin);
+                    dir = Vector3.Normalize(dir - Vector3.Dot(dir, outward) * outward * 0.999f);
+                    origin = target - dir * (length * 0.6f);
+                }
+                batch.Gather(Vector3.Min(origin, origin + dir * length), Vector3.Max(origin, origin + dir * length));
+                bool expected = Physics.Raycast(origin, dir, length);
+                Assert.True(expected == batch.Raycast(origin, dir, length), $"frame {frame}: ray from {origin} along {dir}, {length} long");
+                rays++;
+                if (expected) blocked++;
+            }
+        }
+        Assert.InRange(blocked, rays / 10, rays * 9 / 10);
+    }
+
     public static TheoryData<string, Vector3, Vector3, float, bool> EdgeRays => new()
     {
         // name, origin, direction, length, hit — against unit boxes at (10, 20, 0) and, outside the gathered box,
@@ -219,8 +293,13 @@ public sealed class RayBatchTests : IDisposable
 
     private sealed class Drift : Component
     {
-        public Vector3 Velocity;
+        public Vector3 Velocity, Spin;
 
-        protected internal override void OnPhysicsStep() => GetComponent<RigidBody>()!.Velocity = Velocity;
+        protected internal override void OnPhysicsStep()
+        {
+            var body = GetComponent<RigidBody>()!;
+            body.Velocity = Velocity;
+            if (Spin != Vector3.Zero) body.AngularVelocity = Spin;
+        }
     }
 }
