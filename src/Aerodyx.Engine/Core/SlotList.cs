@@ -13,6 +13,8 @@ internal sealed class SlotList<T> where T : class
     private T?[] items;
     private int count;
     private int gaps;
+    // no gap lies before this slot: a compaction leaves the entries ahead of it where they are
+    private int firstGap;
     private readonly SlotOrder order;
     private readonly SlotOf slotOf;
 
@@ -51,11 +53,12 @@ internal sealed class SlotList<T> where T : class
         {
             case SlotOrder.GapsUntilCompact:
                 items[at] = null;
-                gaps++;
+                if (gaps++ == 0 || at < firstGap) firstGap = at;
                 break;
             case SlotOrder.GapsCompactedWhenHalf:
                 items[at] = null;
-                if (++gaps > 16 && gaps * 2 > count) Compact();
+                if (gaps++ == 0 || at < firstGap) firstGap = at;
+                if (gaps > 16 && gaps * 2 > count) Compact();
                 break;
             case SlotOrder.ShiftDown:
                 count--;
@@ -80,8 +83,8 @@ internal sealed class SlotList<T> where T : class
     public void Compact()
     {
         if (gaps == 0) return;
-        int w = 0;
-        for (int r = 0; r < count; r++)
+        int w = firstGap;
+        for (int r = firstGap; r < count; r++)
         {
             var item = items[r];
             if (item == null) continue;

@@ -16,6 +16,8 @@ public sealed class Transform
     private readonly List<Transform> children = new();
 
     private bool dirty = true;
+    // false only while every child is known to be dirty: marking this one dirty then needs no walk below it
+    private bool cleanChildPossible = true;
     private Vector3 worldPosition;
     private Quaternion worldRotation = Quaternion.Identity;
     private Vector3 worldScale = Vector3.One;
@@ -203,9 +205,13 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        // a dirty transform's descendants are dirty already: refreshing a child refreshes its parent first
+        // a dirty transform's descendants are dirty already: refreshing a child refreshes its parent first.
+        // Children nobody has read since the last mark are dirty too, and are not visited again: a jet turned
+        // every step would otherwise touch each of its weapon mounts every time.
         if (dirty) return;
         dirty = true;
+        if (!cleanChildPossible) return;
+        cleanChildPossible = false;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
@@ -221,6 +227,7 @@ public sealed class Transform
         else
         {
             parent.Refresh();
+            parent.cleanChildPossible = true;
             worldRotation = Rotations.Normalize(parent.worldRotation * localRotation);
             worldScale = parent.worldScale * localScale;
             worldPosition = parent.worldPosition + Vector3.Transform(localPosition * parent.worldScale, parent.worldRotation);

@@ -39,6 +39,9 @@ public sealed class SlotListTests
     [InlineData(nameof(SlotOrder.SwapLast), "b", "aecd", "aecd")]
     [InlineData(nameof(SlotOrder.SwapLast), "e", "abcd", "abcd")]
     [InlineData(nameof(SlotOrder.GapsCompactedWhenHalf), "bd", "a_c_e", "ace")]
+    [InlineData(nameof(SlotOrder.GapsUntilCompact), "db", "a_c_e", "ace")]
+    [InlineData(nameof(SlotOrder.GapsUntilCompact), "ea", "_bcd_", "bcd")]
+    [InlineData(nameof(SlotOrder.GapsUntilCompact), "e", "abcd_", "abcd")]
     public void SlotList_ClosesGapsByItsOrderRule_AndKeepsEverySlotTrue(string order, string removed, string after, string compacted)
     {
         var (list, entries) = Filled(Enum.Parse<SlotOrder>(order), 5);
@@ -47,6 +50,24 @@ public sealed class SlotListTests
         foreach (char r in removed) Assert.Equal(-1, entries[r - 'a'].Slot);
         list.Compact();
         Assert.Equal(compacted, Read(list));
+    }
+
+    [Fact]
+    public void SlotList_CompactedAgain_AfterAddsAndLaterRemovals_KeepsOrderAndSlots()
+    {
+        var (list, entries) = Filled(SlotOrder.GapsUntilCompact, 6);
+        list.Remove(entries[4]);
+        list.Compact();
+        var late = new Entry("x");
+        list.Add(late);
+        list.Add(entries[4]);
+        list.Remove(entries[5]);
+        list.Remove(entries[1]);
+        Assert.Equal("a_cd_xe", Read(list));
+        list.Compact();
+        Assert.Equal("acdxe", Read(list));
+        list.Compact();
+        Assert.Equal("acdxe", Read(list));
     }
 
     [Fact]
