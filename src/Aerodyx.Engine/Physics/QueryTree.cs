@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -246,6 +247,7 @@ internal sealed class QueryTree
         var orientation = JQuaternion.Identity;
         ShapeHelper.CalculateBoundingBox(sphere, orientation, position, out var box);
         JVector half = (box.Max - box.Min) * 0.5f, center = (box.Max + box.Min) * 0.5f;
+        var path = new SweepPath(half, center, direction);
         var stack = walkStack ??= new int[64];
         int top = 0;
         stack[top++] = root;
@@ -264,8 +266,8 @@ internal sealed class QueryTree
                 lambda = l;
                 continue;
             }
-            bool left = SweepMeets(half, center, direction, nodes[node.Left].Box, out float enterLeft) && !(enterLeft > lambda);
-            bool right = SweepMeets(half, center, direction, nodes[node.Right].Box, out float enterRight) && !(enterRight > lambda);
+            bool left = path.Meets(nodes[node.Left].Box, out float enterLeft) && !(enterLeft > lambda);
+            bool right = path.Meets(nodes[node.Right].Box, out float enterRight) && !(enterRight > lambda);
             if (top + 2 > stack.Length)
             {
                 Array.Resize(ref walkStack, stack.Length * 2);
@@ -290,9 +292,41 @@ internal sealed class QueryTree
         return proxy != null;
     }
 
-    /// <summary>Whether the moving box's center, its path widened by the box, meets the target box.</summary>
-    private static bool SweepMeets(in JVector half, in JVector center, in JVector direction, in TreeBox target, out float enter) =>
-        new JBoundingBox(target.Min - half, target.Max + half).RayIntersect(center, direction, out enter);
+    /// <summary>
+    /// A box moving along a direction, tested against tree boxes as Jitter's sweep tests them (the center's ray
+    /// against the tree box widened by the moving box's half size), with the same arithmetic a lane at a time:
+    /// the same answers and entry distances, three axes at once.
+    /// </summary>
+    internal readonly struct SweepPath
+    {
+        private readonly Vector128<float> half, start, direction;
+        /// <summary>Lanes whose direction is too small to divide by: there the start must lie between the faces.</summary>
+        private readonly Vector128<float> flat;
+
+        public SweepPath(in JVector half, in JVector start, in JVector direction)
+        {
+            this.half = Vector128.Create(half.X, half.Y, half.Z, 0f);
+            this.start = Vector128.Create(start.X, start.Y, start.Z, 0f);
+            this.direction = Vector128.Create(direction.X, direction.Y, direction.Z, 0f);
+            flat = Vector128.LessThan(this.direction * this.direction, Vector128.Create(1e-24f));
+        }
+
+        /// <summary>Whether the path meets the box, and where it enters it (0 from inside).</summary>
+        public bool Meets(in TreeBox target, out float enter)
+        {
+            var min = target.VectorMin - half;
+            var max = target.VectorMax + half;
+            var a = (min - start) / direction;
+            var b = (max - start) / direction;
+            var infinity = Vector128.Create(float.PositiveInfinity);
+            var near = Vector128.ConditionalSelect(flat, -infinity, Vector128.Min(a, b));
+            var far = Vector128.ConditionalSelect(flat, infinity, Vector128.Max(a, b));
+            var outside = flat & (Vector128.LessThan(start, min) | Vector128.GreaterThan(start, max));
+            enter = MathF.Max(MathF.Max(near.GetElement(0), near.GetElement(1)), MathF.Max(near.GetElement(2), 0f));
+            float exit = MathF.Min(MathF.Min(far.GetElement(0), far.GetElement(1)), MathF.Min(far.GetElement(2), float.MaxValue));
+            return outside == Vector128<float>.Zero && enter <= exit;
+        }
+    }
 
     /// <summary>Finds the leaf a sibling for the new leaf by the surface it adds, going down the cheaper side.</summary>
     private void InsertLeaf(int leaf)

@@ -118,6 +118,54 @@ public sealed class QueryTreeTests : IDisposable
         AssertFits();
     }
 
+    public static TheoryData<string, Vector3, Vector3, Vector3, Vector3, Vector3> SweepBoxCases => new()
+    {
+        // name, moving box's half size, its center, direction, tree box min, max
+        { "head on", new Vector3(0.5f), new Vector3(-10, 0, 0), Vector3.UnitX, new Vector3(-1), new Vector3(1) },
+        { "along an axis, beside it", new Vector3(0.5f), new Vector3(-10, 1.6f, 0), Vector3.UnitX, new Vector3(-1), new Vector3(1) },
+        { "along an axis, touching its widened face", new Vector3(0.5f), new Vector3(-10, 1.5f, 0), Vector3.UnitX, new Vector3(-1), new Vector3(1) },
+        { "a direction too small to divide by", new Vector3(0.25f), new Vector3(-10, 0.3f, 0), new Vector3(1, 1e-13f, -1e-13f), new Vector3(-1), new Vector3(1) },
+        { "too small, and outside on that axis", new Vector3(0.25f), new Vector3(-10, 2f, 0), new Vector3(1, 1e-13f, 0), new Vector3(-1), new Vector3(1) },
+        { "starting inside", new Vector3(0.1f), new Vector3(0.2f, 0.1f, 0), Vector3.Normalize(new Vector3(1, 2, 3)), new Vector3(-1), new Vector3(1) },
+        { "moving away", new Vector3(0.1f), new Vector3(5, 0, 0), Vector3.UnitX, new Vector3(-1), new Vector3(1) },
+        { "diagonal past a corner", new Vector3(0.2f), new Vector3(-5, -5, 0), Vector3.Normalize(new Vector3(1, 1.2f, 0)), new Vector3(-1), new Vector3(1) },
+        { "a flat box, far out", new Vector3(0.3f), new Vector3(9000, 200, -7000), Vector3.Normalize(new Vector3(-1, -0.01f, 0.8f)), new Vector3(8990, 150, -6992), new Vector3(8990, 260, -6980) },
+        { "a point moving, no size", Vector3.Zero, new Vector3(-3, 0.5f, 0.5f), Vector3.UnitX, new Vector3(0), new Vector3(1) },
+        { "a point through a corner only", Vector3.Zero, new Vector3(-1, 0, 0.5f), Vector3.Normalize(new Vector3(1, 1, 0)), new Vector3(0), new Vector3(1) },
+    };
+
+    [Theory]
+    [MemberData(nameof(SweepBoxCases))]
+    public void SweepPath_MeetsBoxesAsJittersSweepTest(string name, Vector3 half, Vector3 center, Vector3 direction, Vector3 min, Vector3 max)
+    {
+        AssertMeetsAsJitter(name, half, center, direction, min, max);
+        // and the same near each case, where rounding decides
+        var rng = new Random(name.Length * 7919);
+        for (int i = 0; i < 200; i++)
+        {
+            var nudge = new Vector3(Spread(rng, 1e-5f), Spread(rng, 1e-5f), Spread(rng, 1e-5f));
+            AssertMeetsAsJitter(name, half, center + nudge * MathF.Max(1f, center.Length()), direction, min, max);
+        }
+        for (int i = 0; i < 2000; i++)
+        {
+            var lo = new Vector3(Spread(rng, 50), Spread(rng, 50), Spread(rng, 50));
+            var dir = new Vector3(Spread(rng, 1), Spread(rng, 1), Spread(rng, 1));
+            if (i % 3 == 0) dir.Y = 0;
+            AssertMeetsAsJitter(name, new Vector3(rng.NextSingle()), new Vector3(Spread(rng, 60), Spread(rng, 60), Spread(rng, 60)), dir,
+                lo, lo + new Vector3(rng.NextSingle() * 20, rng.NextSingle() * 20, rng.NextSingle() * 20));
+        }
+    }
+
+    private static void AssertMeetsAsJitter(string name, Vector3 half, Vector3 center, Vector3 direction, Vector3 min, Vector3 max)
+    {
+        JVector h = half, c = center, d = direction;
+        bool expected = new JBoundingBox(new JVector(min.X, min.Y, min.Z) - h, new JVector(max.X, max.Y, max.Z) + h).RayIntersect(c, d, out float expectedEnter);
+        var box = new TreeBox(new JVector(min.X, min.Y, min.Z), new JVector(max.X, max.Y, max.Z));
+        bool met = new QueryTree.SweepPath(h, c, d).Meets(box, out float enter);
+        Assert.True(expected == met, $"{name}: {center} along {direction}: Jitter {expected}, path {met}");
+        if (met) Assert.True(expectedEnter == enter, $"{name}: enters at {enter}, Jitter {expectedEnter}");
+    }
+
     private static SceneObject Flier(Random rng, string name, bool box)
     {
         var o = new SceneObject(name);
