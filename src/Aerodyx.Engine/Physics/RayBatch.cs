@@ -38,7 +38,8 @@ public sealed class RayBatch
     /// then its highest x, y, z, a run of <see cref="Lanes"/> floats each, so one test reads each run whole.
     /// </summary>
     private static float[] slabs = new float[128 * 6];
-    private static int[] walk = new int[64];
+    // the walk's two levels of nodes, and the leaves it found
+    private static int[] walk = new int[64], nextLevel = new int[64], leaves = new int[64];
     /// <summary>The batch whose gather the shared buffer holds, and how many shapes it put there.</summary>
     private static RayBatch? holder;
     private static int held;
@@ -52,6 +53,8 @@ public sealed class RayBatch
     public int CandidateCount => candidateCount;
 
     /// <summary>Finds the shapes whose query boxes meet the box from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    // kept a call of its own: inlined into a big caller (a pilot's update) its walk lost its registers to the stack
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public void Gather(Vector3 min, Vector3 max)
     {
         PhysicsWorld.Flush();
@@ -71,31 +74,61 @@ public sealed class RayBatch
         // the box with lanes past z that never part it from a node's
         var low = Vector128.Create(boxMin.X, boxMin.Y, boxMin.Z, float.NegativeInfinity);
         var high = Vector128.Create(boxMax.X, boxMax.Y, boxMax.Z, float.PositiveInfinity);
-        if (Disjoint(in nodes[root].Box, low, high)) return;
-        // every node on the stack meets the box: a node's two children are tested together as it is taken
-        // off, so their reads from memory overlap, and the walk meets the leaves in the order a plain walk does
-        int top = 0;
-        walk[top++] = root;
-        while (top > 0)
+        if (Meets(in nodes[root].Box, low, high) == 0) return;
+        if (nodes[root].IsLeaf)
         {
-            ref readonly var node = ref nodes[walk[--top]];
-            if (node.IsLeaf)
-            {
-                Add(node.Proxy!, in node.Box);
-                continue;
-            }
-            int left = node.Left, right = node.Right;
-            bool meetsLeft = !Disjoint(in nodes[left].Box, low, high);
-            bool meetsRight = !Disjoint(in nodes[right].Box, low, high);
-            if (top + 2 > walk.Length) Array.Resize(ref walk, walk.Length * 2);
-            if (meetsLeft) walk[top++] = left;
-            if (meetsRight) walk[top++] = right;
+            Add(nodes[root].Proxy!, in nodes[root].Box);
+            return;
         }
+        // level by level: every node of a level is an inner node that meets the box, and the children of all
+        // of them are tested before any of theirs, without a branch on what a test finds (as good as a coin
+        // toss), so the reads of a level's boxes from memory overlap instead of queueing one behind another
+        var level = walk;
+        var below = nextLevel;
+        var found = leaves;
+        int count = 0, leafCount = 0;
+        level[count++] = root;
+        while (count > 0)
+        {
+            if (below.Length < 2 * count) below = new int[Math.Max(2 * count, 2 * below.Length)];
+            if (found.Length < leafCount + 2 * count) Array.Resize(ref found, Math.Max(leafCount + 2 * count, 2 * found.Length));
+            int next = 0;
+            for (int i = 0; i < count; i++)
+            {
+                ref readonly var node = ref nodes[level[i]];
+                int left = node.Left, right = node.Right;
+                ref readonly var l = ref nodes[left];
+                ref readonly var r = ref nodes[right];
+                int meetsLeft = Meets(in l.Box, low, high), meetsRight = Meets(in r.Box, low, high);
+                int leftLeaf = l.IsLeaf ? 1 : 0, rightLeaf = r.IsLeaf ? 1 : 0;
+                found[leafCount] = left;
+                leafCount += meetsLeft & leftLeaf;
+                below[next] = left;
+                next += meetsLeft & (leftLeaf ^ 1);
+                found[leafCount] = right;
+                leafCount += meetsRight & rightLeaf;
+                below[next] = right;
+                next += meetsRight & (rightLeaf ^ 1);
+            }
+            (level, below) = (below, level);
+            count = next;
+        }
+        walk = level;
+        nextLevel = below;
+        leaves = found;
+        for (int i = 0; i < leafCount; i++) Add(nodes[found[i]].Proxy!, in nodes[found[i]].Box);
     }
 
-    // the tree's own box test, four lanes at once
-    private static bool Disjoint(in TreeBox node, Vector128<float> low, Vector128<float> high) =>
-        (Vector128.LessThan(node.VectorMax, low) | Vector128.GreaterThan(node.VectorMin, high)) != Vector128<float>.Zero;
+    /// <summary>
+    /// 1 when the node's box meets the box from <paramref name="low"/> to <paramref name="high"/>, else 0: the
+    /// tree's own box test, four lanes at once.
+    /// </summary>
+    private static int Meets(in TreeBox node, Vector128<float> low, Vector128<float> high)
+    {
+        uint apart = Vector128.ExtractMostSignificantBits(Vector128.LessThan(node.VectorMax, low) | Vector128.GreaterThan(node.VectorMin, high));
+        return (int)((apart - 1) >> 31);
+    }
+
 
     private void Add(RayProxy proxy, in TreeBox box)
     {
