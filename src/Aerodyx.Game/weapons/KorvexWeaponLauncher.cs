@@ -190,7 +190,8 @@ public partial class KorvexWeaponLauncher : KorvexWeaponBase
     /// <summary>The lock tone follows the seeker: a slow beep while a target is near the cone, a steady tone once locked.</summary>
     private void StepLockTone()
     {
-        if (!audioSource.Exists() || (SoundLocking == null && SoundLocked == null)) return;
+        // the clips first: a launcher without lock tones (every AI gun) leaves its audio source untouched
+        if ((SoundLocking == null && SoundLocked == null) || !audioSource.Exists()) return;
         AudioClip? want = null;
         if (OnActive && Seeker)
         {
