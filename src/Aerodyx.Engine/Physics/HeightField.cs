@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Aerodyx.Engine.Physics;
 
@@ -104,6 +105,7 @@ public sealed class HeightField
     /// First hit of a ray (unit <paramref name="direction"/>, in the field's frame) with the top faces of the
     /// field, walking only the cells under the ray (grid DDA). Rays from below pass, as with mesh triangles.
     /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
     {
         distance = 0f;

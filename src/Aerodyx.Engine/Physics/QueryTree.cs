@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -180,6 +181,7 @@ internal sealed class QueryTree
     /// The nearest hit before <paramref name="maxLambda"/> that the filters pass, as Jitter's tree finds it:
     /// children met nearer first, a node entered beyond the nearest hit so far passed over.
     /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public bool RayCast(JVector origin, JVector direction, float maxLambda, DynamicTree.RayCastFilterPre? pre, DynamicTree.RayCastFilterPost? post,
         out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
     {
@@ -187,6 +189,8 @@ internal sealed class QueryTree
         normal = default;
         lambda = maxLambda;
         if (root == NullNode) return false;
+        // a ray is the path of a point: the sweeps' box test with no size, Jitter's ray-box arithmetic
+        var path = new SweepPath(JVector.Zero, origin, direction);
         var stack = walkStack ??= new int[64];
         int top = 0;
         stack[top++] = root;
@@ -197,7 +201,7 @@ internal sealed class QueryTree
             if (node.Proxy is { } leaf)
             {
                 if (pre != null && !pre(leaf)) continue;
-                if (!leaf.RayCast(origin, direction, out var n, out float l) || !(l < lambda)) continue;
+                if (!RayCastLeaf(leaf, origin, direction, out var n, out float l) || !(l < lambda)) continue;
                 if (post != null && !post(new DynamicTree.RayCastResult { Entity = leaf, Normal = n, Lambda = l })) continue;
                 proxy = leaf;
                 normal = n;
@@ -205,8 +209,8 @@ internal sealed class QueryTree
                 found = true;
                 continue;
             }
-            bool left = nodes[node.Left].Box.RayIntersect(origin, direction, out float enterLeft) && !(enterLeft > lambda);
-            bool right = nodes[node.Right].Box.RayIntersect(origin, direction, out float enterRight) && !(enterRight > lambda);
+            bool left = path.Meets(nodes[node.Left].Box, out float enterLeft) && !(enterLeft > lambda);
+            bool right = path.Meets(nodes[node.Right].Box, out float enterRight) && !(enterRight > lambda);
             if (top + 2 > stack.Length)
             {
                 Array.Resize(ref walkStack, stack.Length * 2);
@@ -231,6 +235,14 @@ internal sealed class QueryTree
         }
         return found;
     }
+
+    /// <summary>
+    /// A leaf's exact test, kept out of the walks: inlined there, the shapes' tests it reaches crowd out the
+    /// walk's own box tests (left as calls) and registers.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool RayCastLeaf(RayProxy leaf, in JVector origin, in JVector direction, out JVector normal, out float lambda) =>
+        leaf.RayCast(origin, direction, out normal, out lambda);
 
     /// <summary>
     /// The first hit before <paramref name="maxLambda"/> of a sphere swept along <paramref name="direction"/>,
@@ -312,6 +324,7 @@ internal sealed class QueryTree
         }
 
         /// <summary>Whether the path meets the box, and where it enters it (0 from inside).</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool Meets(in TreeBox target, out float enter)
         {
             var min = target.VectorMin - half;

@@ -164,6 +164,11 @@ public sealed class QueryTreeTests : IDisposable
         bool met = new QueryTree.SweepPath(h, c, d).Meets(box, out float enter);
         Assert.True(expected == met, $"{name}: {center} along {direction}: Jitter {expected}, path {met}");
         if (met) Assert.True(expectedEnter == enter, $"{name}: enters at {enter}, Jitter {expectedEnter}");
+        // a ray walks the tree as the path of a point: as Jitter's ray test of the tree box itself
+        bool rayExpected = box.RayIntersect(c, d, out float rayExpectedEnter);
+        bool rayMet = new QueryTree.SweepPath(JVector.Zero, c, d).Meets(box, out float rayEnter);
+        Assert.True(rayExpected == rayMet, $"{name}: ray from {center} along {direction}: Jitter {rayExpected}, path {rayMet}");
+        if (rayMet) Assert.True(rayExpectedEnter == rayEnter, $"{name}: ray enters at {rayEnter}, Jitter {rayExpectedEnter}");
     }
 
     private static SceneObject Flier(Random rng, string name, bool box)
