@@ -217,7 +217,8 @@ public static class DogfightBench
 
     /// <summary>
     /// The launchers' aim rays (from each weapon along its forward axis, 10,000 units), warm: through
-    /// Physics.Raycast and as one raw query of Jitter's tree with no filter. Microseconds per ray, medians.
+    /// Physics.Raycast and as one raw query of Jitter's tree with no filter, timed in turn. Microseconds per
+    /// ray, medians.
     /// </summary>
     private static (double Ours, double Raw) AimRays()
     {
@@ -230,11 +231,10 @@ public static class DogfightBench
         }
         if (origins.Count == 0) return (0, 0);
         var tree = PhysicsWorld.Jitter.DynamicTree;
-        double ours = Figures.Median(9, () =>
+        var (ours, raw) = Figures.Medians(201, () =>
         {
             for (int i = 0; i < origins.Count; i++) Physics.Raycast(origins[i], dirs[i], AimRange);
-        });
-        double raw = Figures.Median(9, () =>
+        }, () =>
         {
             for (int i = 0; i < origins.Count; i++)
                 tree.RayCast(origins[i], dirs[i], AimRange, null, null, out _, out JVector _, out _);
