@@ -131,10 +131,20 @@ public sealed class HeightField
         float tDeltaX = stepX != 0 ? cs / MathF.Abs(dx) : float.PositiveInfinity;
         float tDeltaZ = stepZ != 0 ? cs / MathF.Abs(dz) : float.PositiveInfinity;
 
+        // a cell whose square of cells lies below the ray all across it cannot be hit, and is stepped over
+        // without its triangle tests; the bound is padded as AboveGround pads it, and the ray's span over the
+        // cell widened against the rounding of the walk's steps
+        float x1 = px + dx * t1, z1 = pz + dz * t1, y1 = origin.Y + dy * t1;
+        float pad = 0.05f + 1e-5f * MathF.Max(MathF.Max(MathF.Max(MathF.Abs(px), MathF.Abs(x1)), MathF.Max(MathF.Abs(pz), MathF.Abs(z1))),
+            MathF.Max(MathF.Abs(origin.Y), MathF.Abs(y1)));
+        float slack = 1e-3f + 1e-4f * t1;
         float t = t0;
         while (true)
         {
-            if (HitCell(ix, iz, origin, direction, maxDistance, out distance, out normal)) return true;
+            float next = MathF.Min(tMaxX, tMaxZ);
+            float low = MathF.Min(origin.Y + dy * (MathF.Min(t, next) - slack), origin.Y + dy * (MathF.Max(t, next) + slack));
+            if (!(low - pad > blockTops[(iz >> BlockShift) * blocksX + (ix >> BlockShift)])
+                && HitCell(ix, iz, origin, direction, maxDistance, out distance, out normal)) return true;
             if (tMaxX < tMaxZ)
             {
                 t = tMaxX;

@@ -76,6 +76,42 @@ public sealed class HeightFieldRayTests
         Assert.True(lowMisses > 500, $"{lowMisses} misses below the highest ground");
     }
 
+    /// <summary>
+    /// Long rays, most of them low and shallow, over ground whose squares of cells the walk steps over where
+    /// the ray passes above them; half are aimed just over or just under a grid point, where that bound is
+    /// closest to the ground.
+    /// </summary>
+    [Fact]
+    public void HeightFieldRaycast_LongLowRays_FindTheFirstTriangleHit()
+    {
+        var field = HeightField.FromFunction(96, 96, Cell, new Vector3(-480, -10, -480),
+            (x, z) => MathF.Max(0f, 80f * MathF.Sin(x * 0.009f + 1f) * MathF.Cos(z * 0.007f) - 30f) + (x * 3 + z * 7) % 4);
+        var rng = new Random(20261224);
+        int hits = 0, grazes = 0;
+        for (int i = 0; i < 1500; i++)
+        {
+            var origin = new Vector3(rng.NextSingle() * 1100 - 550, -10 + rng.NextSingle() * 100, rng.NextSingle() * 1100 - 550);
+            Vector3 direction;
+            if (i % 2 == 0)
+            {
+                var aim = field.GridPoint(rng.Next(field.Width + 1), rng.Next(field.Depth + 1)) + new Vector3(0, (rng.NextSingle() - 0.5f) * 0.3f, 0);
+                if (Vector3.Distance(aim, origin) < 1f) continue;
+                direction = Vector3.Normalize(aim - origin);
+                grazes++;
+            }
+            else direction = Vector3.Normalize(new Vector3(rng.NextSingle() * 2 - 1, (rng.NextSingle() - 0.7f) * 0.2f, rng.NextSingle() * 2 - 1));
+            float length = 300f + rng.NextSingle() * 1700f;
+            bool expected = BruteForce(field, origin, direction, length, out float t);
+            bool hit = field.Raycast(origin, direction, length, out float distance, out _);
+            Assert.True(expected == hit, $"ray {i} from {origin} along {direction}, {length} long: expected {(expected ? $"a hit at {t}" : "no hit")}");
+            if (!hit) continue;
+            hits++;
+            Assert.True(MathF.Abs(distance - t) < 1e-3f, $"ray {i}: {distance} vs {t}");
+        }
+        Assert.InRange(hits, 150, 1350);
+        Assert.True(grazes > 600, $"{grazes} grazing rays");
+    }
+
     /// <summary>The nearest front-face hit among every triangle of the field within the length.</summary>
     private static bool BruteForce(HeightField f, Vector3 o, Vector3 d, float length, out float nearest)
     {
