@@ -38,4 +38,37 @@ public static class Allocations
         GC.EndNoGCRegion();
         return allocated;
     }
+
+    /// <summary>
+    /// As <see cref="Measure"/>, over <paramref name="perCall"/>.Length calls of <paramref name="step"/> (a frame each):
+    /// what each call allocated goes in its slot, so a failure can name the frames; the total is returned.
+    /// </summary>
+    public static long MeasureEach(Action step, long[] perCall)
+    {
+        ArgumentNullException.ThrowIfNull(step);
+        ArgumentNullException.ThrowIfNull(perCall);
+        return Measure(() =>
+        {
+            for (int i = 0; i < perCall.Length; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                step();
+                perCall[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+        });
+    }
+
+    /// <summary>The calls of <see cref="MeasureEach"/> that allocated, for a failure message: "frame 1312: 152 bytes, ...".</summary>
+    public static string Allocating(long[] perCall, int firstFrame, int most = 12)
+    {
+        var parts = new List<string>();
+        int count = 0;
+        for (int i = 0; i < perCall.Length; i++)
+        {
+            if (perCall[i] == 0) continue;
+            if (count++ < most) parts.Add($"frame {firstFrame + i}: {perCall[i]} bytes");
+        }
+        if (count > most) parts.Add($"{count - most} more frames");
+        return count == 0 ? "no frame allocated" : string.Join(", ", parts);
+    }
 }

@@ -99,12 +99,15 @@ public sealed class FightAllocationTests
 
         w.RunSeconds(20f);
         float hpBefore = TotalHp();
-        long bytes = Allocations.Measure(() => w.RunSeconds(5f));
+        // frame by frame, so a failure names the frames that allocated
+        int firstFrame = Time.FrameCount + 1;
+        var perFrame = new long[(int)MathF.Ceiling(5f / w.Dt - 1e-4f)];
+        long bytes = Allocations.MeasureEach(() => w.Step(), perFrame);
         float hpAfter = TotalHp();
 
         // a fight was measured, not a lull: the teams hit each other in those seconds
         Assert.True(hpAfter < hpBefore, $"no damage dealt while measuring ({hpBefore} HP before and after)");
         Assert.Contains(pilots, p => p.Exists() && p.AIstate == AIState.Attacking);
-        Assert.Equal(0, bytes);
+        Assert.True(bytes == 0, $"{bytes} bytes allocated in the warm fight: {Allocations.Allocating(perFrame, firstFrame)}");
     }
 }
