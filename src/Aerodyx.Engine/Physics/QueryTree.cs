@@ -209,29 +209,7 @@ internal sealed class QueryTree
                 found = true;
                 continue;
             }
-            bool left = path.Meets(nodes[node.Left].Box, out float enterLeft) && !(enterLeft > lambda);
-            bool right = path.Meets(nodes[node.Right].Box, out float enterRight) && !(enterRight > lambda);
-            if (top + 2 > stack.Length)
-            {
-                Array.Resize(ref walkStack, stack.Length * 2);
-                stack = walkStack!;
-            }
-            if (left && right)
-            {
-                // the nearer child is walked first
-                if (enterLeft < enterRight)
-                {
-                    stack[top++] = node.Right;
-                    stack[top++] = node.Left;
-                }
-                else
-                {
-                    stack[top++] = node.Left;
-                    stack[top++] = node.Right;
-                }
-            }
-            else if (left) stack[top++] = node.Left;
-            else if (right) stack[top++] = node.Right;
+            PushEntered(node, path, lambda, ref stack, ref top);
         }
         return found;
     }
@@ -278,30 +256,40 @@ internal sealed class QueryTree
                 lambda = l;
                 continue;
             }
-            bool left = path.Meets(nodes[node.Left].Box, out float enterLeft) && !(enterLeft > lambda);
-            bool right = path.Meets(nodes[node.Right].Box, out float enterRight) && !(enterRight > lambda);
-            if (top + 2 > stack.Length)
-            {
-                Array.Resize(ref walkStack, stack.Length * 2);
-                stack = walkStack!;
-            }
-            if (left && right)
-            {
-                if (enterLeft < enterRight)
-                {
-                    stack[top++] = node.Right;
-                    stack[top++] = node.Left;
-                }
-                else
-                {
-                    stack[top++] = node.Left;
-                    stack[top++] = node.Right;
-                }
-            }
-            else if (left) stack[top++] = node.Left;
-            else if (right) stack[top++] = node.Right;
+            PushEntered(node, path, lambda, ref stack, ref top);
         }
         return proxy != null;
+    }
+
+    /// <summary>
+    /// Pushes the children of <paramref name="node"/> the path enters no farther than <paramref name="lambda"/>,
+    /// the nearer last so it is walked first.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void PushEntered(in Node node, in SweepPath path, float lambda, ref int[] stack, ref int top)
+    {
+        bool left = path.Meets(nodes[node.Left].Box, out float enterLeft) && !(enterLeft > lambda);
+        bool right = path.Meets(nodes[node.Right].Box, out float enterRight) && !(enterRight > lambda);
+        if (top + 2 > stack.Length)
+        {
+            Array.Resize(ref walkStack, stack.Length * 2);
+            stack = walkStack!;
+        }
+        if (left && right)
+        {
+            if (enterLeft < enterRight)
+            {
+                stack[top++] = node.Right;
+                stack[top++] = node.Left;
+            }
+            else
+            {
+                stack[top++] = node.Left;
+                stack[top++] = node.Right;
+            }
+        }
+        else if (left) stack[top++] = node.Left;
+        else if (right) stack[top++] = node.Right;
     }
 
     /// <summary>
