@@ -1,13 +1,7 @@
 using Aerodyx.Content;
-using Aerodyx.Content.Scenes;
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Devices;
-using Aerodyx.Engine.Overlay;
-using Aerodyx.Engine.Rendering;
-using Aerodyx.Engine.Storage;
 using Aerodyx.Game.Controls;
-using Aerodyx.Game.Mission;
-using Aerodyx.Game.Settings;
 using Aerodyx.Testing;
 
 namespace Aerodyx.Game.Tests.Integration;
@@ -43,13 +37,7 @@ public sealed class GamePlayHudTextTests : IDisposable
     [InlineData(1280, 720, 1.25f)]
     public void HudText_IsDrawnWithADarkRim_AtEveryWindowSizeAndHudScale(int width, int height, float hudScale)
     {
-        StoredSettings.SetInt(SavedProgress.Stage, 4);
-        StoredSettings.SetInt(SavedProgress.Vehicle, 1);
-        SceneLoader.LoadNow(GamePlayScene.Name);
-        Screen.Width = width;
-        Screen.Height = height;
-        GameSettings.HudScale = hudScale;
-        world.Step(3);
+        GamePlayOnScreen.Fly(world, width, height, hudScale, frames: 3);
 
         string[] captions = ["THR ", " KM/H", "Kills ", "GUNS"];
         var seen = new bool[captions.Length];

@@ -1,18 +1,14 @@
 using System.Numerics;
 using Aerodyx.Content;
-using Aerodyx.Content.Scenes;
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Devices;
 using Aerodyx.Engine.Overlay;
 using Aerodyx.Engine.Rendering;
-using Aerodyx.Engine.Storage;
 using Aerodyx.Engine.Ui;
 using Aerodyx.Game.Controls;
 using Aerodyx.Game.Flight;
 using Aerodyx.Game.Hud;
-using Aerodyx.Game.Mission;
 using Aerodyx.Game.Mission.Minimap;
-using Aerodyx.Game.Settings;
 using Aerodyx.Testing;
 
 namespace Aerodyx.Game.Tests.Integration;
@@ -32,28 +28,6 @@ public sealed class GamePlayMinimapTests : IDisposable
     {
         World.Gui.ReferenceHeight = 0f;
         world.Dispose();
-    }
-
-    private static KorvexGameManager Fly(int stage, int vehicle)
-    {
-        StoredSettings.SetInt(SavedProgress.Stage, stage);
-        StoredSettings.SetInt(SavedProgress.Vehicle, vehicle);
-        SceneLoader.LoadNow(GamePlayScene.Name);
-        return World.FindFirst<KorvexGameManager>()!;
-    }
-
-    /// <summary>
-    /// Level 4 flown two frames on a screen of this size and HUD scale; returns the GUI pass's scale, which is, as the
-    /// program draws it, the window's height over a 720-line layout times the HUD scale.
-    /// </summary>
-    private float FlyOnScreen(int width, int height, float hudScale)
-    {
-        Fly(stage: 4, vehicle: 1);
-        Screen.Width = width;
-        Screen.Height = height;
-        GameSettings.HudScale = hudScale;
-        world.Step(2);
-        return World.Gui.Scale;
     }
 
     private static Rect ScreenRectOf(string name)
@@ -79,7 +53,7 @@ public sealed class GamePlayMinimapTests : IDisposable
     [InlineData(1920, 1080, 1.25f)]
     public void Minimap_ClearsTheRadarTheSightsAndTheReadouts_AtEveryWindowSizeAndHudScale(int width, int height, float hudScale)
     {
-        float gui = FlyOnScreen(width, height, hudScale);
+        float gui = GamePlayOnScreen.Fly(world, width, height, hudScale, frames: 2);
 
         var map = ScreenRectOf("Minimap");
         Assert.True(map.X >= 0 && map.Y >= 0 && map.XMax <= width && map.YMax <= height, $"map {map} on a {width}×{height} screen");
@@ -116,7 +90,7 @@ public sealed class GamePlayMinimapTests : IDisposable
     [InlineData(1920, 1080, 1.25f)]
     public void HudPanels_SitOnTheHudLayoutsBoxes_AtEveryWindowSizeAndHudScale(int width, int height, float hudScale)
     {
-        float gui = FlyOnScreen(width, height, hudScale);
+        float gui = GamePlayOnScreen.Fly(world, width, height, hudScale, frames: 2);
         float guiWidth = width / gui, guiHeight = height / gui;
         var placed = new (string Name, HudBox Box)[]
         {
@@ -149,7 +123,7 @@ public sealed class GamePlayMinimapTests : IDisposable
     [Fact]
     public void Minimap_FollowsTheChosenAircraft_AndMarksEveryKindOfTarget_SpawnedJetsIncluded()
     {
-        var manager = Fly(stage: 4, vehicle: 2);
+        var manager = GamePlayOnScreen.Fly(stage: 4, vehicle: 2);
         world.Step(2);
         var map = MapCanvasController.Instance!;
         Assert.Same(manager.CurrentPlayerJetFighter!.Transform, map.playerTransform);
