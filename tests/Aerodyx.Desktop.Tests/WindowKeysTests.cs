@@ -33,6 +33,8 @@ public sealed class WindowKeysTests : IClassFixture<VirtualDisplay>, IDisposable
         try
         {
             Assert.True(WaitFor(p, logPath, "Window 1280x720"), "the window did not open");
+            // a key sent before the window is mapped and polled is lost; on a loaded machine the first frame comes late
+            Assert.True(WaitFor(p, logPath, "First frame shown"), "the window showed no first frame");
             IntPtr d = XOpenDisplay(display.Display!);
             Assert.NotEqual(IntPtr.Zero, d);
             try
