@@ -51,6 +51,9 @@ public sealed class DesktopWindow
 
     public int FramesRun { get; private set; }
 
+    /// <summary>Called once, after the first frame is on the screen.</summary>
+    public Action? FirstFrameShown;
+
     /// <param name="dataFolder">Where F2 saves screenshots; null when there is no data folder (F2 then says so).</param>
     public DesktopWindow(Options options, string? dataFolder)
     {
@@ -150,6 +153,7 @@ public sealed class DesktopWindow
                 StartUp.Mark("first frame");
                 Log.Info($"First frame shown {StartUp.MillisecondsSinceProcessStart():F0} ms after the process started");
                 Log.Info($"Start-up steps, ms after the process started: {StartUp.Timeline()}");
+                FirstFrameShown?.Invoke();
             }
             if (last) break;
             if (!audioOpen) OpenAudio();

@@ -47,14 +47,21 @@ public static class GameHost
             Log.ToConsole($"Aerodyx cannot open its window ({reason}). Start it from a desktop session, or use --headless.", error: true);
             return ExitNoDisplay;
         }
-        // the probe's child process opens its hidden window while this one reads its data and builds the scene
-        var probe = options.Headless ? null : WindowProbe.Begin();
-
         string? data = DataFolder.Resolve(options.DataDir);
         if (data != null) Log.OpenFile(Path.Combine(data, LogFileName));
         // a windowed start has the methods its last start of the same kind compiled compiled ahead of it
-        if (probe != null && data != null) JitProfile.Begin(data, StartKind(options));
+        if (!options.Headless && data != null) JitProfile.Begin(data, StartKind(options));
         StoredSettings.Use(data != null ? new FileSettingsStore(data) : new MemorySettingsStore());
+        // the window's choices are read before the build may write settings; the start memory's fingerprint holds them
+        bool msaa = !options.NoMsaa && DesktopSettings.AntiAliasing;
+        // the command line wins over the stored window mode for this run
+        bool borderless = options.Fullscreen || (!options.Windowed && Aerodyx.Game.Settings.GameSettings.WindowMode == Aerodyx.Game.Settings.WindowMode.Borderless);
+        var memory = options.Headless ? null : new WindowStartMemory(data, WindowStartMemory.Fingerprint(msaa, borderless));
+        // the probe's child process opens its hidden window while this one reads its data and builds the scene;
+        // after a good start with nothing changed that could change the answer, the window opens without it
+        Task<string?>? probe = null;
+        bool probeSkipped = memory != null && memory.LastStartWasGood();
+        if (memory != null) probe = probeSkipped ? Task.FromResult<string?>(null) : WindowProbe.Begin();
         // a file of their own, so a damaged records file never touches the progress in the settings
         Aerodyx.Game.Mission.RecordBook.Current = data != null
             ? Aerodyx.Game.Mission.RecordBook.OpenFolder(data)
@@ -74,7 +81,7 @@ public static class GameHost
             }
             if (options.Headless && options.Autoplay) return RunAutoplayHeadless(options);
             if (options.Headless && options.ReplayPath != null) return RunReplayHeadless(options);
-            return options.Headless ? RunHeadless(options, scene) : RunWindow(options, scene, data, probe!);
+            return options.Headless ? RunHeadless(options, scene) : RunWindow(options, scene, data, new WindowStart(probe!, probeSkipped, memory!, msaa, borderless));
         }
         catch (Exception e)
         {
@@ -165,11 +172,10 @@ public static class GameHost
     /// the window and prepares the drawing (shaders, text face); the world is this thread's again once the
     /// build is joined, before the first frame. Nothing here touches the world while the build runs.
     /// </summary>
-    private static int RunWindow(Options o, string scene, string? data, Task<string?> probe)
+    private static int RunWindow(Options o, string scene, string? data, WindowStart start)
     {
-        bool msaa = !o.NoMsaa && DesktopSettings.AntiAliasing;
-        // the command line wins over the stored window mode for this run; read before the build may write settings
-        bool borderless = o.Fullscreen || (!o.Windowed && Aerodyx.Game.Settings.GameSettings.WindowMode == Aerodyx.Game.Settings.WindowMode.Borderless);
+        var probe = start.Probe;
+        bool msaa = start.Msaa, borderless = start.Borderless;
         // raylib's messages go to the log from the start, the font's rasterising on a worker among them
         RaylibLog.Install();
         var face = Task.Run(Fonts.Prepare);
@@ -197,7 +203,9 @@ public static class GameHost
             // the wait for the probe makes the build's shared sounds
             Aerodyx.Content.Procedural.SoundBank.Prepare(() => probe.IsCompleted);
             string? refused = probe.GetAwaiter().GetResult();
-            StartUp.Mark("window probe");
+            // said before the window opens, so a crash while it opens leaves its cause as the log's last line
+            if (start.ProbeSkipped) Log.Info("Window probe skipped after a good start with the same build, display, GL settings and window options; opening the window.");
+            else StartUp.Mark("window probe");
             if (refused != null)
             {
                 Log.ToConsole($"Aerodyx cannot draw: {refused}. Update the graphics driver, or use --headless.", error: true);
@@ -207,12 +215,15 @@ public static class GameHost
             if (msaa) flags |= ConfigFlags.Msaa4xHint;
             if (o.Frames == 0) flags |= ConfigFlags.VSyncHint;
             SetConfigFlags(flags);
+            start.Memory.Opening();
             InitWindow(o.Width, o.Height, "Aerodyx");
             if (!IsWindowReady())
             {
+                // the sentinel stays: the next start checks in a child process first
                 Log.ToConsole("Aerodyx: the window could not be opened; see the log for raylib's reason.", error: true);
                 return ExitGraphics;
             }
+            start.Memory.Opened();
             windowOpen = true;
             StartUp.Mark("window");
             SetExitKey(KeyboardKey.Null);
@@ -223,6 +234,7 @@ public static class GameHost
             if (!window.Open(face.GetAwaiter().GetResult())) return ExitGraphics;
             StartUp.Mark("drawing ready");
             World.Render = window.RenderScene;
+            window.FirstFrameShown = start.Memory.Remember;
             Log.Info($"Window {GetScreenWidth()}x{GetScreenHeight()}, MSAA {(msaa ? "on" : "off")}, scene \"{scene}\"");
             // a build still running a while after the window is ready is waited out behind a loading indicator
             if (!((IAsyncResult)build).AsyncWaitHandle.WaitOne(LoadingIndicatorDelay)) window.ShowLoading(build);
@@ -245,6 +257,9 @@ public static class GameHost
             if (windowOpen) CloseWindow();
         }
     }
+
+    /// <summary>What a windowed start settled before its window: the probe (done at once when skipped), the start memory, the window options.</summary>
+    private sealed record WindowStart(Task<string?> Probe, bool ProbeSkipped, WindowStartMemory Memory, bool Msaa, bool Borderless);
 
     /// <summary>How long a windowed start waits for its scene's build before it shows the loading indicator.</summary>
     public static readonly TimeSpan LoadingIndicatorDelay = TimeSpan.FromMilliseconds(250);
