@@ -94,8 +94,8 @@ internal sealed class WindowStartMemory
         var info = new FileInfo(MarkerPath!);
         try
         {
-            if (!info.Exists && info.LinkTarget == null) return null;
-            if (info.LinkTarget != null || info.Attributes.HasFlag(FileAttributes.Directory)) return "not a regular file";
+            if (info.LinkTarget != null || Directory.Exists(info.FullName)) return "not a regular file";
+            if (!info.Exists) return null;
             if (info.Length > SizeLimit) return $"larger than {SizeLimit} bytes";
             string text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(File.ReadAllBytes(info.FullName));
             string[] lines = text.Split('\n');
