@@ -7,8 +7,8 @@ namespace Aerodyx.Bench;
 /// <summary>
 /// Process start to first frame of the desktop program in a window (the session's display, else Xvfb):
 /// the flight range and the title scene, each started five times after a first start without a start-up profile
-/// (which records it; the first start after each build runs so), whose figure is given apart; the program logs
-/// the figure itself.
+/// or a window marker (which it records; the first start after each build runs so: it compiles as it goes and checks
+/// its window in a child process), whose figure is given apart; the program logs the figure itself.
 /// An optional path picks the program (for example a ReadyToRun publish); by default the build beside the bench.
 /// </summary>
 public static class StartBench
@@ -48,9 +48,10 @@ public static class StartBench
     {
         var times = new List<double>();
         double first = 0;
-        // the first start records the start-up profile the later ones play
+        // the first start records the start-up profile the later ones play, and the window marker that lets them skip the probe
         string profiles = Path.Combine(data, JitProfile.FolderName);
         if (Directory.Exists(profiles)) Directory.Delete(profiles, recursive: true);
+        File.Delete(Path.Combine(data, WindowStartMemory.MarkerFileName));
         for (int i = 0; i < Runs + 1; i++)
         {
             bool native = !program.EndsWith(".dll", StringComparison.Ordinal);
@@ -73,6 +74,6 @@ public static class StartBench
             else first = ms;
         }
         times.Sort();
-        return $"median {times[times.Count / 2] / 1000:F2} s (min {times[0] / 1000:F2}, max {times[^1] / 1000:F2}, {times.Count} runs; first start, with no profile: {first / 1000:F2} s)";
+        return $"median {times[times.Count / 2] / 1000:F2} s (min {times[0] / 1000:F2}, max {times[^1] / 1000:F2}, {times.Count} runs; first start, with no profile or window marker: {first / 1000:F2} s)";
     }
 }

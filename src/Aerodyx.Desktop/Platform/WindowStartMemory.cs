@@ -7,7 +7,7 @@ namespace Aerodyx.Desktop.Platform;
 /// <summary>
 /// Remembers, in the data folder, that the window opened and showed a frame, so the next start can open its window
 /// without the child-process probe (<see cref="WindowProbe"/>) while nothing that could change the answer has changed:
-/// the build, the display, the environment variables that steer GL and the loader, MSAA and fullscreen.
+/// the build, the machine, the display, the environment variables that steer GL and the loader, MSAA and fullscreen.
 /// A sentinel file lies in the folder while the real window opens: a start that finds it follows one that died
 /// there, and probes again. A missing, damaged or different marker, or no data folder, also means a probe.
 /// </summary>
@@ -44,6 +44,8 @@ internal sealed class WindowStartMemory
         {
             ["build"] = typeof(WindowStartMemory).Assembly.ManifestModule.ModuleVersionId.ToString(),
             ["runtime"] = Environment.Version.ToString(),
+            // a data folder shared between machines (a network home) is not the same driver
+            ["host"] = Environment.MachineName,
             ["msaa"] = msaa ? "on" : "off",
             ["fullscreen"] = fullscreen ? "on" : "off",
         };
