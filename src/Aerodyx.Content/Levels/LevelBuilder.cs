@@ -58,6 +58,7 @@ public static class LevelBuilder
         ArgumentNullException.ThrowIfNull(level);
         ArgumentNullException.ThrowIfNull(root);
         if (root.IsTemplate) throw new ArgumentException("a level is built into a scene, not a template", nameof(root));
+        SoundBank.MakeAhead();
         var parent = root.Transform;
         var site = new LevelSite { Level = level };
         SceneKit.AddSun(level.SunDirection, level.SunColor, level.SunIntensity, parent);

@@ -35,10 +35,9 @@ public sealed class IslandGenerator
         PlaceIslands(map);
 
         float featureScale = 1f / 420f;
-        int count = Sites.Count;
-        Span<IslandSite> sites = count <= 64 ? stackalloc IslandSite[count] : new IslandSite[count];
-        for (int s = 0; s < count; s++) sites[s] = Sites[s];
-        for (int j = 0; j < map.Depth; j++)
+        var sites = Sites.ToArray();
+        // each row is written by one worker from the same inputs, so the map is the same however the rows are shared out
+        Parallel.For(0, map.Depth, j =>
         {
             float z = map.OriginZ + j * map.CellSize;
             for (int i = 0; i < map.Width; i++)
@@ -49,7 +48,7 @@ public sealed class IslandGenerator
                 float wobble = ValueNoise.Fractal(x * featureScale * 0.6f, z * featureScale * 0.6f, Seed + 77, 3);
                 float shape = 0f;
                 float peak = 0f;
-                for (int s = 0; s < count; s++)
+                for (int s = 0; s < sites.Length; s++)
                 {
                     var site = sites[s];
                     float dx = x - site.X;
@@ -69,7 +68,7 @@ public sealed class IslandGenerator
                 float land = peak * MathF.Pow(ShapeMath.Smoothstep(0.22f, 1f, shape), 1.4f) * (1f + Roughness * n);
                 map.Heights[j * map.Width + i] = seabed + 2.5f * coast + MathF.Max(0f, land);
             }
-        }
+        });
         return map;
     }
 

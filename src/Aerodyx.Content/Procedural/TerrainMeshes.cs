@@ -42,9 +42,10 @@ public static class TerrainMeshes
         ArgumentOutOfRangeException.ThrowIfLessThan(levels, 1);
         var (normals, colors) = Prepare(map, palette, chunkCells);
         var chunks = new MeshLod[ChunkCount(map, chunkCells, out int chunksX)];
-        var skirts = new float[4];
-        for (int c = 0; c < chunks.Length; c++)
+        // a chunk reads only the map and the shared samples and writes only its own slot: built on any core, the same
+        Parallel.For(0, chunks.Length, c =>
         {
+            var skirts = new float[4];
             var window = Window(map, chunkCells, chunksX, c);
             int steps = 1;
             while (steps < levels && 1 << steps < Math.Max(window.W, window.D)) steps++;
@@ -60,7 +61,7 @@ public static class TerrainMeshes
                 errors[l] = l == 0 ? 0f : MathF.Max(errors[l - 1], LevelError(map, window, 1 << l, hiddenBelow));
             }
             chunks[c] = new MeshLod(meshes, errors);
-        }
+        });
         return chunks;
     }
 
@@ -89,7 +90,8 @@ public static class TerrainMeshes
         int samples = map.Width * map.Depth;
         var normals = new float[samples * 3];
         var colors = new byte[samples * 4];
-        for (int j = 0; j < map.Depth; j++)
+        Parallel.For(0, map.Depth, j =>
+        {
             for (int i = 0; i < map.Width; i++)
             {
                 int k = j * map.Width + i;
@@ -103,6 +105,7 @@ public static class TerrainMeshes
                 colors[k * 4 + 2] = c.B8;
                 colors[k * 4 + 3] = 255;
             }
+        });
         return (normals, colors);
     }
 

@@ -74,6 +74,7 @@ public static class FlightRange
 
     private static void Build(FlightAutoplay.Script? script)
     {
+        SoundBank.MakeAhead();
         // the services come before the level, whose fight would otherwise add its own without the shake
         var row = LevelTable.FlightRange();
         var shakeMount = SceneKit.AddChaseRig(Vector3.Zero, row.FogDistance, farBack: script == FlightAutoplay.Script.Crash);

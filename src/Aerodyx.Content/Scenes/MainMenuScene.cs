@@ -113,6 +113,7 @@ public static class MainMenuScene
 
     private static void Build()
     {
+        SoundBank.MakeAhead();
         AddBackdrop();
         var titleCamera = AddTitleView();
         var turntable = AddTurntable(out var models);
@@ -120,7 +121,7 @@ public static class MainMenuScene
         AddPlatformServices();
 
         var canvas = MenuUi.Canvas("Menu Canvas");
-        var click = MenuUi.AddClick(canvas, Synth.UiClick());
+        var click = MenuUi.AddClick(canvas, SoundBank.Click);
         var title = MenuUi.Stretch(canvas, "MainMenu");
         var hangar = MenuUi.Stretch(canvas, "VehicleSelection");
         var levels = MenuUi.Stretch(canvas, "LevelSelection");
@@ -218,7 +219,7 @@ public static class MainMenuScene
     {
         title.AddComponent<AudioSource>();
         var menu = title.AddComponent<KorvexMainMenu>();
-        menu.click = Synth.UiClick();
+        menu.click = SoundBank.Click;
         menu.Loading = loading;
         menu.mainMenuPanel = title;
         menu.vehicleSelectionPanel = hangar;

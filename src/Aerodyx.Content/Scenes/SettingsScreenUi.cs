@@ -30,7 +30,7 @@ public static class SettingsScreenUi
         // built between frames of a running scene, whose objects wake as they are made: held inactive until it is
         // wired, or the screen would show itself with no pages or values to show (both pages at once, blank values)
         canvas.SetActive(false);
-        var click = MenuUi.AddClick(canvas, Synth.UiClick());
+        var click = MenuUi.AddClick(canvas, SoundBank.Click);
         var panel = MenuUi.Stretch(canvas, "Settings");
         var screen = Build(panel, click);
         screen.RemoveOnClose = canvas;

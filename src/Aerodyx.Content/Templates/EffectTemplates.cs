@@ -27,8 +27,8 @@ public sealed class EffectTemplates
     public readonly Texture Ember = EffectTextures.Ember(32);
     public readonly Texture Star = EffectTextures.Star(64);
     public readonly Texture TrailStrip = EffectTextures.TrailStrip(32);
-    public readonly AudioClip ExplosionSound = Synth.Explosion();
-    public readonly AudioClip ImpactSound = Synth.Impact();
+    public readonly AudioClip ExplosionSound = SoundBank.Explosion;
+    public readonly AudioClip ImpactSound = SoundBank.Knock;
 
     /// <summary>A gun's flash: a star and a short tongue of flame that ride on the gun, and a quickly fading light. Spawned by launchers with their own lifetime.</summary>
     public SceneObject MuzzleFlash = null!;

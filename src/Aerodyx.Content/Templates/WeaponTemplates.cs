@@ -21,9 +21,9 @@ public sealed class WeaponTemplates
     /// <summary>The gun's report in its variants, one picked per round.</summary>
     public readonly AudioClip[] GunSounds = SoundBank.Gun;
     public readonly AudioClip CannonSound = SoundBank.Cannon;
-    public readonly AudioClip MissileSound = Synth.MissileLaunch();
-    public readonly AudioClip ReloadStartSound = Synth.ReloadStart();
-    public readonly AudioClip ReloadEndSound = Synth.ReloadEnd();
+    public readonly AudioClip MissileSound = SoundBank.MissileLaunch;
+    public readonly AudioClip ReloadStartSound = SoundBank.ReloadStart;
+    public readonly AudioClip ReloadEndSound = SoundBank.ReloadEnd;
     public readonly Texture Crosshair = Textures.Crosshair();
     public readonly Texture LockOnFrame = Textures.LockOnFrame();
     public readonly Texture LockedFrame = Textures.LockedFrame();
