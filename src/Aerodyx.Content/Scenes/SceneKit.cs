@@ -133,6 +133,8 @@ public static class SceneKit
             r.Material = SurfaceShading.Ground;
         }
         var collider = new HeightField(map.Width - 1, map.Depth - 1, map.CellSize, new Vector3(map.OriginX, 0, map.OriginZ), map.Heights);
+        // its collision mesh is made on a pool thread while the rest of the scene is built
+        collider.PrepareCollision();
         terrain.AddComponent<MeshCollider>().HeightField = collider;
         result.Terrain = terrain;
         return result;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Aerodyx.Engine.Core;
+using Jitter2.Collision.Shapes;
 
 namespace Aerodyx.Engine.Physics;
 
@@ -10,6 +12,8 @@ namespace Aerodyx.Engine.Physics;
 /// (x + 1, z) to (x, z + 1), which is exactly the mesh <see cref="MeshCollider"/> builds from it, so
 /// <see cref="Raycast"/> gives the same first hit as a ray against those triangles. Coordinates are in the
 /// collider object's frame (its position is added; rotation and scale are not applied to height fields).
+/// The heights are read as they are when the field is made: changing them afterwards is not supported (the
+/// bounds the rays skip ground by are not made again; a prepared collision mesh is checked and made again).
 /// </summary>
 public sealed class HeightField
 {
@@ -26,6 +30,10 @@ public sealed class HeightField
     /// <summary>Highest grid height of each square of cells (edges included), absolute, row by row.</summary>
     private readonly float[] blockTops;
     private readonly int blocksX;
+
+    /// <summary>The collision mesh, made once by whichever comes first: the thread it was prepared on, or the collider.</summary>
+    private Lazy<TriangleMesh?>? collisionMesh;
+    private int heightsChanged;
 
     public HeightField(int width, int depth, float cellSize, Vector3 origin, float[] heights)
     {
@@ -76,6 +84,43 @@ public sealed class HeightField
                 h[z * (width + 1) + x] = height(x * cellSize, z * cellSize);
         return new HeightField(width, depth, cellSize, origin, h);
     }
+
+    /// <summary>
+    /// Starts making the collision mesh a <see cref="MeshCollider"/> builds its triangles from on a pool thread,
+    /// so that registering the collider later finds it made. It depends on the heights only, which must not
+    /// change after this. Calling it again does nothing.
+    /// </summary>
+    public void PrepareCollision()
+    {
+        if (Volatile.Read(ref collisionMesh) != null) return;
+        var made = MeshMaker();
+        if (Interlocked.CompareExchange(ref collisionMesh, made, null) != null) return;
+        ThreadPool.UnsafeQueueUserWorkItem(static lazy => _ = lazy.Value, made, preferLocal: false);
+    }
+
+    /// <summary>
+    /// The collision mesh of the field's triangles: the prepared one (waited for if still in the making, made
+    /// here if its thread has not started on it), made here if none was prepared, made again if the heights
+    /// were changed since. Null where only Jitter's own build of the triangles gives the same mesh.
+    /// </summary>
+    internal TriangleMesh? CollisionMesh()
+    {
+        var made = Volatile.Read(ref collisionMesh);
+        if (made == null)
+        {
+            made = MeshMaker();
+            made = Interlocked.CompareExchange(ref collisionMesh, made, null) ?? made;
+        }
+        var mesh = made.Value;
+        if (mesh == null || FieldMesh.Matches(mesh, this)) return mesh;
+        if (Interlocked.Exchange(ref heightsChanged, 1) == 0)
+            Log.Warning("A height field's heights were changed after it was made: its collision mesh is made again, the bounds its rays skip ground by are not");
+        mesh = FieldMesh.Build(this);
+        Volatile.Write(ref collisionMesh, new Lazy<TriangleMesh?>(mesh));
+        return mesh;
+    }
+
+    private Lazy<TriangleMesh?> MeshMaker() => new(() => FieldMesh.Build(this), LazyThreadSafetyMode.ExecutionAndPublication);
 
     public float SizeX => Width * CellSize;
     public float SizeZ => Depth * CellSize;

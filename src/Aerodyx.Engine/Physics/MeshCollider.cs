@@ -88,6 +88,15 @@ public sealed class MeshCollider : Collider
     /// <summary>Builds the triangles in a frame at the object's position with world axes.</summary>
     internal void BuildTriangles(List<RigidBodyShape> shapes)
     {
+        if (HeightField != null && Mesh == null && !HasMeshes())
+        {
+            var fieldMesh = HeightField.CollisionMesh();
+            if (fieldMesh != null)
+            {
+                BuildField(fieldMesh);
+                return;
+            }
+        }
         var vertices = new List<JVector>();
         var indices = new List<int>();
         var rotation = Transform.Rotation;
@@ -129,6 +138,35 @@ public sealed class MeshCollider : Collider
         }
         else
             for (int i = 0; i < count; i++) shapes.Add(new TerrainTriangle(this, mesh, i));
+    }
+
+    private bool HasMeshes()
+    {
+        if (Meshes == null) return false;
+        foreach (var m in Meshes)
+            if (m != null) return true;
+        return false;
+    }
+
+    /// <summary>The height field alone, from its prepared mesh: what the general build makes of it, sooner.</summary>
+    private void BuildField(TriangleMesh mesh)
+    {
+        var rotation = Transform.Rotation;
+        var scale = Transform.LossyScale;
+        FieldOffset = Transform.Position;
+        if (MathF.Abs(rotation.W) < 0.99999f || scale != Vector3.One)
+            Log.Warning($"MeshCollider on {SceneObject.Name}: a height field ignores the object's rotation and scale");
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        foreach (var v in mesh.Vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        bounds = new Bounds(min + FieldOffset, max + FieldOffset);
+        var triangles = new TerrainTriangle[mesh.Indices.Length];
+        for (int i = 0; i < triangles.Length; i++) triangles[i] = new TerrainTriangle(this, mesh, i);
+        FieldTriangles = triangles;
     }
 
     private static void AddMesh(Mesh mesh, Quaternion rotation, Vector3 scale, List<JVector> vertices, List<int> indices)
