@@ -113,7 +113,6 @@ public static class MainMenuScene
 
     private static void Build()
     {
-        SoundBank.MakeAhead();
         AddBackdrop();
         var titleCamera = AddTitleView();
         var turntable = AddTurntable(out var models);
