@@ -9,7 +9,8 @@ namespace Aerodyx.Bench;
 /// the flight range and the title scene, each started five times after a first start without a start-up profile
 /// or a window marker (which it records; the first start after each build runs so: it compiles as it goes and checks
 /// its window in a child process), whose figure is given apart; the program logs the figure itself.
-/// An optional path picks the program (for example a ReadyToRun publish); by default the build beside the bench.
+/// An optional path picks the program (for example a ReadyToRun publish); by default the one a player's
+/// `dotnet run -c Release` runs, the desktop project's Release output (precompiled), else the copy beside the bench.
 /// </summary>
 public static class StartBench
 {
@@ -18,7 +19,7 @@ public static class StartBench
 
     public static void Run(string? program)
     {
-        program ??= Path.Combine(AppContext.BaseDirectory, "Aerodyx.dll");
+        program ??= ReleaseProgram();
         Process? xvfb = null;
         if (!DisplayCheck.CanOpenWindow(out string reason))
         {
@@ -42,6 +43,20 @@ public static class StartBench
         {
             RenderBench.Stop(xvfb);
         }
+    }
+
+    /// <summary>The desktop project's Release output in the repository the bench was built from, else the bench's own copy (IL only).</summary>
+    private static string ReleaseProgram()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (!File.Exists(Path.Combine(dir.FullName, "Aerodyx.slnx"))) continue;
+            string release = Path.Combine(dir.FullName, "src", "Aerodyx.Desktop", "bin", "Release", "net10.0", "Aerodyx.dll");
+            if (File.Exists(release)) return release;
+            Figures.Print("start: note", $"no Release build of the program at {release}; running the bench's copy (not precompiled)");
+            break;
+        }
+        return Path.Combine(AppContext.BaseDirectory, "Aerodyx.dll");
     }
 
     private static string Measure(string program, string data, string scene)
