@@ -8,7 +8,8 @@ namespace Aerodyx.Bench;
 /// triangles (the render group's triangle figures alone, not in "all"; an optional folder keeps their pictures);
 /// lod-pops [folder] [blend seconds] (the terrain's changes of level over a flight, measured with ImageMagick, not in
 /// "all"; the folder keeps its pictures and table, a blend time replaces the renderer's);
-/// render, start and mission's windowed figures need a display or Xvfb, start takes an optional path to the program.
+/// scenes [round trips] [hold] (title and mission in turn in a window, with the GPU caches' sizes and memory, not in "all");
+/// render, start, mission and scenes' windowed figures need a display or Xvfb, start takes an optional path to the program.
 /// </summary>
 public static class Program
 {
@@ -31,6 +32,7 @@ public static class Program
         if (only == "lod-pops") LodPopBench.Run(args.Length > 1 ? args[1] : null, args.Length > 2 ? float.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : -1f);
         if (all || only == "start") StartBench.Run(args.Length > 1 ? args[1] : null);
         if (all || only == "mission") MissionBench.Run();
+        if (only == "scenes") SceneCycleBench.Run(args.Length > 1 ? int.Parse(args[1]) : 20, args.Length > 2 && args[2] == "hold");
         return 0;
     }
 }

@@ -148,6 +148,9 @@ public sealed class DesktopWindow
             }
             if (last && options.ScreenshotPath != null) FrameCapture.Save(options.ScreenshotPath);
             EndDrawing();
+            // the frame's draws are sent: GPU copies an earlier scene left behind can go
+            meshes!.EndFrame();
+            textures!.EndFrame();
             if (FramesRun == 1)
             {
                 StartUp.Mark("first frame");

@@ -8,39 +8,31 @@ namespace Aerodyx.Desktop.Rendering;
 /// GPU copies of engine meshes, uploaded on first use and keyed by the mesh object; a mesh whose
 /// <see cref="EngineMesh.Version"/> moved on is uploaded again. The CPU copy raylib keeps is dropped after
 /// upload, since the engine owns the arrays; the indices stay, because raylib draws a mesh without them as a plain
-/// triangle list.
+/// triangle list. What an earlier scene left behind is freed once its mesh is gone (see <see cref="GpuCache{TKey, TGpu}"/>).
 /// </summary>
 public sealed unsafe class MeshCache
 {
-    private readonly Dictionary<EngineMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly GpuCache<EngineMesh, Mesh> entries = new(Upload, Free);
 
-    private sealed class Entry
-    {
-        public Mesh Gpu;
-        public int Version;
-    }
-
+    /// <summary>Meshes on the GPU, in use and dormant.</summary>
     public int Count => entries.Count;
+
+    /// <summary>The cache underneath, for its figures and its settling time.</summary>
+    public GpuCache<EngineMesh, Mesh> Entries => entries;
 
     /// <summary>The uploaded mesh; false for a mesh with nothing to draw.</summary>
     public bool TryGet(EngineMesh mesh, out Mesh gpu)
     {
-        if (entries.TryGetValue(mesh, out var e))
-        {
-            if (e.Version == mesh.Version)
-            {
-                gpu = e.Gpu;
-                return gpu.VertexCount > 0;
-            }
-            UnloadMesh(e.Gpu);
-            e.Gpu = Upload(mesh);
-            e.Version = mesh.Version;
-            gpu = e.Gpu;
-            return gpu.VertexCount > 0;
-        }
-        gpu = Upload(mesh);
-        entries.Add(mesh, new Entry { Gpu = gpu, Version = mesh.Version });
+        gpu = entries.Get(mesh, mesh.Version);
         return gpu.VertexCount > 0;
+    }
+
+    /// <summary>Closes the frame: see <see cref="GpuCache{TKey, TGpu}.EndFrame"/>.</summary>
+    public void EndFrame() => entries.EndFrame();
+
+    private static void Free(Mesh gpu)
+    {
+        if (gpu.VertexCount > 0) UnloadMesh(gpu);
     }
 
     public static Mesh Upload(EngineMesh mesh)
@@ -98,10 +90,5 @@ public sealed unsafe class MeshCache
         }
     }
 
-    public void UnloadAll()
-    {
-        foreach (var e in entries.Values)
-            if (e.Gpu.VertexCount > 0) UnloadMesh(e.Gpu);
-        entries.Clear();
-    }
+    public void UnloadAll() => entries.UnloadAll();
 }

@@ -97,7 +97,10 @@ public sealed unsafe class SceneRenderer
     private EngineMesh frameSky = null!;
     private readonly LitShader.Environment environment = new();
     private readonly EffectRenderer effects;
+    // made once per mesh and material pair met in the scene; emptied when the scene changes, or the pairs of every
+    // earlier scene would keep their meshes and materials alive
     private readonly Dictionary<(EngineMesh, EngineMaterial), Batch> batches = new();
+    private Aerodyx.Engine.Core.Scene? batchedScene;
     private readonly List<Batch> liveBatches = new();
     private MeshRenderer[] transparent = new MeshRenderer[64];
     private float[] transparentKeys = new float[64];
@@ -105,7 +108,7 @@ public sealed unsafe class SceneRenderer
     private bool depthClearMissing;
     // where each renderer with levels of detail stands in the main view (its level and how far it has blended into
     // the next), for the hysteresis and the blend; dropped whole once it holds far more renderers than a frame
-    // draws (left by unloaded scenes)
+    // draws (left by unloaded scenes), and at a change of scene
     private readonly Dictionary<MeshRenderer, LodState> lodStates = new(ReferenceEqualityComparer.Instance);
 
     private Vector3 lodEye = new(float.NaN);
@@ -172,6 +175,7 @@ public sealed unsafe class SceneRenderer
         ObjectsCulled = 0;
         TrianglesSubmitted = 0;
         GroundTriangles = 0;
+        ForgetEarlierScene();
         FindEnvironment();
         var cameras = Camera.AllEnabled;
         if (cameras.Length == 0)
@@ -232,6 +236,20 @@ public sealed unsafe class SceneRenderer
         Rlgl.SetCullFace(1);   // back again, or every 2D draw would be culled away
         EndMode3D();
         Rlgl.Viewport(0, 0, RenderWidth, RenderHeight);
+    }
+
+    /// <summary>
+    /// Lets go of the batches and level-of-detail states of the scene drawn before, once another one is loaded. The
+    /// states going matters for the mesh cache too: a renderer met afresh asks for every one of its levels, so the
+    /// levels it is not drawn at stay in use in the new scene.
+    /// </summary>
+    private void ForgetEarlierScene()
+    {
+        var scene = Aerodyx.Engine.Core.World.ActiveScene;
+        if (ReferenceEquals(scene, batchedScene)) return;
+        batchedScene = scene;
+        batches.Clear();
+        lodStates.Clear();
     }
 
     /// <summary>

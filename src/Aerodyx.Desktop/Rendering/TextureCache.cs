@@ -6,21 +6,23 @@ namespace Aerodyx.Desktop.Rendering;
 
 /// <summary>
 /// GPU copies of engine textures, uploaded once on first use and keyed by the texture object. Filtered textures
-/// get mipmaps and trilinear filtering; a texture that asks for point sampling keeps its exact pixels.
+/// get mipmaps and trilinear filtering; a texture that asks for point sampling keeps its exact pixels. What an
+/// earlier scene left behind is freed once its texture is gone (see <see cref="GpuCache{TKey, TGpu}"/>).
 /// </summary>
 public sealed unsafe class TextureCache
 {
-    private readonly Dictionary<EngineTexture, Texture2D> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly GpuCache<EngineTexture, Texture2D> entries = new(Upload, UnloadTexture);
 
+    /// <summary>Textures on the GPU, in use and dormant.</summary>
     public int Count => entries.Count;
 
-    public Texture2D Get(EngineTexture texture)
-    {
-        if (entries.TryGetValue(texture, out var t)) return t;
-        t = Upload(texture);
-        entries.Add(texture, t);
-        return t;
-    }
+    /// <summary>The cache underneath, for its figures and its settling time.</summary>
+    public GpuCache<EngineTexture, Texture2D> Entries => entries;
+
+    public Texture2D Get(EngineTexture texture) => entries.Get(texture);
+
+    /// <summary>Closes the frame: see <see cref="GpuCache{TKey, TGpu}.EndFrame"/>.</summary>
+    public void EndFrame() => entries.EndFrame();
 
     public static Texture2D Upload(EngineTexture texture)
     {
@@ -39,9 +41,5 @@ public sealed unsafe class TextureCache
         return t;
     }
 
-    public void UnloadAll()
-    {
-        foreach (var t in entries.Values) UnloadTexture(t);
-        entries.Clear();
-    }
+    public void UnloadAll() => entries.UnloadAll();
 }
