@@ -12,6 +12,11 @@ public sealed class TextureBuilder
 {
     public readonly int Width;
     public readonly int Height;
+    /// <summary>
+    /// Tests every pixel of a shape's bounds on its own instead of settling whole tiles inside or outside a shape from
+    /// one sample: the same picture, slower; for checking the tiles against.
+    /// </summary>
+    public bool EveryPixel;
     /// <summary>Straight (not premultiplied) RGBA, row-major from the top.</summary>
     private readonly float[] rgba;
 
@@ -116,6 +121,56 @@ public sealed class TextureBuilder
     {
         shape.GetBounds(out float bx0, out float by0, out float bx1, out float by1);
         Bounds(bx0 - 1f, by0 - 1f, bx1 + 1f, by1 + 1f, out int x0, out int y0, out int x1, out int y1);
+        if (EveryPixel || !shape.IsDistance)
+        {
+            Pixels(shape, color, x0, y0, x1, y1);
+            return;
+        }
+        // A true distance changes by at most the distance moved, so one sample at a tile's center settles a tile
+        // wholly outside (skipped) or wholly inside (covered); only tiles on the edge are sampled pixel by pixel.
+        // The margin keeps the float error of the samples from deciding a pixel the per-pixel test would not.
+        const int tile = 8;
+        const float margin = 0.5f + 1f / 16f;
+        for (int ty = y0; ty < y1; ty += tile)
+        {
+            int ey = Math.Min(ty + tile, y1);
+            for (int tx = x0; tx < x1; tx += tile)
+            {
+                int ex = Math.Min(tx + tile, x1);
+                float reach = 0.5f * MathF.Sqrt((ex - tx - 1) * (ex - tx - 1) + (ey - ty - 1) * (ey - ty - 1));
+                float d = shape.Distance((tx + ex) * 0.5f, (ty + ey) * 0.5f);
+                if (d - reach >= margin) continue;
+                if (d + reach <= -margin)
+                {
+                    Cover(color, tx, ty, ex, ey);
+                    continue;
+                }
+                Pixels(shape, color, tx, ty, ex, ey);
+            }
+        }
+    }
+
+    // every pixel of the block wholly covered: an opaque colour replaces what is there, as blending it would
+    private void Cover(Color color, int x0, int y0, int x1, int y1)
+    {
+        if (color.A != 1f)
+        {
+            for (int y = y0; y < y1; y++)
+                for (int x = x0; x < x1; x++) Blend(x, y, color, 1f);
+            return;
+        }
+        for (int y = y0; y < y1; y++)
+            for (int i = (y * Width + x0) * 4, end = (y * Width + x1) * 4; i < end; i += 4)
+            {
+                rgba[i] = color.R;
+                rgba[i + 1] = color.G;
+                rgba[i + 2] = color.B;
+                rgba[i + 3] = 1f;
+            }
+    }
+
+    private void Pixels<T>(in T shape, Color color, int x0, int y0, int x1, int y1) where T : struct, IShape
+    {
         for (int y = y0; y < y1; y++)
             for (int x = x0; x < x1; x++)
             {
@@ -151,12 +206,16 @@ public sealed class TextureBuilder
     /// <summary>A shape by its signed distance in pixels: negative inside.</summary>
     private interface IShape
     {
+        /// <summary>Whether <see cref="Distance"/> is a true distance (it changes by at most the distance moved).</summary>
+        bool IsDistance { get; }
         float Distance(float x, float y);
         void GetBounds(out float x0, out float y0, out float x1, out float y1);
     }
 
     private readonly struct Circle(float cx, float cy, float radius) : IShape
     {
+        public bool IsDistance => true;
+
         public float Distance(float x, float y) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - radius;
 
         public void GetBounds(out float x0, out float y0, out float x1, out float y1)
@@ -170,6 +229,8 @@ public sealed class TextureBuilder
 
     private readonly struct Capsule(Vector2 a, Vector2 b, float radius) : IShape
     {
+        public bool IsDistance => true;
+
         public float Distance(float x, float y)
         {
             var p = new Vector2(x, y) - a;
@@ -188,8 +249,11 @@ public sealed class TextureBuilder
         }
     }
 
+    // the box's distance grown by the corner radius: a true distance for any radius, as the box never turns inside out
     private readonly struct RoundedRect(float x0, float y0, float x1, float y1, float radius) : IShape
     {
+        public bool IsDistance => true;
+
         public float Distance(float x, float y)
         {
             float hx = (x1 - x0) * 0.5f;
@@ -212,6 +276,8 @@ public sealed class TextureBuilder
 
     private readonly struct Stroke<T>(T inner, float thickness) : IShape where T : struct, IShape
     {
+        public bool IsDistance => inner.IsDistance;
+
         public float Distance(float x, float y) => MathF.Abs(inner.Distance(x, y)) - thickness * 0.5f;
 
         public void GetBounds(out float x0, out float y0, out float x1, out float y1)
@@ -224,8 +290,11 @@ public sealed class TextureBuilder
         }
     }
 
+    // sampled at every pixel: its sign comes from a crossing count
     private readonly struct Polygon(Vector2[] points) : IShape
     {
+        public bool IsDistance => false;
+
         public float Distance(float x, float y)
         {
             var p = new Vector2(x, y);

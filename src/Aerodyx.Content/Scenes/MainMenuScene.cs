@@ -124,13 +124,15 @@ public static class MainMenuScene
         var title = MenuUi.Stretch(canvas, "MainMenu");
         var hangar = MenuUi.Stretch(canvas, "VehicleSelection");
         var levels = MenuUi.Stretch(canvas, "LevelSelection");
-        var loading = BuildLoading(canvas);
+        // only the title screen shows at the start: the other screens' pictures are painted once it is up
+        var pictures = new MenuPictures { Later = true };
+        var loading = BuildLoading(canvas, pictures);
         var settings = MenuUi.Stretch(canvas, "Settings");
-        SettingsScreenUi.Build(settings, click).ReturnTo = title;
+        SettingsScreenUi.Build(settings, click, pictures).ReturnTo = title;
 
-        var menu = BuildTitle(title, hangar, loading, settings);
-        var manager = BuildHangar(hangar, title, levels, models, hangarCamera.GetComponent<KorvexglimwaCamCarSelection>()!, click);
-        BuildLevels(levels, hangar, loading, click);
+        var menu = BuildTitle(title, hangar, loading, settings, pictures);
+        var manager = BuildHangar(hangar, title, levels, models, hangarCamera.GetComponent<KorvexglimwaCamCarSelection>()!, click, pictures);
+        BuildLevels(levels, hangar, loading, click, pictures);
         manager.MissionManager = levels;
         _ = menu;
 
@@ -214,8 +216,9 @@ public static class MainMenuScene
 
     // ---- the title screen
 
-    private static KorvexMainMenu BuildTitle(SceneObject title, SceneObject hangar, SceneObject loading, SceneObject settings)
+    private static KorvexMainMenu BuildTitle(SceneObject title, SceneObject hangar, SceneObject loading, SceneObject settings, MenuPictures pictures)
     {
+        pictures.Later = false;
         title.AddComponent<AudioSource>();
         var menu = title.AddComponent<KorvexMainMenu>();
         menu.click = SoundBank.Click;
@@ -223,30 +226,31 @@ public static class MainMenuScene
         menu.mainMenuPanel = title;
         menu.vehicleSelectionPanel = hangar;
 
-        MenuUi.Cover(title, "Shade", MenuTextures.Wash(new Color(0.02f, 0.04f, 0.08f, 0.05f), new Color(0.02f, 0.04f, 0.08f, 0.55f)), Color.White, catchesPointer: false);
+        MenuUi.Cover(title, "Shade", pictures.Wash(new Color(0.02f, 0.04f, 0.08f, 0.05f), new Color(0.02f, 0.04f, 0.08f, 0.55f)), Color.White, catchesPointer: false);
         MenuUi.Image(title, "Logo", MenuTextures.Logo(1140, 285), MenuUi.Top, new Vector2(0f, 70f), new Vector2(760f, 190f));
         MenuUi.Text(title, "Tagline", "JET COMBAT OVER THE ISLANDS", 22, TextAnchor.MiddleCenter, MenuUi.Top, new Vector2(0f, 262f), new Vector2(760f, 32f), MenuTextures.Muted);
 
-        var play = MenuUi.Button(title, "Play", "PLAY", MenuUi.Center, new Vector2(0f, 96f), new Vector2(340f, 80f), menu, nameof(KorvexMainMenu.PlayButton), null, primary: true, fontSize: 36);
-        MenuUi.Button(title, "RateUs", "RATE US", MenuUi.Center, new Vector2(-96f, 196f), new Vector2(180f, 58f), menu, nameof(KorvexMainMenu.RateUsButton), null, fontSize: 21);
+        var play = MenuUi.Button(title, "Play", "PLAY", MenuUi.Center, new Vector2(0f, 96f), new Vector2(340f, 80f), menu, nameof(KorvexMainMenu.PlayButton), null, primary: true, fontSize: 36, pictures: pictures);
+        MenuUi.Button(title, "RateUs", "RATE US", MenuUi.Center, new Vector2(-96f, 196f), new Vector2(180f, 58f), menu, nameof(KorvexMainMenu.RateUsButton), null, fontSize: 21, pictures: pictures);
         var link = title.AddComponent<SceneLink>();
         link.Scene = DemosScene;
-        MenuUi.Button(title, "Demos", "DEMOS", MenuUi.Center, new Vector2(96f, 196f), new Vector2(180f, 58f), link, nameof(SceneLink.Load), null, fontSize: 21);
+        MenuUi.Button(title, "Demos", "DEMOS", MenuUi.Center, new Vector2(96f, 196f), new Vector2(180f, 58f), link, nameof(SceneLink.Load), null, fontSize: 21, pictures: pictures);
         var toSettings = title.CreateChild("Settings Link").AddComponent<MenuPanelSwitch>();
         toSettings.Show = settings;
         toSettings.Hide = title;
-        MenuUi.Button(title, "Settings", "SETTINGS", MenuUi.Center, new Vector2(0f, 266f), new Vector2(180f, 54f), toSettings, nameof(MenuPanelSwitch.Switch), null, fontSize: 21);
+        MenuUi.Button(title, "Settings", "SETTINGS", MenuUi.Center, new Vector2(0f, 266f), new Vector2(180f, 54f), toSettings, nameof(MenuPanelSwitch.Switch), null, fontSize: 21, pictures: pictures);
 
         MenuUi.Text(title, "Keys", "Arrows or stick to move  ·  Enter or A to choose  ·  Esc or B to go back", 16, TextAnchor.MiddleCenter,
             MenuUi.Bottom, new Vector2(0f, -20f), new Vector2(900f, 26f), MenuTextures.Muted);
-        MenuUi.Navigator(title, play, null, new Vector2(356f, 96f));
+        MenuUi.Navigator(title, play, null, new Vector2(356f, 96f), pictures);
+        pictures.Later = true;
         return menu;
     }
 
     // ---- the hangar
 
     private static KorvexVehicleManager BuildHangar(SceneObject hangar, SceneObject title, SceneObject levels, SceneObject[] models,
-        KorvexglimwaCamCarSelection orbit, MenuClick click)
+        KorvexglimwaCamCarSelection orbit, MenuClick click, MenuPictures pictures)
     {
         // the drag surface first, under everything else, so drags anywhere off the controls turn the view
         var surface = MenuUi.Cover(hangar, "Model View", null, Color.Clear, catchesPointer: true);
@@ -257,40 +261,38 @@ public static class MainMenuScene
         back.Show = title;
         back.Hide = hangar;
 
-        var backButton = MenuUi.Button(hangar, "Back", "BACK", MenuUi.TopLeft, new Vector2(24f, 20f), new Vector2(150f, 54f), back, nameof(MenuPanelSwitch.Switch), click, fontSize: 22);
+        var backButton = MenuUi.Button(hangar, "Back", "BACK", MenuUi.TopLeft, new Vector2(24f, 20f), new Vector2(150f, 54f), back, nameof(MenuPanelSwitch.Switch), click, fontSize: 22, pictures: pictures);
         // as wide as the word: the banner's strip begins 370 canvas units in at 4:3
         MenuUi.Text(hangar, "Heading", "HANGAR", 38, TextAnchor.MiddleLeft, MenuUi.TopLeft, new Vector2(196f, 20f), new Vector2(170f, 54f));
 
-        var wallet = MenuUi.Image(hangar, "Wallet", MenuTextures.Panel(290, 54), MenuUi.TopRight, new Vector2(-24f, 20f), new Vector2(290f, 54f));
-        MenuUi.Image(wallet.SceneObject, "Coin", Textures.CoinIcon(64), MenuUi.Left, new Vector2(10f, 0f), new Vector2(36f, 36f));
+        var wallet = MenuUi.Image(hangar, "Wallet", pictures.Panel(290, 54), MenuUi.TopRight, new Vector2(-24f, 20f), new Vector2(290f, 54f));
+        MenuUi.Image(wallet.SceneObject, "Coin", pictures.CoinIcon(64), MenuUi.Left, new Vector2(10f, 0f), new Vector2(36f, 36f));
         var cash = MenuUi.Text(wallet.SceneObject, "TotalCash", "", 24, TextAnchor.MiddleLeft, MenuUi.Left, new Vector2(48f, 0f), new Vector2(236f, 54f));
 
-        var left = MenuUi.Button(hangar, "Left", "", MenuUi.Left, new Vector2(30f, -40f), new Vector2(92f, 92f), manager, nameof(KorvexVehicleManager.LeftBtn), click);
-        left.GetComponent<UiImage>()!.Texture = MenuTextures.ArrowButton(128, right: false);
-        var right = MenuUi.Button(hangar, "Right", "", MenuUi.Right, new Vector2(-30f, -40f), new Vector2(92f, 92f), manager, nameof(KorvexVehicleManager.RightBtn), click);
-        right.GetComponent<UiImage>()!.Texture = MenuTextures.ArrowButton(128, right: true);
+        MenuUi.Button(hangar, "Left", pictures.ArrowButton(128, right: false), MenuUi.Left, new Vector2(30f, -40f), new Vector2(92f, 92f), manager, nameof(KorvexVehicleManager.LeftBtn), click);
+        MenuUi.Button(hangar, "Right", pictures.ArrowButton(128, right: true), MenuUi.Right, new Vector2(-30f, -40f), new Vector2(92f, 92f), manager, nameof(KorvexVehicleManager.RightBtn), click);
 
-        var sheet = MenuUi.Image(hangar, "Stats Sheet", MenuTextures.Panel(1040, 190), MenuUi.Bottom, new Vector2(0f, -20f), new Vector2(1040f, 190f)).SceneObject;
+        var sheet = MenuUi.Image(hangar, "Stats Sheet", pictures.Panel(1040, 190), MenuUi.Bottom, new Vector2(0f, -20f), new Vector2(1040f, 190f)).SceneObject;
         var stats = hangar.AddComponent<HangarStats>();
         stats.Hangar = manager;
         stats.NameText = MenuUi.Text(sheet, "Name", "", 36, TextAnchor.MiddleLeft, MenuUi.TopLeft, new Vector2(30f, 14f), new Vector2(420f, 46f));
         stats.CountText = MenuUi.Text(sheet, "Count", "", 16, TextAnchor.MiddleLeft, MenuUi.TopLeft, new Vector2(32f, 58f), new Vector2(200f, 22f), MenuTextures.Muted);
-        var track = MenuTextures.BarTrack(300, 16);
-        var fill = MenuTextures.BarFill(300, 16);
+        var track = pictures.BarTrack(300, 16);
+        var fill = pictures.BarFill(300, 16);
         stats.HitPointsBar = StatRow(sheet, "HIT POINTS", 92f, track, fill, out stats.HitPointsText);
         stats.SpeedBar = StatRow(sheet, "SPEED", 122f, track, fill, out stats.SpeedText);
         stats.HandlingBar = StatRow(sheet, "HANDLING", 152f, track, fill, out stats.HandlingText);
 
-        var badge = MenuUi.Image(sheet, "Locked", Textures.LockIcon(64), MenuUi.TopRight, new Vector2(-404f, 22f), new Vector2(40f, 40f)).SceneObject;
+        var badge = MenuUi.Image(sheet, "Locked", pictures.LockIcon(64), MenuUi.TopRight, new Vector2(-404f, 22f), new Vector2(40f, 40f)).SceneObject;
         var price = MenuUi.Text(sheet, "Price", "", 30, TextAnchor.MiddleLeft, MenuUi.TopRight, new Vector2(-30f, 20f), new Vector2(360f, 44f));
         stats.LockedBadge = badge;
         stats.PriceText = price;
 
-        var buy = MenuUi.Button(sheet, "Buy", "BUY", MenuUi.BottomRight, new Vector2(-30f, -22f), new Vector2(260f, 70f), manager, nameof(KorvexVehicleManager.BuyVehicle), click, primary: true, fontSize: 30);
-        var next = MenuUi.Button(sheet, "Select", "SELECT", MenuUi.BottomRight, new Vector2(-30f, -22f), new Vector2(260f, 70f), manager, nameof(KorvexVehicleManager.StartGame), click, primary: true, fontSize: 30);
+        var buy = MenuUi.Button(sheet, "Buy", "BUY", MenuUi.BottomRight, new Vector2(-30f, -22f), new Vector2(260f, 70f), manager, nameof(KorvexVehicleManager.BuyVehicle), click, primary: true, fontSize: 30, pictures: pictures);
+        var next = MenuUi.Button(sheet, "Select", "SELECT", MenuUi.BottomRight, new Vector2(-30f, -22f), new Vector2(260f, 70f), manager, nameof(KorvexVehicleManager.StartGame), click, primary: true, fontSize: 30, pictures: pictures);
         buy.SceneObject.SetActive(false);
 
-        var message = BuildNotEnoughCash(hangar, manager, click);
+        var message = BuildNotEnoughCash(hangar, manager, click, pictures);
 
         var lineUp = AircraftTemplates.Models();
         stats.Names = new string[lineUp.Length];
@@ -316,7 +318,7 @@ public static class MainMenuScene
         manager.VehiclePrice = Prices();
         manager.MissionManager = levels;
 
-        MenuUi.Navigator(hangar, next, backButton, new Vector2(280f, 90f));
+        MenuUi.Navigator(hangar, next, backButton, new Vector2(280f, 90f), pictures);
         return manager;
     }
 
@@ -333,41 +335,41 @@ public static class MainMenuScene
     }
 
     /// <summary>The message over the hangar when the wallet does not cover the price; it holds the keys until Later.</summary>
-    private static SceneObject BuildNotEnoughCash(SceneObject hangar, KorvexVehicleManager manager, MenuClick click)
+    private static SceneObject BuildNotEnoughCash(SceneObject hangar, KorvexVehicleManager manager, MenuClick click, MenuPictures pictures)
     {
         var message = MenuUi.Stretch(hangar, "NotEnoughCash");
         MenuUi.Cover(message, "Dim", null, new Color(0f, 0f, 0f, 0.55f), catchesPointer: true);
-        var box = MenuUi.Image(message, "Box", MenuTextures.Panel(560, 270, 0.96f), MenuUi.Center, Vector2.Zero, new Vector2(560f, 270f)).SceneObject;
-        MenuUi.Image(box, "Coin", Textures.CoinIcon(64), MenuUi.Top, new Vector2(0f, 18f), new Vector2(48f, 48f));
+        var box = MenuUi.Image(message, "Box", pictures.Panel(560, 270, 0.96f), MenuUi.Center, Vector2.Zero, new Vector2(560f, 270f)).SceneObject;
+        MenuUi.Image(box, "Coin", pictures.CoinIcon(64), MenuUi.Top, new Vector2(0f, 18f), new Vector2(48f, 48f));
         MenuUi.Text(box, "Heading", "NOT ENOUGH CASH", 32, TextAnchor.MiddleCenter, MenuUi.Top, new Vector2(0f, 70f), new Vector2(520f, 40f), MenuTextures.Amber);
         MenuUi.Text(box, "Body", "This aircraft costs more than you have.\nFly missions to earn more.", 19, TextAnchor.MiddleCenter,
             MenuUi.Top, new Vector2(0f, 114f), new Vector2(520f, 56f), MenuTextures.Ink);
-        var later = MenuUi.Button(box, "Later", "LATER", MenuUi.Bottom, new Vector2(0f, -22f), new Vector2(220f, 60f), manager, nameof(KorvexVehicleManager.Later), click, primary: true, fontSize: 26);
-        MenuUi.Navigator(message, later, later, new Vector2(240f, 80f));
+        var later = MenuUi.Button(box, "Later", "LATER", MenuUi.Bottom, new Vector2(0f, -22f), new Vector2(220f, 60f), manager, nameof(KorvexVehicleManager.Later), click, primary: true, fontSize: 26, pictures: pictures);
+        MenuUi.Navigator(message, later, later, new Vector2(240f, 80f), pictures);
         message.SetActive(false);
         return message;
     }
 
     // ---- the level selection
 
-    private static void BuildLevels(SceneObject levels, SceneObject hangar, SceneObject loading, MenuClick click)
+    private static void BuildLevels(SceneObject levels, SceneObject hangar, SceneObject loading, MenuClick click, MenuPictures pictures)
     {
         // opaque, hiding the hangar behind it, and it takes the pointer so no hangar button can be hit through it
-        MenuUi.Cover(levels, "Backdrop", MenuTextures.Wash(new Color(0.05f, 0.1f, 0.17f), new Color(0.01f, 0.02f, 0.05f)), Color.White, catchesPointer: true);
+        MenuUi.Cover(levels, "Backdrop", pictures.Wash(new Color(0.05f, 0.1f, 0.17f), new Color(0.01f, 0.02f, 0.05f)), Color.White, catchesPointer: true);
         var selection = levels.AddComponent<KorvexLevelSelection>();
         selection.loading = loading;
         selection.levelSelectionPanel = levels;
         selection.vehicleSelectionPanel = hangar;
 
-        var back = MenuUi.Button(levels, "Back", "BACK", MenuUi.TopLeft, new Vector2(24f, 20f), new Vector2(150f, 54f), selection, nameof(KorvexLevelSelection.BackButton), click, fontSize: 22);
+        var back = MenuUi.Button(levels, "Back", "BACK", MenuUi.TopLeft, new Vector2(24f, 20f), new Vector2(150f, 54f), selection, nameof(KorvexLevelSelection.BackButton), click, fontSize: 22, pictures: pictures);
         // under the banner's strip (50 high at the top centre, 58 canvas units at 4:3): beside Back it ran under the banner
         MenuUi.Text(levels, "Heading", "SELECT MISSION", 38, TextAnchor.MiddleLeft, MenuUi.TopLeft, new Vector2(196f, 58f), new Vector2(420f, 54f));
         MenuUi.Text(levels, "Hint", "Complete a mission to unlock the next one.", 17, TextAnchor.MiddleLeft, MenuUi.TopLeft, new Vector2(198f, 108f), new Vector2(520f, 24f), MenuTextures.Muted);
 
         var grid = MenuUi.Element(levels, "Grid", MenuUi.Center, new Vector2(0f, 48f), new Vector2(1000f, 500f));
-        var tile = MenuTextures.LevelTile(176, 104);
-        var shade = MenuTextures.LockShade(176, 104);
-        var padlock = Textures.LockIcon(64);
+        var tile = pictures.LevelTile(176, 104);
+        var shade = pictures.LockShade(176, 104);
+        var padlock = pictures.LockIcon(64);
         var table = LevelTable.Levels();
         var buttons = new SceneObject?[SavedProgress.LevelCount];
         var records = new UiText?[SavedProgress.LevelCount];
@@ -396,18 +398,18 @@ public static class MainMenuScene
         }
         selection.Levels = buttons;
         selection.RecordTexts = records;
-        MenuUi.Navigator(levels, first, back, new Vector2(196f, 124f));
+        MenuUi.Navigator(levels, first, back, new Vector2(196f, 124f), pictures);
     }
 
     // ---- the loading indicator
 
-    private static SceneObject BuildLoading(SceneObject canvas)
+    private static SceneObject BuildLoading(SceneObject canvas, MenuPictures pictures)
     {
         var loading = MenuUi.Stretch(canvas, "Loading");
         MenuUi.Cover(loading, "Dim", null, new Color(0.01f, 0.02f, 0.04f, 0.6f), catchesPointer: true);
         // a card of its own under the spinner and caption, which would otherwise lie over the title's Play button
-        MenuUi.Image(loading, "Card", MenuTextures.Panel(260, 190, alpha: 1f), MenuUi.Center, new Vector2(0f, 14f), new Vector2(260f, 190f));
-        var ring = MenuUi.Image(loading, "Spinner", MenuTextures.Spinner(144), MenuUi.Center, new Vector2(0f, -16f), new Vector2(96f, 96f));
+        MenuUi.Image(loading, "Card", pictures.Panel(260, 190, alpha: 1f), MenuUi.Center, new Vector2(0f, 14f), new Vector2(260f, 190f));
+        var ring = MenuUi.Image(loading, "Spinner", pictures.Spinner(144), MenuUi.Center, new Vector2(0f, -16f), new Vector2(96f, 96f));
         ring.SceneObject.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
         ring.SceneObject.AddComponent<Spinner>();
         MenuUi.Text(loading, "Caption", "LOADING", 24, TextAnchor.MiddleCenter, MenuUi.Center, new Vector2(0f, 62f), new Vector2(300f, 36f), MenuTextures.Amber);

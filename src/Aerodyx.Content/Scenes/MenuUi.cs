@@ -89,14 +89,15 @@ public static class MenuUi
     /// <summary>
     /// A button with a painted face and a centered caption, bound to <paramref name="operation"/> on
     /// <paramref name="target"/> and then to the click sound. Its face is a shade darker at rest than under the
-    /// pointer, and warm while it has the keyboard and pad focus.
+    /// pointer, and warm while it has the keyboard and pad focus. The face comes from <paramref name="pictures"/>
+    /// when given (shared with buttons of the same size and kind), else it is painted for this button.
     /// </summary>
     public static UiButton Button(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size,
-        Component target, string operation, MenuClick? click, bool primary = false, int fontSize = 24)
+        Component target, string operation, MenuClick? click, bool primary = false, int fontSize = 24, MenuPictures? pictures = null)
     {
         var obj = Element(parent, name, anchor, position, size);
         var face = obj.AddComponent<UiImage>();
-        face.Texture = MenuTextures.Button((int)size.X, (int)size.Y, primary);
+        face.Texture = pictures != null ? pictures.Button((int)size.X, (int)size.Y, primary) : MenuTextures.Button((int)size.X, (int)size.Y, primary);
         var button = obj.AddComponent<UiButton>();
         Style(button);
         if (!button.OnClick.Add(target, operation)) Log.Warning($"Menu button {name}: {target} has no operation {operation}");
@@ -109,6 +110,19 @@ public static class MenuUi
             text.Alignment = TextAnchor.MiddleCenter;
             text.Color = primary ? new Color(0.12f, 0.07f, 0.02f) : MenuTextures.Ink;
         }
+        return button;
+    }
+
+    /// <summary>A button without a caption whose face is <paramref name="face"/>, bound to <paramref name="operation"/> on <paramref name="target"/>.</summary>
+    public static UiButton Button(SceneObject parent, string name, Texture face, Vector2 anchor, Vector2 position, Vector2 size,
+        Component target, string operation, MenuClick? click)
+    {
+        var obj = Element(parent, name, anchor, position, size);
+        obj.AddComponent<UiImage>().Texture = face;
+        var button = obj.AddComponent<UiButton>();
+        Style(button);
+        if (!button.OnClick.Add(target, operation)) Log.Warning($"Menu button {name}: {target} has no operation {operation}");
+        if (click != null) button.OnClick.Add(click, nameof(MenuClick.Play));
         return button;
     }
 
@@ -127,16 +141,17 @@ public static class MenuUi
 
     /// <summary>
     /// The keyboard and pad focus of a panel: every button below it, <paramref name="first"/> focused when it opens,
-    /// <paramref name="back"/> clicked by Esc or pad B, and an amber frame over the focused button.
+    /// <paramref name="back"/> clicked by Esc or pad B, and an amber frame over the focused button (from
+    /// <paramref name="pictures"/> when given).
     /// </summary>
-    public static MenuNavigator Navigator(SceneObject panel, UiButton? first, UiButton? back, Vector2 frameSize)
+    public static MenuNavigator Navigator(SceneObject panel, UiButton? first, UiButton? back, Vector2 frameSize, MenuPictures? pictures = null)
     {
         var nav = panel.AddComponent<MenuNavigator>();
         nav.FirstFocus = first;
         nav.BackButton = back;
         var marker = Stretch(panel, "Focus Frame");
         var frame = marker.AddComponent<UiImage>();
-        frame.Texture = MenuTextures.FocusFrame((int)frameSize.X, (int)frameSize.Y);
+        frame.Texture = pictures != null ? pictures.FocusFrame((int)frameSize.X, (int)frameSize.Y) : MenuTextures.FocusFrame((int)frameSize.X, (int)frameSize.Y);
         frame.RaycastTarget = false;
         nav.Marker = marker.GetComponent<RectTransform>();
         nav.MarkerOutset = 8f;

@@ -38,25 +38,25 @@ public static class SettingsScreenUi
         return screen;
     }
 
-    /// <summary>Builds the screen on <paramref name="panel"/> (stretched over its canvas); the panel shows it while active.</summary>
-    public static SettingsScreen Build(SceneObject panel, MenuClick? click)
+    /// <summary>
+    /// Builds the screen on <paramref name="panel"/> (stretched over its canvas); the panel shows it while active. Its
+    /// pictures come from <paramref name="pictures"/> when given (a scene's own, shared with its other screens), else from
+    /// a set of its own.
+    /// </summary>
+    public static SettingsScreen Build(SceneObject panel, MenuClick? click, MenuPictures? pictures = null)
     {
-        var faces = new Dictionary<(int, int), Texture>();
-        Texture Face(int w, int h)
-        {
-            if (!faces.TryGetValue((w, h), out var t)) faces[(w, h)] = t = MenuTextures.Button(w, h, primary: false);
-            return t;
-        }
+        pictures ??= new MenuPictures();
+        Texture Face(int w, int h) => pictures.Button(w, h, primary: false);
 
-        MenuUi.Cover(panel, "Backdrop", MenuTextures.Wash(new Color(0.04f, 0.08f, 0.14f, 0.97f), new Color(0.01f, 0.02f, 0.05f, 0.97f)), Color.White, catchesPointer: true);
+        MenuUi.Cover(panel, "Backdrop", pictures.Wash(new Color(0.04f, 0.08f, 0.14f, 0.97f), new Color(0.01f, 0.02f, 0.05f, 0.97f)), Color.White, catchesPointer: true);
         var screen = panel.AddComponent<SettingsScreen>();
         var buttons = new List<UiButton>();
 
-        var back = MenuUi.Button(panel, "Back", "BACK", MenuUi.TopLeft, new Vector2(24f, 20f), new Vector2(150f, 54f), screen, nameof(SettingsScreen.Back), click, fontSize: 22);
+        var back = MenuUi.Button(panel, "Back", "BACK", MenuUi.TopLeft, new Vector2(24f, 20f), new Vector2(150f, 54f), screen, nameof(SettingsScreen.Back), click, fontSize: 22, pictures: pictures);
         buttons.Add(back);
         MenuUi.Text(panel, "Heading", "SETTINGS", 38, TextAnchor.MiddleLeft, MenuUi.TopLeft, new Vector2(196f, 20f), new Vector2(420f, 54f));
-        var optionsTab = MenuUi.Button(panel, "OptionsTab", "OPTIONS", MenuUi.Top, new Vector2(-110f, 82f), new Vector2(200f, 42f), screen, nameof(SettingsScreen.ShowOptions), click, fontSize: 20);
-        var controlsTab = MenuUi.Button(panel, "ControlsTab", "CONTROLS", MenuUi.Top, new Vector2(110f, 82f), new Vector2(200f, 42f), screen, nameof(SettingsScreen.ShowControls), click, fontSize: 20);
+        var optionsTab = MenuUi.Button(panel, "OptionsTab", "OPTIONS", MenuUi.Top, new Vector2(-110f, 82f), new Vector2(200f, 42f), screen, nameof(SettingsScreen.ShowOptions), click, fontSize: 20, pictures: pictures);
+        var controlsTab = MenuUi.Button(panel, "ControlsTab", "CONTROLS", MenuUi.Top, new Vector2(110f, 82f), new Vector2(200f, 42f), screen, nameof(SettingsScreen.ShowControls), click, fontSize: 20, pictures: pictures);
         buttons.Add(optionsTab);
         buttons.Add(controlsTab);
 
@@ -85,7 +85,7 @@ public static class SettingsScreenUi
         var captions = new List<UiText?>();
         ControlsColumn(controls, map, InputMap.GameContext, "FLIGHT", -310f, slots, captions, buttons, screen, click, Face);
         ControlsColumn(controls, map, InputMap.MenuContext, "MENUS", 310f, slots, captions, buttons, screen, click, Face);
-        buttons.Add(MenuUi.Button(controls, "Reset", "RESET TO DEFAULTS", MenuUi.Top, new Vector2(310f, 512f), new Vector2(300f, 40f), screen, nameof(SettingsScreen.ResetControls), click, fontSize: 18));
+        buttons.Add(MenuUi.Button(controls, "Reset", "RESET TO DEFAULTS", MenuUi.Top, new Vector2(310f, 512f), new Vector2(300f, 40f), screen, nameof(SettingsScreen.ResetControls), click, fontSize: 18, pictures: pictures));
         MenuUi.Text(controls, "Fixed", "Fixed: U / D throttle (pad bumpers), C camera (pad Y), W A S D Q E the keyboard mover.", 15, TextAnchor.MiddleCenter,
             MenuUi.Top, new Vector2(0f, 604f), new Vector2(1000f, 24f), MenuTextures.Muted);
 
@@ -93,12 +93,12 @@ public static class SettingsScreenUi
 
         // ---- the swap question
         var conflict = MenuUi.Stretch(panel, "Conflict");
-        MenuUi.Cover(conflict, "Shade", MenuTextures.Wash(new Color(0f, 0f, 0f, 0.55f), new Color(0f, 0f, 0f, 0.55f)), Color.White, catchesPointer: true);
-        MenuUi.Image(conflict, "Box", MenuTextures.Panel(620, 220), MenuUi.Center, Vector2.Zero, new Vector2(620f, 220f), catchesPointer: true);
+        MenuUi.Cover(conflict, "Shade", pictures.Wash(new Color(0f, 0f, 0f, 0.55f), new Color(0f, 0f, 0f, 0.55f)), Color.White, catchesPointer: true);
+        MenuUi.Image(conflict, "Box", pictures.Panel(620, 220), MenuUi.Center, Vector2.Zero, new Vector2(620f, 220f), catchesPointer: true);
         var question = MenuUi.Text(conflict, "Question", "", 20, TextAnchor.MiddleCenter, MenuUi.Center, new Vector2(0f, -40f), new Vector2(580f, 90f), MenuTextures.Ink);
-        var swap = MenuUi.Button(conflict, "Swap", "SWAP", MenuUi.Center, new Vector2(-110f, 60f), new Vector2(190f, 50f), screen, nameof(SettingsScreen.Swap), click, primary: true, fontSize: 22);
-        var cancel = MenuUi.Button(conflict, "Cancel", "CANCEL", MenuUi.Center, new Vector2(110f, 60f), new Vector2(190f, 50f), screen, nameof(SettingsScreen.CancelSwap), click, fontSize: 22);
-        MenuUi.Navigator(conflict, swap, cancel, new Vector2(206f, 66f));
+        var swap = MenuUi.Button(conflict, "Swap", "SWAP", MenuUi.Center, new Vector2(-110f, 60f), new Vector2(190f, 50f), screen, nameof(SettingsScreen.Swap), click, primary: true, fontSize: 22, pictures: pictures);
+        var cancel = MenuUi.Button(conflict, "Cancel", "CANCEL", MenuUi.Center, new Vector2(110f, 60f), new Vector2(190f, 50f), screen, nameof(SettingsScreen.CancelSwap), click, fontSize: 22, pictures: pictures);
+        MenuUi.Navigator(conflict, swap, cancel, new Vector2(206f, 66f), pictures);
         conflict.SetActive(false);
 
         screen.OptionValues = values;
@@ -110,7 +110,7 @@ public static class SettingsScreenUi
         screen.ConflictPanel = conflict;
         screen.ConflictText = question;
         screen.Buttons = buttons.ToArray();
-        MenuUi.Navigator(panel, firstValue, back, new Vector2(296f, 47f));
+        MenuUi.Navigator(panel, firstValue, back, new Vector2(296f, 47f), pictures);
         return screen;
     }
 

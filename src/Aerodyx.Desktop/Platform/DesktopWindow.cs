@@ -43,6 +43,7 @@ public sealed class DesktopWindow
     private bool audioOpen;
     private readonly CursorCapture cursor;
     private bool quit;
+    private Task? painting;
     private bool screenshotNow;
     private bool startWasDown;
     private WindowMode? storedMode;
@@ -160,6 +161,8 @@ public sealed class DesktopWindow
             }
             if (last) break;
             if (!audioOpen) OpenAudio();
+            // pictures a scene put off (screens it does not show yet) are painted on a worker once a frame is up
+            if (Texture.AnyPending && (painting == null || painting.IsCompleted)) painting = Task.Run(Texture.PaintPending);
         }
         StoredSettings.Save();
     }

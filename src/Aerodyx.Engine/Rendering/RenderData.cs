@@ -3,7 +3,7 @@ namespace Aerodyx.Engine.Rendering;
 /// <summary>The rendering registries as a whole; the world empties them when it is thrown away.</summary>
 public static class RenderData
 {
-    /// <summary>Forgets every registered camera, renderer, light, effect, listener and environment.</summary>
+    /// <summary>Forgets every registered camera, renderer, light, effect, listener and environment, and the textures waiting to be painted.</summary>
     internal static void Reset()
     {
         Camera.ResetRegistry();
@@ -14,5 +14,6 @@ public static class RenderData
         LineRenderer.ResetRegistry();
         AudioListener.ResetRegistry();
         SceneEnvironment.ResetRegistry();
+        Texture.ForgetPending();
     }
 }

@@ -331,6 +331,37 @@ public sealed class MainSceneTests : IDisposable
         Assert.True(Panel("VehicleSelection").ActiveSelf);
     }
 
+    [Fact]
+    public void Build_PaintsOnlyTheTitleScreensPictures_AndEachLookOnce()
+    {
+        Open();
+        var canvas = Panel("MainMenu").Transform.Parent!.SceneObject;
+        var images = canvas.GetComponentsInChildren<UiImage>(includeInactive: true);
+        int shown = 0, waiting = 0;
+        foreach (var image in images)
+        {
+            if (image.Texture == null) continue;
+            // what the title shows, its focus frame over Play among them
+            bool needed = image.SceneObject.ActiveInHierarchy;
+            Assert.True(needed == image.Texture.IsPainted, $"{image.SceneObject.Name} ({image.Texture.Name}) painted: {image.Texture.IsPainted}");
+            if (needed) shown++;
+            else waiting++;
+        }
+        Assert.True(shown >= 5 && waiting >= 30, $"{shown} pictures shown, {waiting} waiting");
+
+        // painted ahead, no two textures are the same picture
+        Texture.PaintPending();
+        var seen = new Dictionary<string, Texture>();
+        foreach (var image in images)
+        {
+            var t = image.Texture;
+            if (t == null) continue;
+            string key = $"{t.Width}x{t.Height}:{Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(t.Pixels))}";
+            if (seen.TryGetValue(key, out var other)) Assert.Same(other, t);
+            else seen.Add(key, t);
+        }
+    }
+
     private static List<int> UnlockedLevels(SceneObject levels)
     {
         var open = new List<int>();
