@@ -8,7 +8,13 @@ namespace Aerodyx.Engine.Core;
 /// </summary>
 public static class MainThread
 {
-    private static readonly Lock Gate = new();
+    /// <summary>
+    /// The queue's lock; internal for tests that hold it. A plain object, not a <see cref="Lock"/>: the frame takes it
+    /// every frame while workers post, and a Lock that makes a thread wait allocates its wait event on that thread (once
+    /// per lock, more on the thread's first wait), so a post held up on a loaded machine made a frame allocate a few
+    /// hundred bytes; a monitor waits without allocating.
+    /// </summary>
+    internal static readonly object Gate = new();
     private static List<Action> queued = new();
     private static List<Action> running = new();
 

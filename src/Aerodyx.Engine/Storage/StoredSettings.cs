@@ -11,7 +11,9 @@ namespace Aerodyx.Engine.Storage;
 /// </summary>
 public static class StoredSettings
 {
-    private static readonly Lock Gate = new();
+    // a plain object, not a Lock: the end of every frame takes it, and a Lock waited on allocates on the waiting
+    // thread (see MainThread), so a worker reading settings must not make a frame allocate
+    private static readonly object Gate = new();
     private static readonly Dictionary<string, int> Ints = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, string> Strings = new(StringComparer.Ordinal);
     private static ISettingsStore store = new MemorySettingsStore();

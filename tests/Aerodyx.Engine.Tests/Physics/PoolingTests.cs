@@ -313,13 +313,13 @@ public sealed class PoolingTests : IDisposable
             Physics.RegisterPending();
         });
         var bodies = boxes.ConvertAll(b => b.GetComponent<RigidBody>()!);
-        long allocated = -1;
+        var split = default(CallFigures);
         OnNewThread(() =>
         {
             world.Step(25);
             Assert.Same(bodies[0].Link!.Jitter.Island, bodies[9].Link!.Jitter.Island);
             // the middle box goes: the tower's island splits in two, searched from both sides
-            allocated = Allocations.Measure(() =>
+            split = Allocations.MeasureSpan(() =>
             {
                 boxes[5].Transform.Position = new Vector3(20, 0.5f, 0);
                 world.Step(3);
@@ -327,6 +327,6 @@ public sealed class PoolingTests : IDisposable
         });
 
         Assert.NotSame(bodies[0].Link!.Jitter.Island, bodies[9].Link!.Jitter.Island);
-        Assert.Equal(0, allocated);
+        Assert.True(split.Bytes == 0, $"the split allocated: {split}");
     }
 }

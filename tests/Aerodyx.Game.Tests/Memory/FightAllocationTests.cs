@@ -101,7 +101,7 @@ public sealed class FightAllocationTests
         float hpBefore = TotalHp();
         // frame by frame, so a failure names the frames that allocated
         int firstFrame = Time.FrameCount + 1;
-        var perFrame = new long[(int)MathF.Ceiling(5f / w.Dt - 1e-4f)];
+        var perFrame = new CallFigures[(int)MathF.Ceiling(5f / w.Dt - 1e-4f)];
         long bytes = Allocations.MeasureEach(() => w.Step(), perFrame);
         float hpAfter = TotalHp();
 
