@@ -7,6 +7,7 @@ using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Mathx;
 using Aerodyx.Engine.Rendering;
 using Aerodyx.Game;
+using Aerodyx.Game.Hud;
 
 namespace Aerodyx.Content.Scenes;
 
@@ -106,7 +107,9 @@ public static class FlightRange
             start = new Vector3(puff.X, puff.Y, puff.Z) - into * 700f;
             heading = Rotations.LookRotation(into);
         }
-        World.Copy(template, start, heading);
+        var jet = World.Copy(template, start, heading);
+        // the range's radar, throttle, weapon line, heading tape and kill counter are on screen: the target marks keep off them
+        HudTemplates.KeepMarksOff(jet, HudLayout.Range);
         shakeMount.Transform.Parent!.SetPositionAndRotation(start + Vector3.Transform(LevelRoot.ChaseOffset, heading), heading);
 
         AddProps(runwayCenter);

@@ -77,9 +77,7 @@ public static class GamePlayScene
             var jet = World.Copy(AircraftTemplates.Player(models[i], weapons, effects), Vector3.Zero, Quaternion.Identity);
             jet.SetActive(false);
             // the mission's panels, minimap and banner are on screen: the target marks keep off them
-            if (jet.GetComponent<TargetMarkers>() is { } markers) markers.Layout = HudLayout.Mission;
-            if (jet.GetComponent<KorvexIndicator>() is { } indicator) indicator.Layout = HudLayout.Mission;
-            foreach (var launcher in jet.GetComponentsInChildren<KorvexWeaponLauncher>(includeInactive: true)) launcher.Layout = HudLayout.Mission;
+            HudTemplates.KeepMarksOff(jet, HudLayout.Mission);
             aircraft[i] = placed[i] = jet;
         }
 

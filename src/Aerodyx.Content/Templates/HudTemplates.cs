@@ -5,6 +5,7 @@ using Aerodyx.Engine.Rendering;
 using Aerodyx.Game;
 using Aerodyx.Game.Controls;
 using Aerodyx.Game.Hud;
+using Aerodyx.Game.Weapons;
 
 namespace Aerodyx.Content.Templates;
 
@@ -61,6 +62,20 @@ public static class HudTemplates
         var aim = aircraft.AddComponent<MouseAim>();
         aim.Ring = aimRing ??= Ring(32, Color.White);
         aim.RingColor = HudColor;
+    }
+
+    /// <summary>
+    /// Hands <paramref name="layout"/> to every layer of <paramref name="aircraft"/>'s HUD that marks targets (the
+    /// markers' diamonds, distances and arrows, the indicator's frames, each launcher's lock-on frames and label), so
+    /// they keep off the HUD's fixed pieces; a scene calls it on its copy of the aircraft with its own HUD's layout.
+    /// </summary>
+    public static void KeepMarksOff(SceneObject aircraft, HudLayout layout)
+    {
+        ArgumentNullException.ThrowIfNull(aircraft);
+        ArgumentNullException.ThrowIfNull(layout);
+        if (aircraft.GetComponent<TargetMarkers>() is { } markers) markers.Layout = layout;
+        if (aircraft.GetComponent<KorvexIndicator>() is { } indicator) indicator.Layout = layout;
+        foreach (var launcher in aircraft.GetComponentsInChildren<KorvexWeaponLauncher>(includeInactive: true)) launcher.Layout = layout;
     }
 
     /// <summary>A white square, stretched by the HUD into lines and bars.</summary>

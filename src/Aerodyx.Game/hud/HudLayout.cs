@@ -46,6 +46,12 @@ public sealed class HudLayout
     /// <summary>The HUD of the missions: the panels, minimap, banner strip and the GUI layers' fixed pieces.</summary>
     public static readonly HudLayout Mission = new(KillCounter, ObjectivesPanel, WeaponsPanel, FlightPanel, Minimap, Radar, BannerStrip, Throttle, WeaponLine);
 
+    /// <summary>
+    /// The HUD of the flight range: no panels and no minimap, only the GUI layers' fixed pieces, and the banner strip
+    /// (the range's demos can show a banner).
+    /// </summary>
+    public static readonly HudLayout Range = new(KillCounter, Radar, BannerStrip, Throttle, WeaponLine);
+
     private readonly HudBox[] boxes;
 
     public HudLayout(params HudBox[] boxes)

@@ -8,7 +8,7 @@ namespace Aerodyx.Game.Hud;
 /// it keeps its arrows and marks off the HUD's fixed pieces: arrows run round a ring under the heading tape and
 /// slide along it past a panel, the radar or the minimap; a diamond that would land on one is left out.
 /// Distances never overlap: they are placed nearest target first, each beside its mark, or a row below or above it, or
-/// on the mark's other side, in the first spot clear of the layout and of the distances placed before it; one with no
+/// the same on the mark's other side, in the first spot clear of the layout and of the distances placed before it; one with no
 /// such spot is left out. A distance keeps its spot from the frame before until a better one is clear by
 /// <see cref="LabelHysteresis"/>, and keeps its turn until a rival is nearer by <see cref="LabelStickiness"/>,
 /// so marks passing close to each other do not make their distances jump back and forth.
@@ -73,7 +73,7 @@ public class TargetMarkers : Component
     private int nearestCount;
     // the distances of this frame's marks, placed after every mark is known; and each target's spot last frame
     private const int NoSpot = -1;
-    private const int SpotCount = 4;
+    private const int SpotCount = 6;
     private SceneObject?[] labelTarget = new SceneObject?[16];
     private Vector2[] labelAt = new Vector2[16];
     private float[] labelHalf = new float[16];
@@ -293,7 +293,8 @@ public class TargetMarkers : Component
     }
 
     /// <summary>
-    /// The first of the mark's spots (beside it on its reading side, a row below, a row above, then on its other side)
+    /// The first of the mark's spots (beside it on its reading side, a row below, a row above, then the same three on its
+    /// other side)
     /// that lies on the screen, off the layout and off the <paramref name="placed"/> distances placed before; a spot
     /// better than the one it had last frame must be clear by <see cref="LabelHysteresis"/>. <see cref="NoSpot"/> when none is.
     /// </summary>
@@ -320,8 +321,8 @@ public class TargetMarkers : Component
         float reach = labelHalf[i] + LabelGap;
         // by the right edge the reading side is the mark's left
         bool rightFits = at.X + reach + width <= Screen.Width;
-        left = spot == 3 ? rightFits : !rightFits;
-        float row = spot switch { 1 => 1f, 2 => -1f, _ => 0f };
+        left = spot >= 3 ? rightFits : !rightFits;
+        float row = spot switch { 1 or 4 => 1f, 2 or 5 => -1f, _ => 0f };
         float x = left ? at.X - reach - width : at.X + reach;
         return new Rect(x, at.Y - LabelHeight * 0.5f + row * LabelHeight, width, LabelHeight);
     }

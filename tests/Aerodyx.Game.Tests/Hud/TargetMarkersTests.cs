@@ -112,24 +112,36 @@ public class TargetMarkersTests
     /// The camera sits 20 behind the jet, so at 400 out a world unit is about 1.5 GUI pixels: every pair here is a few
     /// pixels apart on screen, their frames overlapping, and each distance box (about 43 × 16) would land on the other's.
     /// </remarks>
-    // columns: the second enemy's offset from the first (at 400 ahead, or by the right edge with x0), first enemy's x
+    // columns: the second enemy's offset from the first (at 400 ahead, or by the right edge with x0, or just left of the
+    // lower-right radar with x0 and y0), first enemy's x and y, with the flight range's HUD layout
     [Theory]
-    [InlineData(10f, 0f, 0f, 0f)]       // side by side at one height
-    [InlineData(3f, 4f, 30f, 0f)]       // one just above and a little farther
-    [InlineData(-2f, -5f, -20f, 0f)]    // one just below and nearer
-    [InlineData(0f, 0f, 0f, 0f)]        // one behind the other, at the same point on screen
-    [InlineData(4f, -3f, 15f, 395f)]    // by the right edge, where the distances go on the marks' left
-    public void Markers_KeepTheDistancesOfNearbyMarksApart(float dx, float dy, float dz, float x0)
+    [InlineData(10f, 0f, 0f, 0f, 0f, false)]        // side by side at one height
+    [InlineData(3f, 4f, 30f, 0f, 0f, false)]        // one just above and a little farther
+    [InlineData(-2f, -5f, -20f, 0f, 0f, false)]     // one just below and nearer
+    [InlineData(0f, 0f, 0f, 0f, 0f, false)]         // one behind the other, at the same point on screen
+    [InlineData(4f, -3f, 15f, 395f, 0f, false)]     // by the right edge, where the distances go on the marks' left
+    [InlineData(6f, 3f, 10f, 262f, -135f, true)]    // on the range, where the reading side lies on the radar
+    [InlineData(-3f, -4f, -20f, 262f, -135f, true)] // the same, one just below and nearer
+    public void Markers_KeepTheDistancesOfNearbyMarksApart(float dx, float dy, float dz, float x0, float y0, bool range)
     {
         using var world = new TestWorld();
-        var first = new Vector3(x0, 0f, 400f);
-        HudFixture.Build(world, _ =>
+        var first = new Vector3(x0, y0, 400f);
+        var f = HudFixture.Build(world, _ =>
         {
             HudFixture.Enemy("Lead", first);
             HudFixture.Enemy("Wing", first + new Vector3(dx, dy, dz));
         });
+        if (range) f.Markers.Layout = HudLayout.Range;
         world.Step(2);
-        AssertApart(DistanceLabels(), 2, "");
+        var labels = DistanceLabels();
+        AssertApart(labels, 2, "");
+        if (!range) return;
+        var radar = HudLayout.Radar.On(Screen.Width, Screen.Height);
+        foreach (var label in labels)
+            Assert.False(HudLayout.Range.Covers(label, Screen.Width, Screen.Height), $"label {label} on the range HUD's pieces");
+        // the marks sit within a distance's width of the radar's left edge: beside them on their right would be on it
+        var lead = f.Camera.WorldToScreenPoint(first);
+        Assert.InRange(radar.X - lead.X, 0f, f.Markers.LabelGap + 24f + 5f * f.Markers.LabelCharWidth);
     }
 
     [Fact]

@@ -4,6 +4,9 @@ using Aerodyx.Content.Scenes;
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Devices;
 using Aerodyx.Engine.Mathx;
+using Aerodyx.Engine.Overlay;
+using Aerodyx.Engine.Rendering;
+using Aerodyx.Game.Hud;
 using Aerodyx.Game.Ai;
 using Aerodyx.Game.Controls;
 using Aerodyx.Game.Flight;
@@ -101,6 +104,52 @@ public sealed class FlightRangeCombatTests : IDisposable
         Assert.True(!enemy.SceneObject.Exists() || enemy.HP < hp, $"hit points {enemy.HP} of {hp}");
         Assert.Same(player, enemy.LatestHit);
         Assert.Equal(0, world.Log.Count(LogLevel.Error));
+    }
+
+    /// <remarks>
+    /// On the runway the parked targets and the fight's jets lie close together at its far end: their frames overlap
+    /// and, on a 1280 × 720 screen, their distances would land on each other's.
+    /// </remarks>
+    [Fact]
+    public void RangeHud_KeepsMarksApartAndOffItsPieces_AndAllocatesNothingOnceWarm()
+    {
+        SceneLoader.LoadNow(FlightRange.Name);
+        var player = World.FindFirst<KorvexPlayerManagerSystem>()!.SceneObject;
+        var markers = player.GetComponent<TargetMarkers>()!;
+        var indicator = player.GetComponent<KorvexIndicator>()!;
+        Assert.Same(HudLayout.Range, markers.Layout);
+        Assert.Same(HudLayout.Range, indicator.Layout);
+        foreach (var launcher in player.GetComponentsInChildren<KorvexWeaponLauncher>(includeInactive: true)) Assert.Same(HudLayout.Range, launcher.Layout);
+
+        world.Step(120);
+        var labels = new List<Rect>();
+        int frames = 0;
+        foreach (var c in World.Gui.Commands)
+        {
+            if (c.Kind == GuiCommandKind.Label && c.Text != null && (c.Text.EndsWith(" m", StringComparison.Ordinal) || c.Text.EndsWith(" km", StringComparison.Ordinal)))
+                labels.Add(c.Rect);
+            else if (c.Kind == GuiCommandKind.Texture && indicator.NavTexture.Contains(c.Texture!))
+            {
+                frames++;
+                Assert.False(HudLayout.Range.Covers(c.Rect, Screen.Width, Screen.Height), $"a frame at {c.Rect} is on the range HUD's pieces");
+            }
+        }
+        Assert.True(labels.Count >= 6 && frames >= 3, $"{labels.Count} distances and {frames} frames on screen");
+        for (int i = 0; i < labels.Count; i++)
+        {
+            Assert.False(HudLayout.Range.Covers(labels[i], Screen.Width, Screen.Height), $"the distance at {labels[i]} is on the range HUD's pieces");
+            for (int j = i + 1; j < labels.Count; j++)
+                Assert.False(HudLayout.Overlap(labels[i], labels[j]), $"distances {labels[i]} and {labels[j]} overlap");
+        }
+
+        // long enough for the fight's pools to settle and every distance's text to have been made once
+        world.RunSeconds(20f);
+        // a distance's text is made the first time it is shown: make them all, so only the frames are measured
+        for (float metres = 0f; metres < 100_000f; metres += 10f) HudText.Distance(metres);
+        int firstFrame = Time.FrameCount + 1;
+        var perFrame = new CallFigures[60];
+        long bytes = Allocations.MeasureEach(() => world.Step(), perFrame);
+        Assert.True(bytes == 0, $"{bytes} bytes allocated on the warm range: {Allocations.Allocating(perFrame, firstFrame)}");
     }
 
     private static List<SceneObject> FindTagged(string tag)
