@@ -6,6 +6,7 @@ using Aerodyx.Engine.Rendering;
 using Aerodyx.Engine.Ui;
 using Aerodyx.Game.Hud;
 using Aerodyx.Game.Mission;
+using Aerodyx.Game.Settings;
 using Aerodyx.Game.Weapons;
 
 namespace Aerodyx.Content.Scenes;
@@ -34,7 +35,9 @@ public static class FlightHud
         ArgumentNullException.ThrowIfNull(manager);
         var canvasObject = new SceneObject("Flight HUD");
         // in the GUI pass's pixels: it scales with the window's height and the HUD scale as the GUI layers do
-        canvasObject.AddComponent<Canvas>().ScaleMode = CanvasScaleMode.MatchGui;
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.ScaleMode = CanvasScaleMode.MatchGui;
+        canvas.MinTextPixels = GameSettings.MinTextPixels;
 
         // speed, height and hit points: lower left, clear of the radar on the right
         var flight = Panel(canvasObject, "Flight Panel", HudLayout.FlightPanel);
@@ -94,10 +97,11 @@ public static class FlightHud
     /// <summary>A caption, a bar and a readout in one row of the flight panel.</summary>
     private static (UiImage Bar, UiText Readout) Gauge(SceneObject panel, string name, string caption, float y)
     {
-        var label = Text(panel, name + " Caption", new Vector2(14f, y), new Vector2(84f, 26f), CaptionSize, TextAnchor.MiddleLeft);
+        // the caption's column has room for "ALTITUDE" at the text floor of a small window, the readout's for "1200 KM/H"
+        var label = Text(panel, name + " Caption", new Vector2(14f, y), new Vector2(90f, 26f), CaptionSize, TextAnchor.MiddleLeft);
         label.Text = caption;
-        var bar = Bar(panel, name + " Bar", new Vector2(98f, y + 7f), new Vector2(120f, 12f));
-        var readout = Text(panel, name + " Readout", new Vector2(222f, y), new Vector2(104f, 26f), ReadoutSize, TextAnchor.MiddleRight);
+        var bar = Bar(panel, name + " Bar", new Vector2(104f, y + 7f), new Vector2(100f, 12f));
+        var readout = Text(panel, name + " Readout", new Vector2(208f, y), new Vector2(118f, 26f), ReadoutSize, TextAnchor.MiddleRight);
         return (bar, readout);
     }
 

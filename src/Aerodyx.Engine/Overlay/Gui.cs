@@ -42,6 +42,12 @@ public sealed class Gui
     /// </summary>
     public float MinWidth { get; set; }
 
+    /// <summary>
+    /// The smallest text drawn, in screen pixels: a style's size that would come out smaller at <see cref="Scale"/> is
+    /// drawn at this size instead (see <see cref="TextSize"/>). 0 (the default): sizes are drawn as given.
+    /// </summary>
+    public float MinTextPixels { get; set; }
+
     /// <summary>Screen pixels per GUI pixel in the latest pass: what the host multiplies the draw list by.</summary>
     public float Scale { get; private set; } = 1f;
 
@@ -140,6 +146,17 @@ public sealed class Gui
         return clicked;
     }
 
+    /// <summary>
+    /// The size, GUI pixels, text of <paramref name="size"/> is drawn at in this pass: at least <see cref="MinTextPixels"/>
+    /// screen pixels. Layouts that place text next to other pieces make room for this size, not the style's.
+    /// </summary>
+    public int TextSize(int size)
+    {
+        if (MinTextPixels <= 0f || Scale <= 0f) return size;
+        // the small allowance keeps a floor that is reached exactly (10 px at a scale of 0.625) from rounding up
+        return Math.Max(size, (int)MathF.Ceiling(MinTextPixels / Scale - 0.001f));
+    }
+
     internal void BeginPass()
     {
         count = 0;
@@ -205,6 +222,7 @@ public sealed class Gui
         LeaveGuiPixels();
         ReferenceHeight = 0f;
         MinWidth = 0f;
+        MinTextPixels = 0f;
         Scale = 1f;
         pressPosition = new Vector2(float.NaN);
         released = false;
@@ -215,7 +233,7 @@ public sealed class Gui
     private void AddText(GuiCommandKind kind, Rect rect, string? text, GuiStyle style, GuiControlState state)
     {
         ArgumentNullException.ThrowIfNull(style);
-        int size = style.FontSize > 0 ? style.FontSize : Skin.FontSize;
+        int size = TextSize(style.FontSize > 0 ? style.FontSize : Skin.FontSize);
         var outline = style.Outline.WithAlpha(style.Outline.A * Color.A);
         Add(new GuiCommand(kind, rect, Matrix, style.Background, FullUv, text, Color, Color * style.TextColor, size,
             style.Alignment, state, outline, style.OutlineWidth));

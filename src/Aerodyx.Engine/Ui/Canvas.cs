@@ -21,6 +21,11 @@ public sealed class Canvas : Component
     public float MatchWidthOrHeight;
     /// <summary>Pixels per UI unit in <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
     public float ConstantScaleFactor = 1;
+    /// <summary>
+    /// The smallest text the canvas draws, screen pixels: a text whose size comes out smaller at the canvas's scale is
+    /// drawn at this size. 0 (the default): sizes are drawn as scaled.
+    /// </summary>
+    public float MinTextPixels;
     /// <summary>Canvases draw in ascending order (higher on top); ties keep the order they were enabled in.</summary>
     public int SortOrder;
 

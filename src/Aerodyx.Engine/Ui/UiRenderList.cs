@@ -39,6 +39,15 @@ public static class UiRenderList
         {
             if (string.IsNullOrEmpty(text.Text)) return;
             int size = (int)MathF.Round(text.FontSize * scaleY);
+            float floor = node.Canvas.MinTextPixels;
+            if (floor > 0f && size < floor)
+            {
+                // the floor is on the canvas's scale: an element's own scale (a text popping in from nothing) still
+                // multiplies it
+                float canvasScale = node.Canvas.ScaleFactor;
+                if (canvasScale > 0f && text.FontSize * canvasScale < floor)
+                    size = (int)MathF.Round(MathF.Ceiling(floor) * (scaleY / canvasScale));
+            }
             items.Add(new UiDrawItem(UiDrawKind.Text, g, order, ToScreen(local, pivot, scaleX, scaleY), pivot, rotation, color,
                 null, new Rect(0, 0, 1, 1), FillMethod.Horizontal, FillOrigin.Left, true, 1f, text.Text, size, text.Alignment));
             return;

@@ -30,6 +30,8 @@ public class FlightHud : Component
     public float ThrottleX = 64f;
     public Vector2 ThrottleSize = new(12f, 180f);
     public GuiStyle SmallStyle = new(TextAnchor.MiddleCenter, 12) { Outline = HudText.Rim };
+    /// <summary>The throttle's airspeed and setting, from the left edge of its box.</summary>
+    public GuiStyle CaptionStyle = new(TextAnchor.MiddleLeft, 12) { Outline = HudText.Rim };
     public GuiStyle LadderStyle = new(TextAnchor.MiddleRight, 12) { Outline = HudText.Rim };
     public GuiStyle ReadoutStyle = new(TextAnchor.MiddleCenter, 16) { Outline = HudText.Rim };
     public GuiStyle WeaponStyle = new(TextAnchor.MiddleCenter, 18) { Outline = HudText.Rim };
@@ -50,6 +52,7 @@ public class FlightHud : Component
     protected override void OnStart()
     {
         SceneData.Or(ref SmallStyle, this, nameof(SmallStyle), new GuiStyle(TextAnchor.MiddleCenter, 12) { Outline = HudText.Rim });
+        SceneData.Or(ref CaptionStyle, this, nameof(CaptionStyle), new GuiStyle(TextAnchor.MiddleLeft, 12) { Outline = HudText.Rim });
         SceneData.Or(ref LadderStyle, this, nameof(LadderStyle), new GuiStyle(TextAnchor.MiddleRight, 12) { Outline = HudText.Rim });
         SceneData.Or(ref ReadoutStyle, this, nameof(ReadoutStyle), new GuiStyle(TextAnchor.MiddleCenter, 16) { Outline = HudText.Rim });
         SceneData.Or(ref WeaponStyle, this, nameof(WeaponStyle), new GuiStyle(TextAnchor.MiddleCenter, 18) { Outline = HudText.Rim });
@@ -137,19 +140,23 @@ public class FlightHud : Component
         // the labels' top is the layout's tape top; ticks, caret and readout hang below
         float top = HudLayout.TapeTop(Screen.Height) + 6f;
         float now = Heading;
+        // labels drawn larger than their 14-pixel row (a small window's text floor) push the rest of the tape down
+        // into the readout's spare rows
+        float grow = Math.Clamp(gui.TextSize(SmallStyle.FontSize) - 14f, 0f, 4f);
         float first = MathF.Ceiling((now - TapeDegrees * 0.5f) / 5f) * 5f;
         for (float deg = first; deg <= now + TapeDegrees * 0.5f; deg += 5f)
         {
             float x = center + (deg - now) * perDegree;
             int whole = ((int)MathF.Round(deg) % 360 + 360) % 360;
             bool major = whole % 30 == 0;
-            HudDraw.Line(gui, White, new Vector2(x, top + 18f), new Vector2(x, top + (major ? 8f : 13f)), LineWidth * 0.75f);
-            if (major) gui.Label(new Rect(x - 20f, top - 6f, 40f, 14f), Compass[whole / 30], SmallStyle);
+            HudDraw.Line(gui, White, new Vector2(x, top + grow + 18f), new Vector2(x, top + grow + (major ? 8f : 13f)), LineWidth * 0.75f);
+            if (major) gui.Label(new Rect(x - 20f, top - 6f, 40f, 14f + grow), Compass[whole / 30], SmallStyle);
         }
-        HudDraw.Line(gui, White, new Vector2(center - tapeWidth * 0.5f, top + 18f), new Vector2(center + tapeWidth * 0.5f, top + 18f), LineWidth * 0.75f);
+        float line = top + grow + 18f;
+        HudDraw.Line(gui, White, new Vector2(center - tapeWidth * 0.5f, line), new Vector2(center + tapeWidth * 0.5f, line), LineWidth * 0.75f);
         // the caret under the tape and the heading in whole degrees
-        HudDraw.Line(gui, White, new Vector2(center, top + 20f), new Vector2(center, top + 30f), LineWidth);
-        gui.Label(new Rect(center - 30f, top + 30f, 60f, 20f), heading.For((int)MathF.Round(now) % 360), ReadoutStyle);
+        HudDraw.Line(gui, White, new Vector2(center, line + 2f), new Vector2(center, line + 12f), LineWidth);
+        gui.Label(new Rect(center - 30f, line + 12f, 60f, 20f - grow), heading.For((int)MathF.Round(now) % 360), ReadoutStyle);
     }
 
     private void DrawThrottle(Gui gui)
@@ -164,9 +171,11 @@ public class FlightHud : Component
         HudDraw.Line(gui, White, new Vector2(x + w, top), new Vector2(x + w, top + h), 1f);
         float fill = Throttle * (h - 4f);
         if (White != null && fill > 0.5f) gui.DrawTexture(new Rect(x + 2f, top + h - 2f - fill, w - 4f, fill), White);
-        gui.Label(new Rect(x - 12f, top + h + 4f, 70f, 18f), throttle.For((int)MathF.Round(Throttle * 100f)), SmallStyle);
+        // the captions start at the throttle box's left edge, which leaves them its whole width at the text floor
+        var box = HudLayout.Throttle.On(Screen.Width, Screen.Height);
+        gui.Label(new Rect(box.X, top + h + 4f, box.Width, 18f), throttle.For((int)MathF.Round(Throttle * 100f)), CaptionStyle);
         // airspeed beside the bar's top, the same number as the mission's speed readout
-        gui.Label(new Rect(x - 12f, top - 22f, 80f, 18f), speed.For(KorvexGameManager.SpeedReadout(flight.VelocitySpeed)), SmallStyle);
+        gui.Label(new Rect(box.X, top - 22f, box.Width, 18f), speed.For(KorvexGameManager.SpeedReadout(flight.VelocitySpeed)), CaptionStyle);
     }
 
     private void DrawWeapon(Gui gui)

@@ -28,8 +28,11 @@ public sealed class HudLayout
     public static readonly HudBox Radar = new("radar", Vector2.One, Vector2.One, new Vector2(-Margin, -Margin), new Vector2(220f), false);
     /// <summary>The default banner (320 × 50 at the top centre), scaled with the screen's height as the canvas is.</summary>
     public static readonly HudBox BannerStrip = new("ad banner", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(320f, 50f), true);
-    /// <summary>The throttle bar with its airspeed above and setting below, vertically centred at the left.</summary>
-    public static readonly HudBox Throttle = new("throttle", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(58f, 0f), new Vector2(80f, 228f), false);
+    /// <summary>
+    /// The throttle bar with its airspeed above and setting below, vertically centred at the left; wide enough for
+    /// "1200 KM/H" at the text floor of a small window.
+    /// </summary>
+    public static readonly HudBox Throttle = new("throttle", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(58f, 0f), new Vector2(100f, 228f), false);
     /// <summary>The selected weapon and its rounds at the bottom centre.</summary>
     public static readonly HudBox WeaponLine = new("weapon line", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(240f, 26f), false);
 

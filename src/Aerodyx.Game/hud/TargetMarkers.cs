@@ -262,11 +262,14 @@ public class TargetMarkers : Component
             while (j > 0 && labelOrder[labelRank[j - 1]] > labelOrder[i]) { labelRank[j] = labelRank[j - 1]; j--; }
             labelRank[j] = i;
         }
+        // at a small window's text floor the distances are drawn larger than their style, and their boxes grow with them
+        int size = Math.Max(1, LabelStyle.FontSize);
+        float charWidth = LabelCharWidth * gui.TextSize(size) / size;
         for (int r = 0; r < labelCount; r++)
         {
             int i = labelRank[r];
             string text = HudText.Distance(labelDistance[i]);
-            int spot = ChooseSpot(i, r, text.Length * LabelCharWidth, out var box, out bool left);
+            int spot = ChooseSpot(i, r, text.Length * charWidth, out var box, out bool left);
             labelSpot[i] = spot;
             labelBox[r] = box;
             if (spot == NoSpot) continue;

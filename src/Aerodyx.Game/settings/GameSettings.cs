@@ -39,6 +39,11 @@ public static class GameSettings
     /// screen of 720 lines. A 4:3 window therefore shows the HUD at scale 1 at most; wider ones reach the whole range.
     /// </summary>
     public const float GuiMinWidth = 960f;
+    /// <summary>
+    /// The smallest HUD text, screen pixels: captions laid out at 12 GUI pixels come out at 7.5 on a 600-line window at
+    /// the smallest HUD scale, too small to read; below this they are drawn at this size and the HUD's layout has room for it.
+    /// </summary>
+    public const float MinTextPixels = 10f;
     /// <summary>The flight's mouse sensitivities at setting 1 (turn and pitch).</summary>
     public const float MouseXBase = 0.04f, MouseYBase = 0.1f;
 
@@ -176,6 +181,7 @@ public static class GameSettings
     {
         World.Gui.ReferenceHeight = GuiReferenceHeight / HudScale;
         World.Gui.MinWidth = GuiMinWidth;
+        World.Gui.MinTextPixels = MinTextPixels;
     }
 
     private static float ReadFloat(string key, float fallback, float min, float max)
