@@ -1,4 +1,5 @@
 using Aerodyx.Content;
+using Aerodyx.Content.Scenes;
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Devices;
 using Aerodyx.Engine.Overlay;
@@ -63,9 +64,9 @@ public sealed class GamePlayHudTextTests : IDisposable
     /// <remarks>
     /// On a small window at the smallest HUD scale the captions laid out at 12 to 14 GUI pixels would come out under
     /// 8 screen pixels. Every text, of the GUI layers and of the panels, is drawn at the floor or above, and, about as
-    /// wide as the face draws it, stays inside the HUD piece it belongs to and off the other
-    /// texts and bars of its panel: the throttle's captions in the throttle's box, the compass labels and heading in the
-    /// tape's, the panels' captions short of their bars.
+    /// wide as the face draws it, stays inside the HUD piece it belongs to and off the other texts and bars of its
+    /// panel: the throttle's captions in the throttle's box, the compass labels and heading in the tape's, the panels'
+    /// captions short of their bars.
     /// </remarks>
     // columns: window width, height, HUD scale
     [Theory]
@@ -79,31 +80,15 @@ public sealed class GamePlayHudTextTests : IDisposable
         string where = $" at {width}×{height}, HUD scale {hudScale}";
         float floor = GameSettings.MinTextPixels - 0.01f;
 
-        // the GUI layers, in GUI pixels
-        float guiWidth = width / scale, guiHeight = height / scale;
-        var layout = HudLayout.Mission;
-        var drawn = new List<(string Text, Rect Extent, int Piece)>();
-        foreach (var c in World.Gui.Commands)
-        {
-            if (c.Text == null) continue;
-            Assert.True(c.FontSize * scale >= floor, $"\"{c.Text}\" drawn {c.FontSize * scale:0.0} px high{where}");
-            var extent = Extent(c.Text, c.Rect, c.FontSize, c.Alignment);
-            Assert.True(Inside(extent, new Rect(0, 0, guiWidth, guiHeight)), $"\"{c.Text}\" at {extent} runs off the screen{where}");
-            int piece = PieceAt(layout, c.Rect.Center, guiWidth, guiHeight);
-            if (piece < 0) continue;
-            var box = layout.RectOf(piece, guiWidth, guiHeight);
-            Assert.True(Inside(extent, box), $"\"{c.Text}\" at {extent} spills out of the {layout.NameOf(piece)} {box}{where}");
-            drawn.Add((c.Text, extent, piece));
-        }
-        Assert.Contains(drawn, d => d.Text.StartsWith("THR ", StringComparison.Ordinal) && layout.NameOf(d.Piece) == "throttle");
-        Assert.Contains(drawn, d => d.Text.EndsWith(" KM/H", StringComparison.Ordinal) && layout.NameOf(d.Piece) == "throttle");
-        Assert.Contains(drawn, d => layout.NameOf(d.Piece) == "heading tape");
-        AssertApart(drawn, where);
+        var drawn = AssertGuiTextsFit(HudLayout.Mission, scale, width, height, where);
+        Assert.Contains(drawn, d => d.Text.StartsWith("THR ", StringComparison.Ordinal) && d.Piece == "throttle");
+        Assert.Contains(drawn, d => d.Text.EndsWith(" KM/H", StringComparison.Ordinal) && d.Piece == "throttle");
+        Assert.Contains(drawn, d => d.Piece == "heading tape");
 
         // the panels, in screen pixels
         var items = new List<UiDrawItem>();
         UiRenderList.Build(items);
-        var inPanels = new List<(string Text, Rect Extent, int Piece)>();
+        var inPanels = new List<(string Text, Rect Extent, string Piece)>();
         int captions = 0;
         foreach (var item in items)
         {
@@ -114,7 +99,7 @@ public sealed class GamePlayHudTextTests : IDisposable
             Assert.True(back.Source != null, $"\"{item.Text}\" has no panel behind it");
             var extent = Extent(item.Text!, item.Rect, item.FontSize, item.Alignment);
             Assert.True(Inside(extent, back.Rect), $"\"{item.Text}\" at {extent} spills out of {panel.Name} {back.Rect}{where}");
-            int piece = panel.GetHashCode();
+            string piece = panel.Name;
             inPanels.Add((item.Text!, extent, piece));
             if (item.Text is "ALTITUDE" or "MISSILES") captions++;
             // the bars' grooves beside it
@@ -125,6 +110,46 @@ public sealed class GamePlayHudTextTests : IDisposable
         }
         Assert.Equal(2, captions);
         AssertApart(inPanels, where);
+    }
+
+    /// <summary>The flight range's HUD has the mission's GUI layers without its panels, and the same floor.</summary>
+    [Fact]
+    public void RangeHudText_IsDrawnAtTheFloorAndInsideItsPiece_OnASmallWindowAtTheSmallestHudScale()
+    {
+        SceneLoader.LoadNow(FlightRange.Name);
+        Screen.Width = 800;
+        Screen.Height = 600;
+        GameSettings.HudScale = GameSettings.MinHudScale;
+        world.Step(3);
+
+        var drawn = AssertGuiTextsFit(HudLayout.Range, World.Gui.Scale, 800, 600, " on the range");
+        Assert.Equal(2, drawn.FindAll(d => d.Piece == "throttle").Count);
+        Assert.Contains(drawn, d => d.Piece == "kill counter");
+    }
+
+    /// <summary>
+    /// Every text of the GUI pass at the floor or above and on the screen, and, where it belongs to a piece of the
+    /// layout, inside it and off the piece's other texts; returns those with their pieces.
+    /// </summary>
+    private static List<(string Text, Rect Extent, string Piece)> AssertGuiTextsFit(HudLayout layout, float scale, int width, int height, string where)
+    {
+        float floor = GameSettings.MinTextPixels - 0.01f;
+        float guiWidth = width / scale, guiHeight = height / scale;
+        var drawn = new List<(string Text, Rect Extent, string Piece)>();
+        foreach (var c in World.Gui.Commands)
+        {
+            if (c.Text == null) continue;
+            Assert.True(c.FontSize * scale >= floor, $"\"{c.Text}\" drawn {c.FontSize * scale:0.0} px high{where}");
+            var extent = Extent(c.Text, c.Rect, c.FontSize, c.Alignment);
+            Assert.True(Inside(extent, new Rect(0, 0, guiWidth, guiHeight)), $"\"{c.Text}\" at {extent} runs off the screen{where}");
+            int piece = PieceAt(layout, c.Rect.Center, guiWidth, guiHeight);
+            if (piece < 0) continue;
+            var box = layout.RectOf(piece, guiWidth, guiHeight);
+            Assert.True(Inside(extent, box), $"\"{c.Text}\" at {extent} spills out of the {layout.NameOf(piece)} {box}{where}");
+            drawn.Add((c.Text, extent, layout.NameOf(piece)));
+        }
+        AssertApart(drawn, where);
+        return drawn;
     }
 
     /// <summary>
@@ -158,7 +183,7 @@ public sealed class GamePlayHudTextTests : IDisposable
         return -1;
     }
 
-    private static void AssertApart(List<(string Text, Rect Extent, int Piece)> texts, string where)
+    private static void AssertApart(List<(string Text, Rect Extent, string Piece)> texts, string where)
     {
         for (int i = 0; i < texts.Count; i++)
             for (int j = i + 1; j < texts.Count; j++)
