@@ -246,6 +246,32 @@ public sealed class GuiTests : IDisposable
         Assert.Equal(width - 10f * scale, (c.Rect.X + c.Rect.Width) * World.Gui.Scale, 0);
     }
 
+    /// <remarks>
+    /// A 600-line window with the GUI laid out for 960 lines draws at 0.625: a 12-pixel caption would be 7.5 screen
+    /// pixels. Under a 10-pixel floor it is drawn at 16 GUI pixels, just 10 on the screen (not 17 from rounding a
+    /// floor met exactly); larger text is left alone, and without a floor every size is drawn as given.
+    /// </remarks>
+    // columns: the style's size, the floor in screen pixels, the GUI reference height, size recorded in GUI pixels
+    [Theory]
+    [InlineData(12, 10f, 960f, 16)]
+    [InlineData(16, 10f, 960f, 16)]
+    [InlineData(20, 10f, 960f, 20)]
+    [InlineData(12, 0f, 960f, 12)]
+    [InlineData(8, 10f, 0f, 10)]
+    [InlineData(12, 10f, 720f, 12)]
+    public void Label_UnderTheTextFloor_IsRecordedAtTheFloor_InGuiPixels(int size, float floor, float referenceHeight, int expected)
+    {
+        BuildDrawers(gui => gui.Label(new Rect(10, 10, 80, 20), "THR 100%", new GuiStyle(TextAnchor.MiddleLeft, size)));
+        World.Gui.ReferenceHeight = referenceHeight;
+        World.Gui.MinTextPixels = floor;
+        Screen.Width = 800;
+        Screen.Height = 600;
+        world.Step();
+
+        Assert.Equal(expected, World.Gui.Commands[0].FontSize);
+        Assert.Equal(expected, World.Gui.TextSize(size));
+    }
+
     [Fact]
     public void Button_UnderAGuiScale_IsHitWhereItShowsOnTheScreen()
     {

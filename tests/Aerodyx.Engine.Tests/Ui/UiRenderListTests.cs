@@ -14,6 +14,39 @@ public sealed class UiRenderListTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
+    /// <remarks>
+    /// On an 800-wide screen a 1280-wide canvas draws at 0.625: a 14-unit caption would be under 9 pixels. The canvas's
+    /// floor lifts what its scale would put below it and nothing else; an element's own scale still multiplies the
+    /// floored size, so a text popping in from nothing does not show at full size before its animation gets there.
+    /// </remarks>
+    // columns: font size in UI units, the element's own scale, the canvas's floor in pixels, size drawn in pixels
+    [Theory]
+    [InlineData(14, 1f, 10f, 10)]
+    [InlineData(14, 1f, 0f, 9)]
+    [InlineData(24, 1f, 10f, 15)]
+    [InlineData(14, 0.5f, 10f, 5)]
+    [InlineData(14, 0f, 10f, 0)]
+    [InlineData(16, 1f, 10f, 10)]
+    public void Build_TextUnderTheCanvasFloor_IsDrawnAtTheFloor_TimesItsOwnScale(int fontSize, float ownScale, float floor, int expected)
+    {
+        Screen.Width = 800;
+        Screen.Height = 450;
+        world.Build(_ =>
+        {
+            var hud = UiBuild.Canvas("Hud");
+            hud.MinTextPixels = floor;
+            var element = UiBuild.Element(hud.SceneObject, "Caption", new Vector2(10, 10), new Vector2(200, 30));
+            element.LocalScale = new Vector2(ownScale);
+            var caption = element.SceneObject.AddComponent<UiText>();
+            caption.Text = "ALTITUDE";
+            caption.FontSize = fontSize;
+        });
+        world.Step();
+        UiRenderList.Build(items);
+
+        Assert.Equal(expected, Assert.Single(items).FontSize);
+    }
+
     [Fact]
     public void Build_ListsVisibleGraphics_ByCanvasOrderThenHierarchy_InScreenPixels()
     {
