@@ -3,6 +3,7 @@ using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Overlay;
 using Aerodyx.Engine.Physics;
 using Aerodyx.Engine.Rendering;
+using Aerodyx.Game.Hud;
 
 namespace Aerodyx.Content.Components;
 
@@ -40,7 +41,8 @@ public sealed class RepairZoneMarker : Component
         Vector3 at = Transform.Position + new Vector3(0f, LabelHeight, 0f);
         Vector3 screen = cam.WorldToScreenPoint(at);
         if (screen.Z <= 0f || screen.Z > LabelRange) return;
-        style ??= new GuiStyle(TextAnchor.MiddleCenter, FontSize) { TextColor = LabelColor };
+        // the HUD's dark rim: pale green alone fades into a bright sky
+        style ??= new GuiStyle(TextAnchor.MiddleCenter, FontSize) { TextColor = LabelColor, Outline = HudText.Rim };
         gui.Label(new Rect(screen.X - 80f, Screen.Height - screen.Y - 12f, 160f, 24f), Label, style);
     }
 }

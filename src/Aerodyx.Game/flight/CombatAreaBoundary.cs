@@ -117,8 +117,8 @@ public class CombatAreaBoundary : Component
     protected override void OnGui(Gui gui)
     {
         if (State == BoundaryState.Inside) return;
-        warningStyle ??= new GuiStyle(TextAnchor.MiddleCenter, FontSize) { TextColor = new Color(1f, 0.3f, 0.2f) };
-        countdownStyle ??= new GuiStyle(TextAnchor.MiddleCenter, FontSize * 3 / 4) { TextColor = new Color(1f, 0.85f, 0.3f) };
+        warningStyle ??= new GuiStyle(TextAnchor.MiddleCenter, FontSize) { TextColor = new Color(1f, 0.3f, 0.2f), Outline = Hud.HudText.Rim };
+        countdownStyle ??= new GuiStyle(TextAnchor.MiddleCenter, FontSize * 3 / 4) { TextColor = new Color(1f, 0.85f, 0.3f), Outline = Hud.HudText.Rim };
         float w = Screen.Width, top = Screen.Height * 0.24f;
         gui.Label(new Rect(0, top, w, FontSize * 1.4f), WarningText, warningStyle);
         gui.Label(new Rect(0, top + FontSize * 1.4f, w, FontSize * 1.2f), CountdownText, countdownStyle);

@@ -9,7 +9,8 @@ namespace Aerodyx.Game.Hud;
 /// slide along it past a panel, the radar or the minimap; a diamond that would land on one is left out.
 /// Distances never overlap: they are placed nearest target first, each beside its mark, or a row below or above it, or
 /// the same on the mark's other side, in the first spot clear of the layout and of the distances placed before it; one with no
-/// such spot is left out. A distance keeps its spot from the frame before until a better one is clear by
+/// such spot is left out. While the current launcher shows its lock readout beside the locked frame, the distances keep
+/// off the readout's text as off the layout. A distance keeps its spot from the frame before until a better one is clear by
 /// <see cref="LabelHysteresis"/>, and keeps its turn until a rival is nearer by <see cref="LabelStickiness"/>,
 /// so marks passing close to each other do not make their distances jump back and forth.
 /// </summary>
@@ -91,6 +92,9 @@ public class TargetMarkers : Component
     private Rect[] reserved = Array.Empty<Rect>();
     private int reservedCount;
     private Rect ring;
+    // the lock readout's text this frame, when it shows
+    private Rect readout;
+    private bool readoutShown;
 
     protected override void OnCreate()
     {
@@ -263,6 +267,8 @@ public class TargetMarkers : Component
             labelRank[j] = i;
         }
         // at a small window's text floor the distances are drawn larger than their style, and their boxes grow with them
+        var launcher = Weapons.Exists() ? Weapons.GetCurrentWeapon() : null;
+        readoutShown = launcher != null && launcher.LockReadout(gui, out readout);
         int size = Math.Max(1, LabelStyle.FontSize);
         float charWidth = LabelCharWidth * gui.TextSize(size) / size;
         for (int r = 0; r < labelCount; r++)
@@ -298,7 +304,7 @@ public class TargetMarkers : Component
     /// <summary>
     /// The first of the mark's spots (beside it on its reading side, a row below, a row above, then the same three on its
     /// other side)
-    /// that lies on the screen, off the layout and off the <paramref name="placed"/> distances placed before; a spot
+    /// that lies on the screen, off the layout, the lock readout and the <paramref name="placed"/> distances placed before; a spot
     /// better than the one it had last frame must be clear by <see cref="LabelHysteresis"/>. <see cref="NoSpot"/> when none is.
     /// </summary>
     private int ChooseSpot(int i, int placed, float width, out Rect box, out bool left)
@@ -311,6 +317,7 @@ public class TargetMarkers : Component
             if (box.X < 0f || box.XMax > Screen.Width || box.Y < 0f || box.YMax > Screen.Height) continue;
             var clearance = new Rect(box.X - margin, box.Y - margin, box.Width + 2f * margin, box.Height + 2f * margin);
             if (Covered(clearance) || OnAPlacedLabel(clearance, placed)) continue;
+            if (readoutShown && HudLayout.Overlap(readout, clearance)) continue;
             return spot;
         }
         box = default;

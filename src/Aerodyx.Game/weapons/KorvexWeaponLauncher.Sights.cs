@@ -49,22 +49,62 @@ public partial class KorvexWeaponLauncher
             crosshair.Transform.Position = AimPoint;
             crosshair.Transform.Forward = Transform.Forward;
         }
-        var v = WeaponSpawn.DirectionTo(camera.Transform.Position, aimtarget.Position, out _);
-        if (!(Vector3.Dot(v, camera.Transform.Forward) > InFrontOfCamera)) return;
-
-        var p = camera.WorldToScreenPoint(aimtarget.Position);
-        float guiY = Screen.Height - p.Y;
         var picture = locked ? TargetLockedTexture : TargetLockOnTexture;
-        if (picture == null || Covered(Centered(picture, p.X, guiY))) return;
-        gui.DrawTexture(Centered(picture, p.X, guiY), picture);
+        if (!FramePlace(camera, aimtarget, picture, out var p)) return;
+        gui.DrawTexture(Centered(picture!, p.X, p.Y), picture!);
         if (!locked) return;
         var text = LockLabel(aimtarget);
-        // the text's own width decides whether it reaches a panel; beside one it goes on the frame's other side
+        if (ReadoutPlace(p, text, out var label, out bool onLeft)) gui.Label(label, text, onLeft ? RightLabel : LeftLabel);
+    }
+
+    /// <summary>
+    /// Where the frame <paramref name="picture"/> over <paramref name="aimtarget"/> is centered, GUI pixels; false
+    /// when it is not drawn (behind or beside the view, or on one of the HUD's pieces).
+    /// </summary>
+    private bool FramePlace(Camera camera, Transform aimtarget, Texture? picture, out Vector2 at)
+    {
+        at = default;
+        var v = WeaponSpawn.DirectionTo(camera.Transform.Position, aimtarget.Position, out _);
+        if (!(Vector3.Dot(v, camera.Transform.Forward) > InFrontOfCamera)) return false;
+        var p = camera.WorldToScreenPoint(aimtarget.Position);
+        at = new Vector2(p.X, Screen.Height - p.Y);
+        return picture != null && !Covered(Centered(picture, at.X, at.Y));
+    }
+
+    /// <summary>
+    /// The rectangle the readout is drawn in beside the locked frame at <paramref name="at"/>: on its right, or on its
+    /// left where the text's own width would reach a panel; false when both sides would.
+    /// </summary>
+    private bool ReadoutPlace(Vector2 at, string text, out Rect label, out bool onLeft)
+    {
         float textWidth = text.Length * LabelCharWidth;
-        var label = new Rect(p.X + LabelOffset, guiY, LabelWidth, LabelHeight);
-        if (!Covered(new Rect(label.X, label.Y, textWidth, LabelHeight))) gui.Label(label, text, LeftLabel);
-        else if (!Covered(new Rect(p.X - LabelOffset - textWidth, guiY, textWidth, LabelHeight)))
-            gui.Label(new Rect(p.X - LabelOffset - LabelWidth, guiY, LabelWidth, LabelHeight), text, RightLabel);
+        onLeft = false;
+        label = new Rect(at.X + LabelOffset, at.Y, LabelWidth, LabelHeight);
+        if (!Covered(new Rect(label.X, label.Y, textWidth, LabelHeight))) return true;
+        onLeft = true;
+        label = new Rect(at.X - LabelOffset - LabelWidth, at.Y, LabelWidth, LabelHeight);
+        return !Covered(new Rect(at.X - LabelOffset - textWidth, at.Y, textWidth, LabelHeight));
+    }
+
+    /// <summary>
+    /// True while this launcher draws its lock readout (the locked target's name and metres beside its frame), with
+    /// the box its text takes in this GUI pass, GUI pixels: as wide as its characters at the text's drawn size, one
+    /// line high. Other HUD layers keep their text off it.
+    /// </summary>
+    public bool LockReadout(Gui gui, out Rect box)
+    {
+        ArgumentNullException.ThrowIfNull(gui);
+        box = default;
+        var camera = CurrentCamera;
+        if (!OnActive || !Seeker || !ShowHUD || !target.Exists() || !camera.Exists()) return false;
+        var aimtarget = target.Transform;
+        if (!FramePlace(camera, aimtarget, TargetLockedTexture, out var at)) return false;
+        var text = LockLabel(aimtarget);
+        if (!ReadoutPlace(at, text, out var label, out bool onLeft)) return false;
+        int style = gui.Skin.FontSize, size = gui.TextSize(style);
+        float width = text.Length * LabelCharWidth * size / Math.Max(1, style);
+        box = new Rect(onLeft ? label.XMax - width : label.X, label.Y, width, size + 2f);
+        return true;
     }
 
     private bool Covered(Rect r) => Layout != null && Layout.Covers(r, Screen.Width, Screen.Height);
