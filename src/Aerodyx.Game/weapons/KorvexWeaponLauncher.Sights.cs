@@ -3,7 +3,7 @@ namespace Aerodyx.Game.Weapons;
 /// <summary>
 /// The launcher's sights, drawn in the GUI pass: crosshair, lock-on frames and the locked frame with its label. Given a
 /// <see cref="Layout"/>, a frame that would lie on one of the HUD's fixed pieces is left out, and the label goes to the
-/// frame's left where its right would reach one.
+/// frame's left where its right would reach one or the screen's edge.
 /// </summary>
 public partial class KorvexWeaponLauncher
 {
@@ -73,18 +73,21 @@ public partial class KorvexWeaponLauncher
 
     /// <summary>
     /// The rectangle the readout is drawn in beside the locked frame at <paramref name="at"/>: on its right, or on its
-    /// left where the text's own width would reach a panel; false when both sides would.
+    /// left where the text's own width would reach a panel or the screen's edge; false when both sides would.
     /// </summary>
     private bool ReadoutPlace(Vector2 at, string text, out Rect label, out bool onLeft)
     {
         float textWidth = text.Length * LabelCharWidth;
         onLeft = false;
         label = new Rect(at.X + LabelOffset, at.Y, LabelWidth, LabelHeight);
-        if (!Covered(new Rect(label.X, label.Y, textWidth, LabelHeight))) return true;
+        if (Fits(new Rect(label.X, label.Y, textWidth, LabelHeight))) return true;
         onLeft = true;
         label = new Rect(at.X - LabelOffset - LabelWidth, at.Y, LabelWidth, LabelHeight);
-        return !Covered(new Rect(at.X - LabelOffset - textWidth, at.Y, textWidth, LabelHeight));
+        return Fits(new Rect(at.X - LabelOffset - textWidth, at.Y, textWidth, LabelHeight));
     }
+
+    // by the screen's side edges the text would be cut off, as on a panel it would be hidden
+    private bool Fits(Rect text) => text.X >= 0f && text.XMax <= Screen.Width && !Covered(text);
 
     /// <summary>
     /// True while this launcher draws its lock readout (the locked target's name and metres beside its frame), with

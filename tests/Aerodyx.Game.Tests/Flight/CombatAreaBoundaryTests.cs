@@ -36,7 +36,12 @@ public sealed class CombatAreaBoundaryTests : IDisposable
     private static bool WarningShown()
     {
         foreach (var c in World.Gui.Commands)
-            if (c.Kind == GuiCommandKind.Label && c.Text == CombatAreaBoundary.WarningText) return true;
+            if (c.Kind == GuiCommandKind.Label && c.Text == CombatAreaBoundary.WarningText)
+            {
+                // drawn straight over the sky like the rest of the HUD's text, so with its dark rim
+                Assert.True(c.HasOutline, "the warning has no rim");
+                return true;
+            }
         return false;
     }
 

@@ -3,6 +3,8 @@ using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Overlay;
 using Aerodyx.Engine.Rendering;
 using Aerodyx.Game.Hud;
+using Aerodyx.Game.Tests.Weapons;
+using Aerodyx.Game.Weapons;
 using Aerodyx.Testing;
 
 namespace Aerodyx.Game.Tests.Hud;
@@ -142,6 +144,67 @@ public class TargetMarkersTests
         // the marks sit within a distance's width of the radar's left edge: beside them on their right would be on it
         var lead = f.Camera.WorldToScreenPoint(first);
         Assert.InRange(radar.X - lead.X, 0f, f.Markers.LabelGap + 24f + 5f * f.Markers.LabelCharWidth);
+    }
+
+    /// <remarks>
+    /// The readout ("Lead 400m." straight ahead) starts 40 GUI pixels right of the locked mark, level with its center, while the mark's
+    /// distance would sit 28 right of it, half a row higher: the two would share about ten pixels of height. A wing's
+    /// mark just below and right of the lead would put its distance on the readout too; by the right edge the readout
+    /// goes on the mark's left, as the distances do.
+    /// </remarks>
+    // columns: the lead's x (400 ahead), whether a wing flies, its offset from the lead, the flight range's HUD layout
+    [Theory]
+    [InlineData(0f, false, 0f, 0f, 0f, false)]      // the locked target alone near the sight
+    [InlineData(0f, true, 12f, -6f, 10f, false)]     // a wing whose distance would land on the readout
+    [InlineData(0f, true, 30f, 2f, 20f, false)]      // a wing further right, level with the readout
+    [InlineData(390f, true, -10f, -6f, 30f, false)]  // by the right edge, the readout on the mark's left
+    [InlineData(0f, true, 12f, -6f, 10f, true)]      // the first wing, with the range's layout
+    public void Markers_KeepTheDistancesOffTheLockReadout_WhileItShows(float x0, bool wingFlies, float dx, float dy, float dz, bool range)
+    {
+        using var world = new TestWorld();
+        SceneObject lead = null!, wing = null!;
+        KorvexWeaponLauncher launcher = null!;
+        var first = new Vector3(x0, 0f, 400f);
+        var f = HudFixture.Build(world, hud =>
+        {
+            WeaponsFixture.Services();
+            launcher = hud.Jet.CreateChild("Missiles").AddComponent<KorvexWeaponLauncher>();
+            launcher.Seeker = true;
+            launcher.DistanceLock = 2000f;
+            launcher.AimDirection = 0.5f;
+            launcher.TimeToLock = 0f;
+            launcher.TargetLockedTexture = HudFixture.Frame;
+            hud.Markers.Weapons = hud.Jet.AddComponent<KorvexWeaponController>();
+            lead = HudFixture.Enemy("Lead", first);
+            if (wingFlies) wing = HudFixture.Enemy("Wing", first + new Vector3(dx, dy, dz));
+        });
+        if (range) f.Markers.Layout = launcher.Layout = HudLayout.Range;
+        world.Step(3);
+        Assert.Same(lead, launcher.LockedTarget);
+
+        // the readout as drawn: its text where the launcher says, on the side the lead's x calls for
+        var text = Assert.Single(World.Gui.Commands.ToArray(), c => c.Kind == GuiCommandKind.Label && c.Text != null && c.Text.StartsWith("Lead ", StringComparison.Ordinal));
+        Assert.True(launcher.LockReadout(World.Gui, out var readout));
+        float markX = f.Camera.WorldToScreenPoint(first).X;
+        Assert.Equal(x0 > 0f, readout.XMax < markX);
+        Assert.Equal(text.Rect.Y, readout.Y);
+        Assert.True(readout.X >= text.Rect.X - 0.01f && readout.XMax <= text.Rect.XMax + 0.01f, $"readout box {readout} outside its text's {text.Rect}");
+
+        var labels = DistanceLabels();
+        AssertApart(labels, wingFlies ? 2 : 1, "");
+        foreach (var label in labels)
+            Assert.False(HudLayout.Overlap(label, readout), $"distance {label} on the lock readout {readout}");
+        Assert.True(f.Markers.LabelOf(lead, out _), "the locked target keeps its distance");
+        if (wingFlies) Assert.True(f.Markers.LabelOf(wing, out _), "the wing keeps its distance");
+
+        // with the launcher's HUD off the readout goes, and a lone lead's distance comes back beside its mark (a wing
+        // that kept its place beside its own may keep its turn)
+        launcher.ShowHUD = false;
+        world.Step();
+        Assert.False(launcher.LockReadout(World.Gui, out _));
+        AssertApart(DistanceLabels(), wingFlies ? 2 : 1, "with the readout gone");
+        Assert.True(f.Markers.LabelOf(lead, out var beside));
+        if (!wingFlies) Assert.Equal(Screen.Height - f.Camera.WorldToScreenPoint(first).Y, beside.Center.Y, 0.5f);
     }
 
     [Fact]

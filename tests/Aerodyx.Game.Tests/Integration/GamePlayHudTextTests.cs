@@ -1,4 +1,5 @@
 using Aerodyx.Content;
+using Aerodyx.Content.Components;
 using Aerodyx.Content.Scenes;
 using Aerodyx.Engine.Core;
 using Aerodyx.Engine.Devices;
@@ -110,6 +111,28 @@ public sealed class GamePlayHudTextTests : IDisposable
         }
         Assert.Equal(2, captions);
         AssertApart(inPanels, where);
+    }
+
+    /// <summary>
+    /// The flight range's texts carry the same rim, the "Repair zone" label over the zone ahead of the runway among them:
+    /// pale green on a pale sky reads only by it.
+    /// </summary>
+    [Fact]
+    public void RangeHudText_IsDrawnWithADarkRim_TheRepairZonesLabelToo()
+    {
+        SceneLoader.LoadNow(FlightRange.Name);
+        world.Step(3);
+
+        bool zone = false;
+        foreach (var c in World.Gui.Commands)
+        {
+            if (c.Text == null) continue;
+            Assert.True(c.HasOutline, $"\"{c.Text}\" drawn without a rim on the range");
+            var rim = c.OutlineColor;
+            Assert.True(rim.R + rim.G + rim.B < 0.3f && rim.A >= 0.5f, $"\"{c.Text}\" has a rim of {rim}");
+            zone |= c.Text == RepairZoneMarker.Label;
+        }
+        Assert.True(zone, "the repair zone's label is not drawn on the range");
     }
 
     /// <summary>The flight range's HUD has the mission's GUI layers without its panels, and the same floor.</summary>

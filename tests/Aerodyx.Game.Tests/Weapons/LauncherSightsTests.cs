@@ -82,13 +82,14 @@ public class LauncherSightsTests
 
     /// <remarks>
     /// An 800 × 600 window with the GUI scaled from 720 lines, as the program draws it: 960 × 720 GUI pixels. The weapons
-    /// panel covers (654-944, 16-134) and the radar (724-944, 484-704).
+    /// panel covers (654-944, 16-134), the minimap (710-900, 214-404) and the radar (724-944, 484-704).
     /// </remarks>
     // columns: the bandit's GUI point, frames drawn, where the label goes ("right", "left" or "none")
     [Theory]
     [InlineData(480f, 420f, true, "right")]
     [InlineData(800f, 70f, false, "none")]
     [InlineData(640f, 600f, true, "left")]
+    [InlineData(935f, 440f, true, "left")]   // by the screen's right edge, between the minimap and the radar
     public void Sights_WithTheMissionLayout_KeepFramesAndLabelOffTheHudsPieces(float x, float y, bool frames, string label)
     {
         // the point's direction from the camera, 60 degrees high on the 960 × 720 GUI screen
